@@ -1,0 +1,133 @@
+namespace Kestrova.Engine;
+
+/// <summary>
+/// Runs one frame in the engine's fixed order: input → fixed steps (FixedUpdate, physics,
+/// collisions) → due timers → Update → routines → LateUpdate → immediate-mode GUI → drawing →
+/// end of frame (destruction, scene change). Hosts call <see cref="Frame"/> once per frame.
+/// </summary>
+public static class GameLoop
+{
+    private static double fixedAccumulator;
+    private static IInputSource? inputSource;
+
+    /// <summary>When set, an exception in a component stops the frame instead of being logged.</summary>
+    public static bool StrictErrors { get; set; }
+
+    /// <summary>Exceptions caught in component code since start.</summary>
+    public static int ErrorCount { get; private set; }
+    public static Exception? LastError { get; private set; }
+
+    /// <summary>The immediate-mode GUI of the last frame, for the host to draw.</summary>
+    public static ImmediateGui Gui { get; } = new();
+
+    /// <summary>Starts over: clock, input, scenes, main-thread work and the screen size.</summary>
+    public static void Initialize(IInputSource input, int screenWidth, int screenHeight)
+    {
+        SceneManager.Reset();
+        Time.Reset();
+        MainThread.Clear();
+        Input.Reset();
+        Application.ResetQuit();
+        fixedAccumulator = 0;
+        inputSource = input;
+        Screen.Width = screenWidth;
+        Screen.Height = screenHeight;
+        ErrorCount = 0;
+        LastError = null;
+    }
+
+    /// <summary>Loads the first scene at once, outside any frame.</summary>
+    public static void StartScene(string name) => SceneManager.LoadNow(name);
+
+    public static void Frame(float dt, Action? draw = null)
+    {
+        Time.BeginFrame(dt);
+        if (inputSource != null) Input.Sample(inputSource);
+        MainThread.RunPending();
+        var scene = SceneManager.ActiveScene;
+        if (scene != null)
+        {
+            scene.RunUiInput();
+            scene.Lifecycle.RunStarts();
+            RunFixedSteps(scene, dt);
+            scene.Scheduler.RunDue();
+            scene.Lifecycle.RunStarts();
+            foreach (var c in scene.Lifecycle.Live)
+                if (c.IsLive) Call(c, c.Update);
+            scene.Coroutines.ResumeAll();
+            foreach (var c in scene.Lifecycle.Live)
+                if (c.IsLive) Call(c, c.LateUpdate);
+            Gui.Clear();
+            foreach (var c in scene.Lifecycle.Live)
+                if (c.IsLive) CallGui(c);
+        }
+        draw?.Invoke();
+        scene?.Lifecycle.FlushDestroyed();
+        SceneManager.ApplyPendingLoad();
+    }
+
+    private static void RunFixedSteps(Scene scene, float dt)
+    {
+        float step = Time.FixedDeltaTime;
+        fixedAccumulator += dt;
+        // Cap the catch-up so one long stall cannot spiral into ever longer frames.
+        if (fixedAccumulator > step * 10) fixedAccumulator = step * 10;
+        while (fixedAccumulator >= step - 1e-6)
+        {
+            fixedAccumulator -= step;
+            Time.InFixedStep = true;
+            try
+            {
+                foreach (var c in scene.Lifecycle.Live)
+                    if (c.IsLive) Call(c, c.FixedUpdate);
+                scene.RunPhysicsStep(step);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+    }
+
+    private static void CallGui(Component c)
+    {
+        try
+        {
+            c.OnGui(Gui);
+        }
+        catch (Exception ex) when (!StrictErrors)
+        {
+            Report(c, ex);
+        }
+    }
+
+    /// <summary>Calls into component code; a failure is logged (or rethrown when strict) and the frame goes on.</summary>
+    internal static void Call(Component? owner, Action action)
+    {
+        if (StrictErrors)
+        {
+            action();
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Report(owner, ex);
+        }
+    }
+
+    internal static void Report(Component? owner, Exception ex)
+    {
+        ErrorCount++;
+        LastError = ex;
+        if (StrictErrors) throw new ComponentException(owner, ex);
+        Log.Warn($"{owner?.GetType().Name ?? "engine"} on \"{owner?.Name}\": {ex}");
+    }
+}
+
+/// <summary>An exception thrown by a component, carried out of the frame in strict mode.</summary>
+public sealed class ComponentException(Component? owner, Exception inner)
+    : Exception($"{owner?.GetType().Name} on \"{owner?.Name}\" failed: {inner.Message}", inner);

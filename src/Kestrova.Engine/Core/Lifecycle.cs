@@ -1,0 +1,183 @@
+namespace Kestrova.Engine;
+
+/// <summary>
+/// Keeps one scene's components in step with their objects: who is awake, who is live (enabled on an
+/// active object), who still waits for Start, and what is to be destroyed at the end of the frame.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Scene scene;
+    private readonly List<Component> live = new();
+    private Component[] liveSnapshot = Array.Empty<Component>();
+    private bool liveDirty;
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> deferred = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<Component> destroyComponentQueue = new();
+    private int deferDepth;
+
+    public Lifecycle(Scene scene) => this.scene = scene;
+
+    /// <summary>Components that are enabled on active objects, in the order they became so.</summary>
+    public ReadOnlySpan<Component> Live
+    {
+        get
+        {
+            if (liveDirty)
+            {
+                liveSnapshot = live.ToArray();
+                liveDirty = false;
+            }
+            return liveSnapshot;
+        }
+    }
+
+    /// <summary>While the returned scope is open, new components wait to wake until it closes.</summary>
+    public IDisposable Defer()
+    {
+        deferDepth++;
+        return new DeferScope(this);
+    }
+
+    public void Attached(Component c)
+    {
+        if (deferDepth > 0) deferred.Add(c);
+        else RefreshLive(c);
+    }
+
+    public void RefreshTree(GameObject obj)
+    {
+        foreach (var c in obj.Components.ToArray()) RefreshLive(c);
+        foreach (var child in obj.Transform.Children.ToArray()) RefreshTree(child.GameObject);
+    }
+
+    public void RefreshLive(Component c)
+    {
+        if (c.Destroyed) return;
+        if (deferDepth > 0 && deferred.Contains(c)) return;
+        bool objectActive = c.GameObject.ActiveInHierarchy;
+        if (objectActive && !c.Awoken)
+        {
+            c.Awoken = true;
+            GameLoop.Call(c, c.Awake);
+        }
+        bool shouldLive = objectActive && c.Enabled && !c.Destroyed;
+        if (shouldLive && !c.IsLive)
+        {
+            c.IsLive = true;
+            live.Add(c);
+            liveDirty = true;
+            if (!c.Started) pendingStart.Add(c);
+            GameLoop.Call(c, c.OnEnable);
+        }
+        else if (!shouldLive && c.IsLive)
+        {
+            c.IsLive = false;
+            live.Remove(c);
+            liveDirty = true;
+            GameLoop.Call(c, c.OnDisable);
+        }
+        if (!objectActive) scene.Coroutines.StopAll(c);
+    }
+
+    public void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (!c.IsLive || c.Started) continue;
+                c.Started = true;
+                GameLoop.Call(c, c.Start);
+            }
+        }
+    }
+
+    public void ScheduleDestroy(GameObject obj, float delay)
+    {
+        if (delay <= 0) destroyQueue.Add(obj);
+        else scene.Scheduler.Add(null, () => destroyQueue.Add(obj), delay, -1);
+    }
+
+    public void ScheduleDestroy(Component c) => destroyComponentQueue.Add(c);
+
+    /// <summary>End of frame: everything destroyed during it goes now.</summary>
+    public void FlushDestroyed()
+    {
+        while (destroyQueue.Count > 0 || destroyComponentQueue.Count > 0)
+        {
+            var objs = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in objs) DestroyNow(o);
+            var comps = destroyComponentQueue.ToArray();
+            destroyComponentQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+    }
+
+    public void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var all = new List<GameObject>();
+        Gather(obj, all);
+        foreach (var o in all)
+            foreach (var c in o.Components.ToArray())
+                Retire(c, callDisable: true);
+        foreach (var o in all)
+            foreach (var c in o.Components.ToArray())
+                if (c.Awoken) GameLoop.Call(c, c.OnDestroy);
+        if (obj.Transform.Parent != null) obj.Transform.Parent.DetachChild(obj.Transform);
+        else scene.RemoveRoot(obj);
+        foreach (var o in all) o.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        Retire(c, callDisable: true);
+        if (c.Awoken) GameLoop.Call(c, c.OnDestroy);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void Retire(Component c, bool callDisable)
+    {
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            live.Remove(c);
+            liveDirty = true;
+            if (callDisable) GameLoop.Call(c, c.OnDisable);
+        }
+        c.Destroyed = true;
+        scene.Coroutines.StopAll(c);
+        scene.Scheduler.Cancel(c, null);
+    }
+
+    private static void Gather(GameObject o, List<GameObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Transform.Children) Gather(child.GameObject, into);
+    }
+
+    private void EndDefer()
+    {
+        if (--deferDepth > 0) return;
+        var batch = deferred.ToArray();
+        deferred.Clear();
+        foreach (var c in batch) RefreshLive(c);
+    }
+
+    private sealed class DeferScope(Lifecycle owner) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            owner.EndDefer();
+        }
+    }
+}

@@ -1,0 +1,57 @@
+namespace Kestrova.Engine;
+
+/// <summary>Scenes registered by name with a builder; a load takes effect at the end of the frame.</summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, Action> builders = new();
+    private static string? pending;
+
+    public static Scene? ActiveScene { get; private set; }
+
+    /// <summary>Raised after a scene was built and its objects woke.</summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    public static void Register(string name, Action builder) => builders[name] = builder;
+
+    public static bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    public static IReadOnlyCollection<string> RegisteredNames => builders.Keys;
+
+    /// <summary>Asks for a scene; the current frame finishes first.</summary>
+    public static void LoadScene(string name)
+    {
+        if (!builders.ContainsKey(name)) throw new ArgumentException($"no scene named \"{name}\" is registered");
+        pending = name;
+    }
+
+    public static string? PendingLoad => pending;
+
+    /// <summary>Applies a requested load: the old scene's objects are destroyed, the builder runs.</summary>
+    internal static void ApplyPendingLoad()
+    {
+        if (pending == null) return;
+        var name = pending;
+        pending = null;
+        LoadNow(name);
+    }
+
+    internal static void LoadNow(string name)
+    {
+        ActiveScene?.Unload();
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        // Objects wake once the builder has wired them, as if they had been laid out beforehand.
+        using (scene.Lifecycle.Defer()) builders[name]();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Drops every scene and registration; for hosts and tests that start over.</summary>
+    internal static void Reset()
+    {
+        ActiveScene?.Unload();
+        ActiveScene = null;
+        pending = null;
+        builders.Clear();
+        SceneLoaded = null;
+    }
+}

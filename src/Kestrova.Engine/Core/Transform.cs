@@ -1,0 +1,197 @@
+using System.Numerics;
+
+namespace Kestrova.Engine;
+
+/// <summary>Position, rotation and scale of an object relative to its parent, and the hierarchy itself.</summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public string Name => GameObject.Name;
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public Transform Root => Parent?.Root ?? this;
+
+    /// <summary>Bumped on every change to this transform or an ancestor; renderers and colliders use it to skip work.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(localRotation);
+        set => LocalRotation = MathX.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? localRotation : Parent.Rotation * localRotation;
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
+    }
+
+    /// <summary>The product of the scales down the hierarchy (rotated scale is not modelled).</summary>
+    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+
+    public Vector3 Forward
+    {
+        get => MathX.Rotate(Rotation, MathX.Forward);
+        set => Rotation = MathX.LookRotation(value);
+    }
+
+    public Vector3 Right => MathX.Rotate(Rotation, MathX.Right);
+    public Vector3 Up => MathX.Rotate(Rotation, MathX.Up);
+
+    public Vector3 TransformPoint(Vector3 local) => Position + MathX.Rotate(Rotation, local * LossyScale);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var s = LossyScale;
+        var p = MathX.Rotate(Quaternion.Inverse(Rotation), world - Position);
+        return new Vector3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => MathX.Rotate(Rotation, local);
+    public Vector3 InverseTransformDirection(Vector3 world) => MathX.Rotate(Quaternion.Inverse(Rotation), world);
+
+    /// <summary>World matrix in System.Numerics' row-vector form (point * matrix).</summary>
+    public Matrix4x4 LocalToWorldMatrix =>
+        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the forward axis towards a world point.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, MathX.Up);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() > 1e-12f) Rotation = MathX.LookRotation(dir, up);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    /// <summary>Rotates by Euler angles in degrees, about the local axes (or world axes when <paramref name="world"/>).</summary>
+    public void Rotate(Vector3 eulerDegrees, bool world = false)
+    {
+        var q = MathX.Euler(eulerDegrees);
+        Rotation = world ? q * Rotation : Rotation * q;
+    }
+
+    public void Rotate(float x, float y, float z, bool world = false) => Rotate(new Vector3(x, y, z), world);
+
+    public void Translate(Vector3 delta, bool world = false) =>
+        Position += world ? delta : MathX.Rotate(Rotation, delta);
+
+    /// <summary>Re-parents, keeping the world pose unless <paramref name="keepWorld"/> is false.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("a transform cannot become its own ancestor");
+        var pos = Position;
+        var rot = Rotation;
+        var scale = LossyScale;
+        bool wasActive = GameObject.ActiveInHierarchy;
+        Parent?.children.Remove(this);
+        if (Parent == null) GameObject.Scene?.RemoveRoot(GameObject);
+        Parent = parent;
+        if (parent != null) parent.children.Add(this);
+        else GameObject.Scene?.AddRoot(GameObject);
+        if (keepWorld)
+        {
+            Position = pos;
+            Rotation = rot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        Touch();
+        GameObject.OnHierarchyActiveMaybeChanged(wasActive);
+    }
+
+    /// <summary>A descendant by a path of child names separated by '/', inactive children included.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>The first descendant with this name at any depth, searched breadth-first.</summary>
+    public Transform? FindDeep(string name)
+    {
+        var queue = new Queue<Transform>(children);
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            if (t.Name == name) return t;
+            foreach (var c in t.children) queue.Enqueue(c);
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
+
+    public void SetAsLastSibling()
+    {
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Insert(0, this);
+    }
+
+    internal void DetachChild(Transform child) => children.Remove(child);
+
+    private void Touch()
+    {
+        Version++;
+        foreach (var c in children) c.Touch();
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
+}

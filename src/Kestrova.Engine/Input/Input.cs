@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Kestrova.Engine;
+
+/// <summary>Input as sampled at the start of the frame: touches, pointer, keys, typed text.</summary>
+public static class Input
+{
+    private static InputFrame current = new();
+    private static readonly HashSet<Key> previousKeys = new();
+    private static readonly HashSet<MouseButton> previousButtons = new();
+
+    public static int TouchCount => current.Touches.Count;
+    public static IReadOnlyList<Touch> Touches => current.Touches;
+    public static Touch GetTouch(int index) => current.Touches[index];
+
+    public static Vector2 PointerPosition => current.PointerPosition;
+    public static Vector2 PointerDelta => current.PointerDelta;
+    public static float ScrollDelta => current.ScrollDelta;
+    public static string TypedText => current.TypedText;
+
+    public static bool GetKey(Key key) => current.KeysHeld.Contains(key);
+    public static bool GetKeyDown(Key key) => current.KeysHeld.Contains(key) && !previousKeys.Contains(key);
+    public static bool GetKeyUp(Key key) => !current.KeysHeld.Contains(key) && previousKeys.Contains(key);
+
+    public static bool GetMouseButton(MouseButton b) => current.ButtonsHeld.Contains(b);
+    public static bool GetMouseButtonDown(MouseButton b) => current.ButtonsHeld.Contains(b) && !previousButtons.Contains(b);
+    public static bool GetMouseButtonUp(MouseButton b) => !current.ButtonsHeld.Contains(b) && previousButtons.Contains(b);
+
+    /// <summary>The back key of a phone, Escape on the desktop.</summary>
+    public static bool BackPressed => GetKeyDown(Key.Escape);
+
+    internal static void Sample(IInputSource source)
+    {
+        previousKeys.Clear();
+        previousKeys.UnionWith(current.KeysHeld);
+        previousButtons.Clear();
+        previousButtons.UnionWith(current.ButtonsHeld);
+        current.Clear();
+        source.Sample(current);
+    }
+
+    internal static void Reset()
+    {
+        current = new InputFrame();
+        previousKeys.Clear();
+        previousButtons.Clear();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Kestrova.Engine;
+
+/// <summary>What an input source reports for one frame.</summary>
+public sealed class InputFrame
+{
+    public List<Touch> Touches { get; } = new();
+    public HashSet<Key> KeysHeld { get; } = new();
+    public HashSet<MouseButton> ButtonsHeld { get; } = new();
+    public Vector2 PointerPosition { get; set; }
+    public Vector2 PointerDelta { get; set; }
+    public float ScrollDelta { get; set; }
+
+    /// <summary>Text typed this frame (Unicode), for input fields.</summary>
+    public string TypedText { get; set; } = "";
+
+    public void Clear()
+    {
+        Touches.Clear();
+        KeysHeld.Clear();
+        ButtonsHeld.Clear();
+        PointerDelta = Vector2.Zero;
+        ScrollDelta = 0;
+        TypedText = "";
+    }
+}
+
+/// <summary>Where input comes from: the desktop window, or a script in the headless host.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="frame"/> (already cleared, pointer kept) with this frame's state.</summary>
+    void Sample(InputFrame frame);
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Kestrova.Engine;
+
+/// <summary>
+/// Triangles with per-vertex position, normal, texture coordinate and colour. Triangles wind
+/// clockwise seen from the front in this left-handed world.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name) => Name = name;
+
+    public string Name { get; }
+    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();
+    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    public int[] Triangles { get; set; } = Array.Empty<int>();
+
+    /// <summary>For skinned meshes: the bone each vertex follows (rigid skinning).</summary>
+    public int[] BoneIndices { get; set; } = Array.Empty<int>();
+
+    /// <summary>Bumped by <see cref="Apply"/>; the host re-uploads a changed mesh.</summary>
+    public int Version { get; private set; }
+
+    public int VertexCount => Vertices.Length;
+    public int TriangleCount => Triangles.Length / 3;
+
+    public void Apply() => Version++;
+
+    /// <summary>Smooth normals from the triangles (face normals averaged at shared vertices).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[Vertices.Length];
+        for (int i = 0; i + 2 < Triangles.Length; i += 3)
+        {
+            int a = Triangles[i], b = Triangles[i + 1], c = Triangles[i + 2];
+            var face = FaceNormal(Vertices[a], Vertices[b], Vertices[c]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : MathX.Up;
+        Normals = n;
+    }
+
+    /// <summary>The outward normal of a clockwise (seen from the front) triangle in the left-handed world.</summary>
+    public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a);
+
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = Vertices[0];
+        var max = Vertices[0];
+        foreach (var v in Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return (min, max);
+    }
+}

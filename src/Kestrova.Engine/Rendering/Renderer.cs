@@ -1,0 +1,43 @@
+namespace Kestrova.Engine;
+
+/// <summary>
+/// Base of everything drawn with materials. Reading <see cref="Materials"/> gives this renderer its
+/// own copies, so changing a colour changes this object alone; <see cref="SharedMaterials"/> does not copy.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private Material[] shared = Array.Empty<Material>();
+    private bool ownCopies;
+
+    public Material[] SharedMaterials
+    {
+        get => shared;
+        set
+        {
+            shared = value;
+            ownCopies = false;
+        }
+    }
+
+    public Material[] Materials
+    {
+        get
+        {
+            if (!ownCopies)
+            {
+                shared = shared.Select(m => m.Clone()).ToArray();
+                ownCopies = true;
+            }
+            return shared;
+        }
+    }
+
+    public Material? Material
+    {
+        get => Materials.Length > 0 ? Materials[0] : null;
+        set => SharedMaterials = value == null ? Array.Empty<Material>() : new[] { value };
+    }
+
+    /// <summary>Hidden renderers are skipped but keep their state (unlike a hidden object).</summary>
+    public bool Visible { get; set; } = true;
+}
