@@ -1,0 +1,43 @@
+namespace Kestrova.Engine;
+
+/// <summary>
+/// Plays a clip. A sound cue is an object with a source that plays when it is switched on;
+/// switching it off stops it and switching it on again restarts it. The host does the mixing.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnEnable { get; set; } = true;
+
+    /// <summary>Bumped on every (re)start so the host can tell a restart from a sound still playing.</summary>
+    public int PlayCount { get; private set; }
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Game time at which the current play began.</summary>
+    public float StartedAt { get; private set; }
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        IsPlaying = true;
+        PlayCount++;
+        StartedAt = Time.Now;
+    }
+
+    public void Stop() => IsPlaying = false;
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable) Play();
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void Update()
+    {
+        // Without a host to report the end, a one-shot counts as finished after its length.
+        if (IsPlaying && !Loop && Clip != null && Time.Now - StartedAt >= Clip.Length) IsPlaying = false;
+    }
+}
