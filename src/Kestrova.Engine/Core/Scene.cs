@@ -88,13 +88,15 @@ public sealed partial class Scene
         foreach (var r in roots.ToArray()) Lifecycle.DestroyNow(r);
         Scheduler.Clear();
         Coroutines.Clear();
-        UnloadSubsystems();
+        UnloadPhysics();
+        UnloadUi();
     }
 
     // Subsystems (physics, the screen-element event system) hook into the frame here.
     partial void StepPhysics(float dt);
     partial void ProcessUiInput();
-    partial void UnloadSubsystems();
+    partial void UnloadPhysics();
+    partial void UnloadUi();
 
     internal void RunPhysicsStep(float dt) => StepPhysics(dt);
     internal void RunUiInput() => ProcessUiInput();
