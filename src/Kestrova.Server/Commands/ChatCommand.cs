@@ -1,0 +1,53 @@
+using Kestrova.Server.Game;
+using Kestrova.Server.Protocol;
+using Kestrova.Server.Storage;
+
+namespace Kestrova.Server.Commands;
+
+/// <summary>Command 5: type 1 fetches new lines, type 2 posts the user's line, type 3 an announcement.</summary>
+public sealed class ChatCommand(GameServices services) : IGameCommand
+{
+    public const int MaxLinesPerAnswer = 50;
+    public const int LinesOnEntry = 30;
+    public const long MinPostGapMs = 1_000;
+
+    public string Number => "5";
+
+    public async Task<string> RunAsync(FormFields form, CancellationToken ct)
+    {
+        var accountNo = form.AccountNo();
+        var type = form.Choice("type", "1", "2", "3");
+        var lastIndex = form.Number("last_chat_index");
+        var chat = form.Text("chat");
+        if (type == "1") return await FetchAsync(lastIndex, ct);
+
+        if (accountNo == AccountNumber.Unregistered) throw ProtocolException.UnknownAccount();
+        var content = ChatText.Clean(chat);
+        if (content.Length == 0) throw ProtocolException.BadRequest("field chat holds no printable text");
+        var outcome = await services.Store.AddChatLineAsync(accountNo,
+            type == "3" ? NicknameRules.SystemName : null, content, services.NowMs, MinPostGapMs, ct);
+        if (outcome == WriteOutcome.UnknownAccount) throw ProtocolException.UnknownAccount();
+        if (outcome == WriteOutcome.TooSoon) throw ProtocolException.TooSoon("one chat line per second");
+        return type == "2" ? await FetchAsync(lastIndex, ct) : Answer.Ok;
+    }
+
+    /// <summary>The lines after the given index, or the latest lines when the index is not one the server has.</summary>
+    private async Task<string> FetchAsync(long lastIndex, CancellationToken ct)
+    {
+        IEnumerable<ChatLine> lines = [];
+        var known = false;
+        if (lastIndex > 0)
+        {
+            // One query both confirms the index (first row) and brings what follows it.
+            var fromIndex = await services.Store.ChatFromAsync(lastIndex, MaxLinesPerAnswer + 1, ct);
+            known = fromIndex.Count > 0 && fromIndex[0].Id == lastIndex;
+            lines = fromIndex.Skip(1);
+        }
+        if (!known) lines = await services.Store.LatestChatAsync(LinesOnEntry, ct);
+
+        var answer = new Answer();
+        foreach (var line in lines)
+            answer.Row(Answer.ChatField, Answer.Number(line.Id), line.Nickname, line.Content, line.CountryCode);
+        return answer.ToString();
+    }
+}

@@ -1,0 +1,29 @@
+using Kestrova.Server.Game;
+using Kestrova.Server.Protocol;
+using Kestrova.Server.Storage;
+
+namespace Kestrova.Server.Commands;
+
+/// <summary>Command 8: keeps a finished match's counters with the time they arrived.</summary>
+public sealed class GameLogCommand(GameServices services) : IGameCommand
+{
+    public string Number => "8";
+
+    public async Task<string> RunAsync(FormFields form, CancellationToken ct)
+    {
+        var accountNo = form.AccountNo();
+        var log = new GameLog(
+            Count(form, "playTime"), Count(form, "killCount"),
+            Count(form, "headshot"), Count(form, "bodyshot"), Count(form, "legshot"));
+        if (accountNo == AccountNumber.Unregistered) throw ProtocolException.UnknownAccount();
+        return await services.Store.AddGameLogAsync(accountNo, log, services.NowMs, ct)
+            ? Answer.Ok
+            : throw ProtocolException.UnknownAccount();
+    }
+
+    private static long Count(FormFields form, string name)
+    {
+        var value = form.Number(name);
+        return value >= 0 ? value : throw ProtocolException.BadRequest($"field {name} must not be negative");
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Kestrova.Server.Game;
+using Kestrova.Server.Protocol;
+using Kestrova.Server.Storage;
+
+namespace Kestrova.Server.Commands;
+
+/// <summary>Command 3: type 1 reads the current period's ranking, type 2 adds a match's points.</summary>
+public sealed class RankingCommand(GameServices services) : IGameCommand
+{
+    public const int MaxMatchPoints = 450;
+    public const int TopRows = 100;
+    public const long MinReportGapMs = 10_000;
+
+    public string Number => "3";
+
+    public async Task<string> RunAsync(FormFields form, CancellationToken ct)
+    {
+        var accountNo = form.AccountNo();
+        var type = form.Choice("type", "1", "2");
+        var point = form.Number("point");
+        if (type == "2") return await ReportAsync(accountNo, point, ct);
+        var periodStart = await services.Periods.CurrentAsync(ct);
+        return await ReadAsync(accountNo, periodStart, ct);
+    }
+
+    private async Task<string> ReadAsync(string accountNo, DateTime periodStart, CancellationToken ct)
+    {
+        var view = await services.Store.ReadRankingAsync(periodStart,
+            accountNo == AccountNumber.Unregistered ? null : accountNo, TopRows, ct);
+        var remaining = services.Periods.Calendar.PeriodEnd(periodStart) - services.Clock.GetUtcNow().UtcDateTime;
+        if (remaining < TimeSpan.Zero) remaining = TimeSpan.Zero;
+
+        var answer = new Answer()
+            .Add(view.Rank).Add(Answer.Field)
+            .Add((long)Math.Floor(remaining.TotalDays)).Add(Answer.Field)
+            .Add(TimeLeft(remaining)).Add(Answer.Field)
+            .Add(view.Points).Add(Answer.Header);
+        foreach (var row in view.Top) answer.Row(Answer.Field, row.CountryCode, row.Nickname, Answer.Number(row.Points));
+        return answer.ToString();
+    }
+
+    private async Task<string> ReportAsync(string accountNo, long point, CancellationToken ct)
+    {
+        if (accountNo == AccountNumber.Unregistered) throw ProtocolException.UnknownAccount();
+        if (point is < 0 or > MaxMatchPoints)
+            throw ProtocolException.BadRequest($"field point must be from 0 to {MaxMatchPoints}");
+        await services.Periods.CurrentAsync(ct); // the points belong to the period that is open now
+        return await services.Store.AddPointsAsync(accountNo, point, services.NowMs, MinReportGapMs, ct) switch
+        {
+            WriteOutcome.Stored => Answer.Ok,
+            WriteOutcome.UnknownAccount => throw ProtocolException.UnknownAccount(),
+            _ => throw ProtocolException.TooSoon("points were reported less than 10 seconds ago"),
+        };
+    }
+
+    // Shown on the period's last day; ':' would split the header, so hours and minutes as "5h 07m".
+    internal static string TimeLeft(TimeSpan remaining) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(int)remaining.TotalHours % 24}h {remaining.Minutes:00}m");
+}

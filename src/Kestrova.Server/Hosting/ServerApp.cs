@@ -1,0 +1,71 @@
+using Kestrova.Server.Commands;
+using Kestrova.Server.Game;
+using Kestrova.Server.Protocol;
+using Kestrova.Server.Storage;
+
+namespace Kestrova.Server.Hosting;
+
+/// <summary>Builds the server, the same way for the stand-alone process and the embedded one.</summary>
+public static class ServerApp
+{
+    /// <summary>Builds the application from command-line arguments, environment and appsettings.json.</summary>
+    public static WebApplication Build(string[] args) => Build(args, TimeProvider.System);
+
+    internal static WebApplication Build(string[] args, TimeProvider clock)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Configuration.AddEnvironmentVariables("KESTROVA_");
+        builder.Configuration.AddCommandLine(args); // the command line wins over the environment
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = KvEndpoint.MaxBodyBytes);
+
+        var countries = CountryList.LoadBuiltIn();
+        var settings = ServerSettings.From(builder.Configuration, countries);
+        var services = builder.Services;
+        services.AddSingleton(countries);
+        services.AddSingleton(settings);
+        services.AddSingleton(clock);
+        services.AddSingleton(_ => settings.Database.CreateStore());
+        services.AddSingleton<RankingPeriods>();
+        services.AddSingleton<GameServices>();
+        services.AddSingleton<IGameCommand, AccountCommand>();
+        services.AddSingleton<IGameCommand, HallOfFameCommand>();
+        services.AddSingleton<IGameCommand, RankingCommand>();
+        services.AddSingleton<IGameCommand, BotIdentityCommand>();
+        services.AddSingleton<IGameCommand, ChatCommand>();
+        services.AddSingleton<IGameCommand, SettingsCommand>();
+        services.AddSingleton<IGameCommand, TimeCommand>();
+        services.AddSingleton<IGameCommand, GameLogCommand>();
+        services.AddSingleton<KvEndpoint>();
+
+        var app = builder.Build();
+        var endpoint = app.Services.GetRequiredService<KvEndpoint>();
+        app.MapPost(KvEndpoint.Path, endpoint.HandleAsync);
+        app.MapGet("/healthz", HealthAsync);
+        return app;
+    }
+
+    /// <summary>Brings the database up to date; run before the server takes requests.</summary>
+    public static async Task PrepareAsync(WebApplication app, CancellationToken ct = default)
+    {
+        var settings = app.Services.GetRequiredService<ServerSettings>();
+        await app.Services.GetRequiredService<IGameStore>().MigrateAsync(ct);
+        app.Logger.LogInformation("Storage ready: {Database}", settings.Database);
+    }
+
+    private static async Task<IResult> HealthAsync(IGameStore store, ILogger<KvEndpoint> log, CancellationToken ct)
+    {
+        try
+        {
+            if (await store.IsReachableAsync(ct)) return Results.Text("ok");
+        }
+        catch (Exception failure) when (!ct.IsCancellationRequested)
+        {
+            log.LogWarning(failure, "Health check could not reach the database");
+        }
+        return Results.Text("database unreachable", statusCode: StatusCodes.Status503ServiceUnavailable);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Globalization;
+using Kestrova.Server.Game;
+
+namespace Kestrova.Server.Protocol;
+
+/// <summary>Reads the fields of one request; anything missing or malformed becomes a 400 answer.</summary>
+public sealed class FormFields(IFormCollection form)
+{
+    // Enough for every number of the protocol; longer digit runs are malformed, not huge.
+    private const int MaxNumberDigits = 18;
+
+    public string Text(string name)
+    {
+        if (!form.TryGetValue(name, out var values) || values.Count == 0 || values[0] is null)
+            throw ProtocolException.BadRequest($"missing field {name}");
+        if (values.Count > 1) throw ProtocolException.BadRequest($"field {name} given more than once");
+        return values[0]!;
+    }
+
+    /// <summary>A plain decimal integer: an optional minus sign and 1 to 18 digits.</summary>
+    public long Number(string name)
+    {
+        var text = Text(name);
+        var digits = text.StartsWith('-') ? text[1..] : text;
+        if (digits.Length is 0 or > MaxNumberDigits || !digits.All(char.IsAsciiDigit))
+            throw ProtocolException.BadRequest($"field {name} is not a whole number");
+        return long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>One of the listed texts, e.g. a request type.</summary>
+    public string Choice(string name, params string[] allowed)
+    {
+        var text = Text(name);
+        return allowed.Contains(text, StringComparer.Ordinal)
+            ? text
+            : throw ProtocolException.BadRequest($"field {name} must be one of {string.Join(", ", allowed)}");
+    }
+
+    /// <summary>"user_no": a well-formed account number, or "0" for a device without one.</summary>
+    public string AccountNo()
+    {
+        var text = Text("user_no");
+        return text == AccountNumber.Unregistered || AccountNumber.IsWellFormed(text)
+            ? text
+            : throw ProtocolException.BadRequest("field user_no is not an account number");
+    }
+}

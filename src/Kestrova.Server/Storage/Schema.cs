@@ -1,0 +1,73 @@
+namespace Kestrova.Server.Storage;
+
+/// <summary>
+/// The schema as numbered steps. A database records the last step applied; a new step is only
+/// ever appended, never edited, so every existing database can be brought up to date.
+/// "{id}" stands for the dialect's auto-numbered primary key column.
+/// </summary>
+internal static class Schema
+{
+    public static readonly string[][] Steps =
+    [
+        [
+            """
+            CREATE TABLE accounts (
+                account_no TEXT PRIMARY KEY,
+                nickname TEXT NOT NULL,
+                nickname_key TEXT NOT NULL UNIQUE,
+                country_code TEXT NOT NULL,
+                skin TEXT NOT NULL,
+                decal TEXT NOT NULL,
+                decal_color BIGINT NOT NULL,
+                is_hof BIGINT NOT NULL DEFAULT 0,
+                created_at BIGINT NOT NULL,
+                last_chat_at BIGINT NOT NULL DEFAULT 0,
+                last_report_at BIGINT NOT NULL DEFAULT 0)
+            """,
+            "CREATE TABLE ranking_state (id BIGINT PRIMARY KEY, open_period_start BIGINT)",
+            "INSERT INTO ranking_state (id, open_period_start) VALUES (1, NULL)",
+            """
+            CREATE TABLE ranking_points (
+                period_start BIGINT NOT NULL,
+                account_no TEXT NOT NULL,
+                points BIGINT NOT NULL,
+                reached_at BIGINT NOT NULL,
+                PRIMARY KEY (period_start, account_no))
+            """,
+            "CREATE INDEX ranking_points_order ON ranking_points (period_start, points DESC, reached_at)",
+            """
+            CREATE TABLE hall_of_fame (
+                period_start BIGINT NOT NULL,
+                place BIGINT NOT NULL,
+                period_label TEXT NOT NULL,
+                period_year BIGINT NOT NULL,
+                account_no TEXT NOT NULL,
+                country_code TEXT NOT NULL,
+                nickname TEXT NOT NULL,
+                points BIGINT NOT NULL,
+                PRIMARY KEY (period_start, place))
+            """,
+            "CREATE INDEX hall_of_fame_year ON hall_of_fame (period_year, period_start)",
+            """
+            CREATE TABLE chat_lines (
+                id {id},
+                account_no TEXT NOT NULL,
+                nickname TEXT NOT NULL,
+                content TEXT NOT NULL,
+                country_code TEXT NOT NULL,
+                posted_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE game_logs (
+                id {id},
+                account_no TEXT NOT NULL,
+                play_time BIGINT NOT NULL,
+                kill_count BIGINT NOT NULL,
+                headshot BIGINT NOT NULL,
+                bodyshot BIGINT NOT NULL,
+                legshot BIGINT NOT NULL,
+                logged_at BIGINT NOT NULL)
+            """,
+        ],
+    ];
+}
