@@ -92,6 +92,15 @@ public sealed partial class Scene
         UnloadUi();
     }
 
+    /// <summary>Drops everything without calling into components: a host starting over.</summary>
+    internal void Discard()
+    {
+        Scheduler.Clear();
+        Coroutines.Clear();
+        UnloadPhysics();
+        UnloadUi();
+    }
+
     // Subsystems (physics, the screen-element event system) hook into the frame here.
     partial void StepPhysics(float dt);
     partial void ProcessUiInput();

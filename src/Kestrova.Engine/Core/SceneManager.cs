@@ -48,7 +48,7 @@ public static class SceneManager
     /// <summary>Drops every scene and registration; for hosts and tests that start over.</summary>
     internal static void Reset()
     {
-        ActiveScene?.Unload();
+        ActiveScene?.Discard();
         ActiveScene = null;
         pending = null;
         builders.Clear();
