@@ -136,16 +136,19 @@ public abstract class SqlGameStore : IGameStore
         await using var scope = await BeginWriteAsync(ct);
         if (ChatOrderLock is { } lockSql) await ExecuteAsync(scope, lockSql);
 
-        string nickname, countryCode;
+        string? nickname = null, countryCode = null;
         await using (var claim = Command(scope.Connection, scope.Transaction,
             "UPDATE accounts SET last_chat_at = @t WHERE account_no = @a AND last_chat_at <= @limit RETURNING nickname, country_code",
             ("@t", now), ("@a", accountNo), ("@limit", now - minGapMs)))
         await using (var reader = await claim.ExecuteReaderAsync(ct))
         {
-            if (!await reader.ReadAsync(ct)) return await RefusalAsync(scope, accountNo, ct);
-            nickname = nicknameOverride ?? reader.GetString(0);
-            countryCode = reader.GetString(1);
+            if (await reader.ReadAsync(ct))
+            {
+                nickname = nicknameOverride ?? reader.GetString(0);
+                countryCode = reader.GetString(1);
+            }
         }
+        if (nickname is null || countryCode is null) return await RefusalAsync(scope, accountNo, ct);
         await ExecuteAsync(scope,
             "INSERT INTO chat_lines (account_no, nickname, content, country_code, posted_at) VALUES (@a, @n, @c, @cc, @t)",
             ("@a", accountNo), ("@n", nickname), ("@c", content), ("@cc", countryCode), ("@t", now));

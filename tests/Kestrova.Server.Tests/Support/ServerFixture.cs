@@ -1,0 +1,46 @@
+using Kestrova.Server.Hosting;
+
+namespace Kestrova.Server.Tests.Support;
+
+/// <summary>
+/// One server over real HTTP on a loopback port with its own fresh database, shared by the
+/// tests of one class. Its clock stands still unless a test moves it.
+/// </summary>
+public abstract class ServerFixture : IAsyncLifetime
+{
+    private RunningServer? _server;
+    private HttpClient? _http;
+
+    public ManualClock Clock { get; } = new(ManualClock.DefaultStart);
+
+    /// <summary>Set when the backend is deliberately not available; the tests then skip.</summary>
+    public string? SkipReason { get; protected set; }
+
+    public GameClient Client { get; private set; } = null!;
+
+    public string BaseUrl => _server!.BaseUrl;
+
+    /// <summary>Further settings for the server, e.g. a short hall of fame.</summary>
+    protected virtual IEnumerable<string> ExtraSettings => [];
+
+    /// <summary>The "--db" value of a fresh database; null to skip.</summary>
+    protected abstract Task<string?> CreateDatabaseAsync();
+
+    protected abstract Task DropDatabaseAsync();
+
+    public async Task InitializeAsync()
+    {
+        var database = await CreateDatabaseAsync();
+        if (database is null) return;
+        _server = await EmbeddedServer.StartAsync(["--db", database, .. ExtraSettings], Clock, CancellationToken.None);
+        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        Client = new GameClient(_http, _server.EndpointUrl);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http?.Dispose();
+        if (_server is not null) await _server.DisposeAsync();
+        await DropDatabaseAsync();
+    }
+}
