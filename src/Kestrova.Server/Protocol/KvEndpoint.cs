@@ -28,7 +28,7 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ILogger<KvEnd
         try
         {
             if (!context.Request.HasFormContentType) return (StatusCodes.Status400BadRequest, "expected a form post");
-            var form = new FormFields(await context.Request.ReadFormAsync(ct));
+            var form = new FormFields(await ReadFormAsync(context.Request, ct));
             var number = form.Text("command");
             return _commands.TryGetValue(number, out var command)
                 ? (StatusCodes.Status200OK, await command.RunAsync(form, ct))
@@ -46,10 +46,6 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ILogger<KvEnd
         {
             return (bad.StatusCode, "malformed request");
         }
-        catch (InvalidDataException)
-        {
-            return (StatusCodes.Status400BadRequest, "malformed form");
-        }
         catch (Exception) when (ct.IsCancellationRequested)
         {
             return (StatusCodes.Status499ClientClosedRequest, "");
@@ -58,6 +54,19 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ILogger<KvEnd
         {
             log.LogError(failure, "A request failed inside the server");
             return (StatusCodes.Status503ServiceUnavailable, "the server cannot answer now");
+        }
+    }
+
+    private static async Task<IFormCollection> ReadFormAsync(HttpRequest request, CancellationToken ct)
+    {
+        try
+        {
+            return await request.ReadFormAsync(ct);
+        }
+        catch (Exception broken) when (broken is InvalidDataException or IOException and not BadHttpRequestException && !ct.IsCancellationRequested)
+        {
+            // A truncated or garbled multipart body; a body over the limit surfaces as BadHttpRequestException.
+            throw ProtocolException.BadRequest("malformed form");
         }
     }
 }
