@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Kestrova.Engine;
 
@@ -76,10 +75,8 @@ public static class PlayerPrefs
     {
         lock (gate)
         {
+            var current = Values(); // a save before any read must not drop what the file holds
             string path = FilePath;
-            var json = new JsonObject();
-            foreach (var (key, value) in Values().OrderBy(p => p.Key, StringComparer.Ordinal))
-                json[key] = value is int i ? JsonValue.Create(i) : JsonValue.Create((string)value);
             string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
             try
             {
@@ -88,7 +85,7 @@ public static class PlayerPrefs
                 using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
                 {
                     using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                        json.WriteTo(writer);
+                        Write(writer, current);
                     stream.Flush(flushToDisk: true);
                 }
                 File.Move(temp, path, overwrite: true);
@@ -101,6 +98,17 @@ public static class PlayerPrefs
                 return false;
             }
         }
+    }
+
+    private static void Write(Utf8JsonWriter writer, Dictionary<string, object> current)
+    {
+        writer.WriteStartObject();
+        foreach (var (key, value) in current.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            if (value is int i) writer.WriteNumber(key, i);
+            else writer.WriteString(key, (string)value);
+        }
+        writer.WriteEndObject();
     }
 
     private static Dictionary<string, object> Values()
@@ -118,11 +126,15 @@ public static class PlayerPrefs
         if (!File.Exists(path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                       ?? throw new InvalidDataException("not a JSON object");
+            using var json = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (json.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
             var read = new Dictionary<string, object>();
-            foreach (var (key, node) in root)
-                read[key] = ReadValue(node) ?? throw new InvalidDataException($"\"{key}\" is neither text nor an integer");
+            foreach (var property in json.RootElement.EnumerateObject())
+            {
+                object value = ReadValue(property.Value)
+                               ?? throw new InvalidDataException($"\"{property.Name}\" is neither text nor an integer");
+                if (!read.TryAdd(property.Name, value)) throw new InvalidDataException($"\"{property.Name}\" appears twice");
+            }
             foreach (var (key, value) in read) values[key] = value;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
@@ -131,15 +143,14 @@ public static class PlayerPrefs
         }
     }
 
-    private static object? ReadValue(JsonNode? node)
+    private static object? ReadValue(JsonElement element) => element.ValueKind switch
     {
-        if (node is not JsonValue value) return null;
-        if (value.GetValueKind() == JsonValueKind.String) return value.GetValue<string>();
-        if (value.GetValueKind() == JsonValueKind.Number && value.TryGetValue<int>(out int i)) return i;
-        return null;
-    }
+        JsonValueKind.String => element.GetString(),
+        JsonValueKind.Number when element.TryGetInt32(out int i) => i,
+        _ => null,
+    };
 
-    private static string DefaultFilePath()
+    internal static string DefaultFilePath()
     {
         string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         string configDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
