@@ -32,7 +32,7 @@ public abstract class AccountTests(ServerFixture fixture) : ServerTests(fixture)
 
         var again = await Client.UserAsync(user.UserNo);
 
-        Assert.Equal(user.Profile, again.Profile);
+        Assert.Equal(user.Profile(), again.Profile());
     }
 
     [SkippableFact]
@@ -44,7 +44,7 @@ public abstract class AccountTests(ServerFixture fixture) : ServerTests(fixture)
         var again = await Client.UserAsync(number);
 
         Assert.Equal(number, created.UserNo);
-        Assert.Equal(created.Profile, again.Profile);
+        Assert.Equal(created.Profile(), again.Profile());
     }
 
     [SkippableFact]

@@ -52,7 +52,7 @@ public abstract class SettingsTests(ServerFixture fixture) : ServerTests(fixture
         var reply = await Client.SaveSettingsAsync("1", user.UserNo, country, unique, skin, decal, color);
 
         Assert.True("er101" == reply.ShouldBeOk().Text, description);
-        Assert.Equal(user.Profile, (await Client.UserAsync(user.UserNo)).Profile);
+        Assert.Equal(user.Profile(), (await Client.UserAsync(user.UserNo)).Profile());
     }
 
     [SkippableFact]
@@ -64,7 +64,7 @@ public abstract class SettingsTests(ServerFixture fixture) : ServerTests(fixture
         var reply = await Client.SaveSettingsAsync("1", other.UserNo, "kr", owner.Nickname.ToUpperInvariant());
 
         Assert.Equal("er101", reply.Text);
-        Assert.Equal(other.Profile, (await Client.UserAsync(other.UserNo)).Profile);
+        Assert.Equal(other.Profile(), (await Client.UserAsync(other.UserNo)).Profile());
     }
 
     [SkippableFact]

@@ -12,5 +12,5 @@ public sealed record UserRecord(
     }
 
     /// <summary>The profile fields only (the chat index moves with every line anyone posts).</summary>
-    public UserRecord Profile => this with { LastChatIndex = "" };
+    public UserRecord Profile() => this with { LastChatIndex = "" };
 }
