@@ -1,0 +1,27 @@
+using System.Text.Json.Serialization;
+
+namespace Kestrova.Sim.ServerLoad;
+
+/// <summary>The figures of one run.</summary>
+public sealed record LoadReport(
+    [property: JsonPropertyName("backend")] string Backend,
+    [property: JsonPropertyName("clients")] int Clients,
+    [property: JsonPropertyName("seconds")] double Seconds,
+    [property: JsonPropertyName("polls")] long Polls,
+    [property: JsonPropertyName("errors")] long Errors,
+    [property: JsonPropertyName("lines_posted")] int LinesPosted,
+    [property: JsonPropertyName("polls_per_second")] double PollsPerSecond,
+    [property: JsonPropertyName("p50_ms")] double P50Ms,
+    [property: JsonPropertyName("p99_ms")] double P99Ms,
+    [property: JsonPropertyName("max_ms")] double MaxMs)
+{
+    public static LoadReport From(string backend, LoadOptions options, PollerResult[] results, int posted)
+    {
+        var latencies = results.SelectMany(result => result.Latencies).ToArray();
+        Array.Sort(latencies);
+        double Percentile(double p) => latencies.Length == 0 ? 0 : latencies[(int)Math.Min(latencies.Length - 1, Math.Ceiling(p * latencies.Length) - 1)];
+        return new LoadReport(backend, options.Clients, options.Seconds, latencies.Length, results.Sum(result => result.Errors), posted,
+            Math.Round(latencies.Length / options.Seconds, 1), Math.Round(Percentile(0.50), 3), Math.Round(Percentile(0.99), 3),
+            Math.Round(latencies.Length == 0 ? 0 : latencies[^1], 3));
+    }
+}

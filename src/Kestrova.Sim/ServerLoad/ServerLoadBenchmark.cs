@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kestrova.Sim.ServerLoad;
+
+/// <summary>
+/// "loadtest": many lobbies polling the chat of a server on loopback while a few players post.
+/// Prints one JSON line per backend: requests per second and latency percentiles.
+/// </summary>
+public static class ServerLoadBenchmark
+{
+    private const int SeedLines = 100;
+    private const int Posters = 10;
+
+    public static int Run(string[] args)
+    {
+        LoadOptions options;
+        try
+        {
+            options = LoadOptions.Parse(args);
+        }
+        catch (ArgumentException bad)
+        {
+            Console.Error.WriteLine($"loadtest: {bad.Message}");
+            return 2;
+        }
+        foreach (var backend in options.Backends)
+            Console.WriteLine(JsonSerializer.Serialize(RunBackendAsync(backend, options).GetAwaiter().GetResult()));
+        return 0;
+    }
+
+    private static async Task<LoadReport> RunBackendAsync(string backend, LoadOptions options)
+    {
+        await using var target = await LoadTarget.StartAsync(backend, options.Postgres);
+        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients + Posters, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
+        using var http = new HttpClient(handler);
+        var client = new LoadClient(http, target.EndpointUrl);
+
+        var posters = await SeedAsync(client);
+        var lastIndex = (await client.PostAsync(("command", "1"), ("connect_type", "1"), ("user_no", posters[0]))).Split(':')[7];
+
+        var clock = Stopwatch.StartNew();
+        var measureFrom = TimeSpan.FromSeconds(options.Warmup);
+        var end = measureFrom + TimeSpan.FromSeconds(options.Seconds);
+        var pollers = Enumerable.Range(0, options.Clients)
+            .Select(_ => Task.Run(() => client.PollChatAsync(lastIndex, clock, measureFrom, end))).ToArray();
+        var writer = PostWhileRunningAsync(client, posters, clock, end);
+        var results = await Task.WhenAll(pollers);
+        var posted = await writer;
+
+        return LoadReport.From(backend, options, results, posted);
+    }
+
+    /// <summary>Accounts that post, and a chat that already holds some lines.</summary>
+    private static async Task<string[]> SeedAsync(LoadClient client)
+    {
+        var accounts = new string[Posters];
+        for (var i = 0; i < Posters; i++)
+            accounts[i] = (await client.PostAsync(("command", "1"), ("connect_type", "1"), ("user_no", "0"))).Split(':')[2];
+        var lines = 0;
+        while (lines < SeedLines)
+        {
+            foreach (var account in accounts)
+                await client.PostAsync(("command", "5"), ("user_no", account), ("type", "2"), ("last_chat_index", "-1"),
+                    ("chat", $"seed line {++lines}"));
+            if (lines < SeedLines) await Task.Delay(1_000); // one line per second per account
+        }
+        return accounts;
+    }
+
+    /// <summary>Five lines a second over the run, so polls find new lines now and then.</summary>
+    private static async Task<int> PostWhileRunningAsync(LoadClient client, string[] accounts, Stopwatch clock, TimeSpan end)
+    {
+        var posted = 0;
+        var attempt = 0;
+        while (clock.Elapsed < end)
+        {
+            await Task.Delay(200);
+            var account = accounts[attempt++ % accounts.Length];
+            try
+            {
+                await client.PostAsync(("command", "5"), ("user_no", account), ("type", "2"), ("last_chat_index", "-1"),
+                    ("chat", string.Create(CultureInfo.InvariantCulture, $"line {posted} at {clock.Elapsed.TotalSeconds:0.0}s")));
+                posted++;
+            }
+            catch (HttpRequestException)
+            {
+                // A line the per-account limit turned away; the next account posts it.
+            }
+        }
+        return posted;
+    }
+}
