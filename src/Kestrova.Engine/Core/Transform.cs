@@ -23,6 +23,9 @@ public sealed class Transform
     /// <summary>Bumped on every change to this transform or an ancestor; renderers and colliders use it to skip work.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped on a change to any transform; physics skips its pose check while it stays put.</summary>
+    internal static int AnyChange { get; private set; }
+
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
@@ -190,6 +193,7 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
+        AnyChange++;
         foreach (var c in children) c.Touch();
     }
 

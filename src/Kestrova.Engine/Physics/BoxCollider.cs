@@ -1,0 +1,40 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Kestrova.Engine;
+
+/// <summary>An oriented box of <see cref="Size"/> (before the object's scale) around <see cref="Collider.Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
+    }
+
+    private protected override void BuildProxies(List<ColliderProxy> into)
+    {
+        var proxy = new ConvexProxy(this);
+        Pose(proxy);
+        into.Add(proxy);
+    }
+
+    private protected override bool RefreshProxies(List<ColliderProxy> existing)
+    {
+        Pose((ConvexProxy)existing[0]);
+        return true;
+    }
+
+    private void Pose(ConvexProxy proxy)
+    {
+        var half = Vector3.Abs(size * Transform.LossyScale) * 0.5f;
+        var extents = new JVector(Positive(half.X), Positive(half.Y), Positive(half.Z));
+        proxy.SetPose(ConvexSupport.Box(extents), Transform.TransformPoint(Center), Transform.Rotation);
+    }
+}

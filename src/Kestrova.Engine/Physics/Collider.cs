@@ -1,0 +1,100 @@
+using System.Numerics;
+using Jitter2.Collision;
+
+namespace Kestrova.Engine;
+
+/// <summary>
+/// A shape that queries, movers and rigid bodies collide with. It joins the scene's physics world when
+/// it comes alive and leaves when disabled or destroyed; while registered it follows its transform.
+/// </summary>
+public abstract class Collider : Component
+{
+    private readonly List<ColliderProxy> proxies = new();
+    private PhysicsWorld? world;
+    private Vector3 center;
+
+    /// <summary>A trigger is seen by queries but neither blocks movers nor stops rigid bodies.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>Offset of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
+
+    internal IReadOnlyList<ColliderProxy> Proxies => proxies;
+    internal int WorldIndex { get; set; } = -1;
+    internal int SyncedVersion { get; private set; }
+    internal bool ShapeDirty { get; private set; }
+
+    protected internal override void OnEnable()
+    {
+        world = GameObject.Scene?.PhysicsWorld;
+        world?.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        world?.Remove(this);
+        world = null;
+    }
+
+    /// <summary>A shape parameter changed: the proxies are refreshed before the next query or step.</summary>
+    private protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        world?.MarkDirty();
+    }
+
+    internal void AddTo(DynamicTree tree)
+    {
+        MarkSynced();
+        BuildProxies(proxies);
+        foreach (var p in proxies) tree.AddProxy(p, false);
+    }
+
+    internal void RemoveFrom(DynamicTree tree)
+    {
+        foreach (var p in proxies) tree.RemoveProxy(p);
+        proxies.Clear();
+    }
+
+    /// <summary>Brings the proxies to the current pose and shape.</summary>
+    internal void UpdateIn(DynamicTree tree)
+    {
+        MarkSynced();
+        if (RefreshProxies(proxies))
+        {
+            foreach (var p in proxies) tree.Update(p);
+            return;
+        }
+        foreach (var p in proxies) tree.RemoveProxy(p);
+        proxies.Clear();
+        BuildProxies(proxies);
+        foreach (var p in proxies) tree.AddProxy(p, false);
+    }
+
+    private void MarkSynced()
+    {
+        SyncedVersion = Transform.Version;
+        ShapeDirty = false;
+    }
+
+    /// <summary>Creates the proxies for the current pose.</summary>
+    private protected abstract void BuildProxies(List<ColliderProxy> into);
+
+    /// <summary>Moves the existing proxies to the current pose; false when they must be built anew.</summary>
+    private protected abstract bool RefreshProxies(List<ColliderProxy> existing);
+
+    private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    // Jitter's routines need a volume: a zero or negative size becomes a sliver.
+    private protected static float Positive(float v) => MathF.Max(v, 1e-4f);
+}

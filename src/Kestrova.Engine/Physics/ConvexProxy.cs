@@ -1,0 +1,78 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kestrova.Engine;
+
+/// <summary>The world pose of a box, sphere or capsule collider, tested with Jitter's MPR/GJK routines.</summary>
+internal sealed class ConvexProxy(Collider owner) : ColliderProxy(owner)
+{
+    public ConvexSupport Support { get; private set; }
+    public Vector3 Position { get; private set; }
+    public Quaternion Rotation { get; private set; } = Quaternion.Identity;
+    private JQuaternion orientation = JQuaternion.Identity;
+
+    /// <summary>The capsule's core segment (a point for a sphere), in world space.</summary>
+    public Vector3 SegmentA { get; private set; }
+    public Vector3 SegmentB { get; private set; }
+
+    public void SetPose(ConvexSupport support, Vector3 position, Quaternion rotation)
+    {
+        Support = support;
+        Position = position;
+        Rotation = rotation;
+        orientation = JitterConvert.ToJitter(rotation);
+        var axis = MathX.Rotate(rotation, MathX.Up) * support.HalfLength;
+        SegmentA = position - axis;
+        SegmentB = position + axis;
+        JVector jp = position;
+        ShapeHelper.CalculateBoundingBox(support, orientation, jp, out var box);
+        WorldBoundingBox = box;
+    }
+
+    public override bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var support = Support;
+        JVector position = Position;
+        bool hit = NarrowPhase.RayCast(support, orientation, position, origin, direction, out lambda, out normal);
+        return hit && lambda > 0;
+    }
+
+    public override bool Sweep<T>(in T support, in JQuaternion orientation, in JVector position, in JVector sweep,
+        out JVector pointA, out JVector pointB, out JVector normal, out float lambda)
+    {
+        var own = Support;
+        JVector ownPosition = Position;
+        return NarrowPhase.Sweep(support, own, orientation, this.orientation, position, ownPosition, sweep, JVector.Zero,
+            out pointA, out pointB, out normal, out lambda);
+    }
+
+    public override bool OverlapsSphere(Vector3 center, float radius)
+    {
+        var sphere = ConvexSupport.Sphere(radius);
+        var own = Support;
+        JVector c = center, p = Position;
+        return NarrowPhase.Overlap(sphere, own, JQuaternion.Identity, orientation, c, p);
+    }
+
+    /// <summary>How deep a capsule (core segment p0p1, radius r) sinks into this shape, and which way out.</summary>
+    public float CapsuleDepth(Vector3 p0, Vector3 p1, float radius, out Vector3 normal, out float t)
+    {
+        var support = Support;
+        if (support.Kind == ConvexKind.Box)
+        {
+            var inverse = Quaternion.Inverse(Rotation);
+            var l0 = MathX.Rotate(inverse, p0 - Position);
+            var l1 = MathX.Rotate(inverse, p1 - Position);
+            float distance = ClosestPoints.SegmentBox(l0, l1, support.HalfExtents, out t, out var outward);
+            normal = MathX.Rotate(Rotation, outward);
+            return radius - distance;
+        }
+        ClosestPoints.SegmentSegment(p0, p1, SegmentA, SegmentB, out t, out _, out var onMover, out var onShape);
+        var gap = onMover - onShape;
+        float length = gap.Length();
+        normal = length > 1e-6f ? gap / length : MathX.Up;
+        return radius + support.Radius - length;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Kestrova.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    // Bodies stop this far short of the contact, so the next step's sweep does not start inside.
+    private const float ContactGap = 1e-3f;
+
+    /// <summary>One fixed step: each rigid body is integrated and swept to its next position.</summary>
+    public void Step(float dt)
+    {
+        foreach (var body in bodies.ToArray())
+            if (body.IsLive && !body.IsKinematic) StepBody(body, dt);
+    }
+
+    private void StepBody(Rigidbody body, float dt)
+    {
+        var velocity = body.Integrate(dt);
+        var displacement = velocity * dt;
+        float length = displacement.Length();
+        if (length < 1e-9f) return;
+        SyncPoses();
+        var shape = SweptCollider(body);
+        var from = body.Transform.Position;
+        if (!SweepBody(body, shape, displacement, out var touched, out var point, out var normal, out float fraction))
+        {
+            body.Transform.Position = from + displacement;
+            body.Touching = null;
+            return;
+        }
+
+        body.Transform.Position = from + displacement * MathF.Max(0, fraction - ContactGap / length);
+        body.Velocity = Vector3.Zero;
+        if (body.Touching == touched) return;
+        body.Touching = touched;
+        var otherBody = touched.AttachedRigidbody;
+        var otherVelocity = otherBody is { IsKinematic: false } ? otherBody.Velocity : Vector3.Zero;
+        var relative = velocity - otherVelocity;
+        Deliver(body.GameObject, new Collision(touched, point, normal, relative));
+        if (shape != null) Deliver(touched.GameObject, new Collision(shape, point, -normal, -relative));
+    }
+
+    /// <summary>The body's first solid collider that has a convex shape; without one the body moves as a point.</summary>
+    private static Collider? SweptCollider(Rigidbody body)
+    {
+        foreach (var c in body.GameObject.GetComponentsInChildren<Collider>())
+            if (!c.IsTrigger && c.WorldIndex >= 0 && c.Proxies is [ConvexProxy]) return c;
+        return null;
+    }
+
+    private bool SweepBody(Rigidbody body, Collider? shape, Vector3 displacement,
+        out Collider touched, out Vector3 point, out Vector3 normal, out float fraction)
+    {
+        movingBody = body;
+        touched = null!;
+        float length = displacement.Length();
+        var direction = displacement / length;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        if (shape?.Proxies[0] is ConvexProxy convex)
+        {
+            var support = convex.Support;
+            var orientation = JitterConvert.ToJitter(convex.Rotation);
+            JVector position = convex.Position, sweep = displacement;
+            found = tree.SweepCast(support, orientation, position, sweep, 1f, bodySweepFilter, null,
+                out proxy, out _, out var onTouched, out var towards, out fraction);
+            point = onTouched;
+            // An overlap at the start has no normal: meet it head-on.
+            normal = towards.LengthSquared() > 0 ? -(Vector3)towards : -direction;
+        }
+        else
+        {
+            found = tree.RayCast(body.Transform.Position, direction, length, bodyRayFilter, null,
+                out proxy, out var outward, out float distance);
+            fraction = distance / length;
+            point = body.Transform.Position + direction * distance;
+            normal = outward;
+        }
+        movingBody = null;
+        if (!found) return false;
+        touched = ((ColliderProxy)proxy!).Owner;
+        return true;
+    }
+
+    private static void Deliver(GameObject target, Collision collision)
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c.IsLive) GameLoop.Call(c, () => c.OnCollisionEnter(collision));
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Kestrova.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (!UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
+        SyncPoses();
+        queryMask = layerMask;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(origin, d, rayFilter, null, out var proxy, out var normal, out float lambda)
+            : tree.RayCast(origin, d, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
+        if (!found) return false;
+        hit = RaycastHit.Of(((ColliderProxy)proxy!).Owner, origin + d * lambda, normal, lambda);
+        return true;
+    }
+
+    /// <summary>Every collider along the ray within reach, once each at its nearest hit, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    {
+        if (!UnitDirection(direction, out var d) || !(maxDistance > 0)) return Array.Empty<RaycastHit>();
+        SyncPoses();
+        queryMask = layerMask;
+        candidates.Clear();
+        JVector o = origin, jd = d;
+        tree.Query(candidates, o, jd);
+        var nearest = new Dictionary<Collider, RaycastHit>();
+        foreach (var entry in candidates)
+        {
+            if (!InMask(entry)) continue;
+            var proxy = (ColliderProxy)entry;
+            if (!proxy.RayCast(o, jd, out var normal, out float lambda) || lambda > maxDistance) continue;
+            if (nearest.TryGetValue(proxy.Owner, out var known) && known.Distance <= lambda) continue;
+            nearest[proxy.Owner] = RaycastHit.Of(proxy.Owner, origin + d * lambda, normal, lambda);
+        }
+        var hits = nearest.Values.ToArray();
+        Array.Sort(hits, (a, b) => a.Distance.CompareTo(b.Distance));
+        return hits;
+    }
+
+    /// <summary>The first collider a moving sphere touches; ones it starts inside are passed by.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        if (!(radius > 0)) return Raycast(origin, direction, maxDistance, layerMask, out hit);
+        hit = default;
+        if (!UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
+        SyncPoses();
+        queryMask = layerMask;
+        JVector o = origin, jd = d;
+        float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!tree.SweepCastSphere(radius, o, jd, reach, sweepFilter, skipInitialOverlap,
+                out var proxy, out _, out var onHit, out var normal, out float lambda)) return false;
+        hit = RaycastHit.Of(((ColliderProxy)proxy!).Owner, onHit, -(Vector3)normal, lambda);
+        return true;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask)
+    {
+        if (!(radius >= 0) || !float.IsFinite(radius)) return Array.Empty<Collider>();
+        SyncPoses();
+        queryMask = layerMask;
+        candidates.Clear();
+        tree.Query(candidates, JitterConvert.Box(center - new Vector3(radius), center + new Vector3(radius)));
+        var result = new List<Collider>();
+        foreach (var entry in candidates)
+        {
+            var proxy = (ColliderProxy)entry;
+            if (!InMask(entry) || result.Contains(proxy.Owner)) continue;
+            if (proxy.OverlapsSphere(center, radius)) result.Add(proxy.Owner);
+        }
+        return result.ToArray();
+    }
+
+    private static bool UnitDirection(Vector3 direction, out Vector3 unit)
+    {
+        float length = direction.Length();
+        unit = length > 1e-12f && float.IsFinite(length) ? direction / length : Vector3.Zero;
+        return unit != Vector3.Zero;
+    }
+}

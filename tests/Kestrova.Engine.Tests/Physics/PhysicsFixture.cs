@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kestrova.Engine;
+
+namespace Kestrova.Engine.Tests.Physics;
+
+/// <summary>Small scene pieces for the physics tests.</summary>
+internal static class PhysicsFixture
+{
+    /// <summary>A fresh headless engine with an empty scene loaded.</summary>
+    public static HeadlessHost EmptyScene()
+    {
+        var host = new HeadlessHost(frameTime: 1f / 50f);
+        host.LoadBuilt(() => { });
+        return host;
+    }
+
+    public static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = Layers.Default)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        return box;
+    }
+
+    public static SphereCollider Sphere(string name, Vector3 position, float radius, int layer = Layers.Default)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = position;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        return sphere;
+    }
+
+    /// <summary>A square height field of cells×cells quads, facing up, with its corner at the origin.</summary>
+    public static Mesh HeightField(int cells, float cellSize, Func<float, float, float> height)
+    {
+        int row = cells + 1;
+        var vertices = new Vector3[row * row];
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+                vertices[z * row + x] = new Vector3(x * cellSize, height(x * cellSize, z * cellSize), z * cellSize);
+        var triangles = new int[cells * cells * 6];
+        int k = 0;
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * row + x, b = a + 1, c = a + row, d = c + 1;
+                triangles[k++] = a; triangles[k++] = c; triangles[k++] = b;
+                triangles[k++] = b; triangles[k++] = c; triangles[k++] = d;
+            }
+        return new Mesh("terrain") { Vertices = vertices, Triangles = triangles };
+    }
+
+    public static MeshCollider Terrain(Mesh mesh)
+    {
+        var go = new GameObject("Terrain") { Layer = Layers.Terrain };
+        var collider = go.AddComponent<MeshCollider>();
+        collider.Mesh = mesh;
+        return collider;
+    }
+
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
