@@ -1,0 +1,60 @@
+using Kestrova.Engine;
+
+namespace Kestrova.Game;
+
+// Supply boxes: which box the user looks at, the supply draw and the shut time.
+public partial class gameManager
+{
+    private const float box_reach = 3;
+
+    /// <summary>Every half second: the box straight ahead of the camera within reach, if any.</summary>
+    public void scan_box()
+    {
+        if (!Physics.Raycast(_camera!.Position, _camera.Forward, out var hit, box_reach))
+        {
+            v.scanedBox_no = -1;
+            return;
+        }
+        // Anything else in the way keeps the last selection.
+        if (hit.Transform.GameObject.Layer != Layers.Box) return;
+        foreach (var b in v.objectList)
+        {
+            if (b.box != hit.Root) continue;
+            v.scanedBox_no = b.no;
+            return;
+        }
+    }
+
+    /// <summary>One random supply for the user: armor, hit points or enhanced rounds. Shuts the box in sight.</summary>
+    public static void open_box()
+    {
+        var u = v.playerList[v.player_no];
+        int armor = u.armor, hp = u.hp, bullet = u.bullet;
+
+        float r = GameRandom.Range(0f, 3f);
+        if (r <= 1) armor = Math.Min(u.armor + GameRandom.RangeInclusive(10, 29), 200);
+        else if (r <= 2) hp = Math.Min(u.hp + GameRandom.RangeInclusive(50, 99), 100);
+        else bullet = u.bullet + GameRandom.RangeInclusive(1, 2);
+
+        v.latest_reward.Add((armor - u.armor).ToString());
+        v.latest_reward.Add((hp - u.hp).ToString());
+        v.latest_reward.Add((bullet - u.bullet).ToString());
+
+        u.armor = armor;
+        u.hp = hp;
+        u.bullet = bullet;
+
+        if (v.scanedBox_no != -1) v.objectList[v.scanedBox_no].open_remain = v.box_cooltime;
+    }
+
+    /// <summary>Every second: one second off every shut box.</summary>
+    public void box_cooltime()
+    {
+        foreach (var b in v.objectList)
+        {
+            if (b.open_remain <= 0) continue;
+            b.open_remain -= 1;
+            if (b.open_remain < 0) b.open_remain = 0;
+        }
+    }
+}

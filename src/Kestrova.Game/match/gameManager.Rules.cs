@@ -1,0 +1,137 @@
+using System.Numerics;
+using Kestrova.Engine;
+
+namespace Kestrova.Game;
+
+// The match rules: the user's state, regeneration and head count, zone damage and graves.
+public partial class gameManager
+{
+    /// <summary>Every <see cref="time"/> seconds: derives the user's state from damage, the controls and death.</summary>
+    public void State_change()
+    {
+        var u = v.playerList[v.player_no];
+
+        if (v.armor != u.armor)
+        {
+            if (u.armor < v.armor) took_damage(u);
+            v.armor = u.armor;
+        }
+        if (v.hp != u.hp)
+        {
+            if (u.hp < v.hp) took_damage(u);
+            v.hp = u.hp;
+        }
+
+        if (u.state <= 6)
+        {
+            u.state = 0;
+            if (v.directed_walking_speed > 0) u.state = 1;
+            if (v.is_running) u.state = 2;
+            if (v.is_aiming) u.state = 5;
+            if (v.is_firing) u.state = 6;
+        }
+
+        if (v.hp == 0 && !is_death && u.state != 10) u.state = 9;
+
+        if (u.state == 7)
+        {
+            _animator!.SetBool("isHit", true);
+            isHit_time -= time;
+            if (isHit_time < 0 && u.state <= 7)
+            {
+                u.state = 0;
+                _animator!.SetBool("isHit", false);
+                isHit_time = 0.5f;
+            }
+            drop_controls();
+        }
+
+        if (is_death)
+        {
+            isDeath_time -= time;
+            if (isDeath_time < 0)
+            {
+                u.state = 10;
+                UI_manager.draw_ui();
+            }
+        }
+
+        if (u.state == 9 && !is_death)
+        {
+            is_death = true;
+            _animator!.SetBool("isHit", false);
+            _animator!.SetInteger("deathType", 1);
+            v.is_running = false;
+            v.is_drone = false;
+            v.is_aiming = false;
+            v.joystic_x = 0;
+            v.joystic_y = 0;
+            UI_manager.draw_ui();
+        }
+    }
+
+    // Losses from the zone show the damage effect but do not make the user flinch.
+    private static void took_damage(Player u)
+    {
+        v.is_damaged = true;
+        if (!v.is_underDs && u.state <= 7) u.state = 7;
+    }
+
+    // A hit user lets go of every control and is back in the ground view.
+    private static void drop_controls()
+    {
+        v.is_running = false;
+        v.is_aiming = false;
+        v.is_drone = false;
+        v.is_drone_joystick = false;
+        v.is_joystick = false;
+        MainCamera?.SetActive(true);
+        DroneCamera?.SetActive(false);
+        v.joystic_x = 0;
+        v.joystic_y = 0;
+        v.aiming_delta_x = 0;
+        v.aiming_delta_y = 0;
+        v.touch_x_old = Input.PointerPosition.X;
+        v.touch_y_old = Input.PointerPosition.Y;
+        UI_manager.draw_ui();
+    }
+
+    /// <summary>Every second: one hit point back for the living, the head count and the play clock.</summary>
+    public void Hp_regen()
+    {
+        foreach (var p in v.playerList)
+            if (p.hp <= 99 && p.state <= 7) p.hp += 1;
+        v.total_player = v.playerList.Count(p => p.state < 8);
+        v.playTime += 1;
+    }
+
+    /// <summary>Every second: five hit points off everyone outside the zone.</summary>
+    public void DeathSphere_deal()
+    {
+        var centre = dsSphere!.Transform.Position;
+        float diameter = dsSphere.Transform.LocalScale.X;
+        foreach (var p in v.playerList)
+        {
+            float d = Vector3.Distance(centre, p.body!.Transform.Position);
+            if (!(diameter < 2 * d)) continue;
+            p.hp -= 5;
+            if (p.hp < 0)
+            {
+                // Health bottoms out at 0, for the dead lying outside as well.
+                if (p.state != 10) p.state = 9;
+                p.hp = 0;
+            }
+            p.target_box = -1;
+        }
+    }
+
+    /// <summary>Every second: a grave where each dead participant lies, once.</summary>
+    public void create_grave()
+    {
+        foreach (var p in v.playerList)
+        {
+            if (p.state != 10 || p.grave != null) continue;
+            p.grave = Instantiate(grave_template!, p.body!.Transform.Position, p.body.Transform.Rotation);
+        }
+    }
+}
