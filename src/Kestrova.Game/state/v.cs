@@ -57,7 +57,7 @@ public static class v
     public static float joystic_x = 0, joystic_y = 0;
     public static float aiming_delta_x = 0, aiming_delta_y = 0;
     public static float touch_x_old = 0, touch_y_old = 0;
-    public static GameObject? m_rectJoystick;
+    public static RectTransform? m_rectJoystick;
     public static Vector3 target_pos = Vector3.Zero;
     public static bool is_camera_target_different = false, is_target_character_turn = false;
     public static int is_camera_turn_way = 0;
