@@ -26,6 +26,7 @@ internal sealed class CapsuleMover
     private float halfLength;
     private float radius;
     private float walkableY;
+    private float stepOffset;
     private Vector3 moveDirection;
     private CollisionFlags flags;
     private bool onWalkable;
@@ -40,6 +41,7 @@ internal sealed class CapsuleMover
         radius = capsule.Radius;
         walkableY = MathF.Cos(Math.Clamp(mover.SlopeLimit, 0f, 90f) * MathF.PI / 180f);
         float step = MathF.Max(0, mover.StepOffset);
+        stepOffset = step;
         var horizontal = new Vector3(delta.X, 0, delta.Z);
         moveDirection = horizontal.LengthSquared() > 1e-12f ? Vector3.Normalize(horizontal) : Vector3.Zero;
         Gather(world, mover, start, delta, step);
@@ -144,14 +146,15 @@ internal sealed class CapsuleMover
                     normal = gap / distance;
                     depth = radius - distance;
                 }
-                pushed |= Contact(ref position, normal, depth, t);
+                var surface = Vector3.Dot(normal, n) >= 0 ? n : -n;
+                pushed |= Contact(ref position, normal, surface, onTriangle, depth, t);
             }
             foreach (var shape in shapes)
             {
                 var bottom = position + centreOffset - new Vector3(0, halfLength, 0);
                 var top = bottom + new Vector3(0, 2 * halfLength, 0);
-                float depth = shape.CapsuleDepth(bottom, top, radius, out var normal, out float t);
-                pushed |= Contact(ref position, normal, depth, t);
+                float depth = shape.CapsuleDepth(bottom, top, radius, out var normal, out var surface, out var point, out float t);
+                pushed |= Contact(ref position, normal, surface, point, depth, t);
             }
             foreach (var other in others)
             {
@@ -161,19 +164,24 @@ internal sealed class CapsuleMover
                 var gap = mine - theirs;
                 float distance = gap.Length();
                 var normal = distance > 1e-6f ? gap / distance : AwayFrom(position + centreOffset, other.Centre);
-                pushed |= Contact(ref position, normal, radius + other.Radius - distance, t);
+                pushed |= Contact(ref position, normal, normal, theirs + normal * other.Radius, radius + other.Radius - distance, t);
             }
             if (!pushed) break;
         }
     }
 
-    /// <summary>Notes a contact for the flags and pushes out of it; true when it pushed.</summary>
-    private bool Contact(ref Vector3 position, Vector3 normal, float depth, float t)
+    /// <summary>
+    /// Notes a contact for the flags and pushes out of it; true when it pushed. Ground counts as walkable
+    /// by the slope of the touched surface (so the edge of a low step is walkable, a steep bank is not)
+    /// and only up to the step offset above the feet.
+    /// </summary>
+    private bool Contact(ref Vector3 position, Vector3 normal, Vector3 surface, Vector3 point, float depth, float t)
     {
         if (depth <= -ContactOffset) return false;
         bool atBottom = halfLength < 1e-5f || t <= 1e-3f;
         bool atTop = halfLength < 1e-5f || t >= 1 - 1e-3f;
-        bool walkable = normal.Y >= walkableY;
+        float feet = position.Y + centreOffset.Y - halfLength - radius;
+        bool walkable = normal.Y > 0.05f && surface.Y >= walkableY && point.Y - feet <= stepOffset + Tolerance;
         if (normal.Y > 0.05f && atBottom)
         {
             flags |= CollisionFlags.Below;

@@ -56,8 +56,11 @@ internal sealed class ConvexProxy(Collider owner) : ColliderProxy(owner)
         return NarrowPhase.Overlap(sphere, own, JQuaternion.Identity, orientation, c, p);
     }
 
-    /// <summary>How deep a capsule (core segment p0p1, radius r) sinks into this shape, and which way out.</summary>
-    public float CapsuleDepth(Vector3 p0, Vector3 p1, float radius, out Vector3 normal, out float t)
+    /// <summary>
+    /// How deep a capsule (core segment p0p1, radius r) sinks into this shape, which way is out, the
+    /// nearest point of the shape and the normal of the surface there (a box's most upward face at an edge).
+    /// </summary>
+    public float CapsuleDepth(Vector3 p0, Vector3 p1, float radius, out Vector3 normal, out Vector3 surface, out Vector3 point, out float t)
     {
         var support = Support;
         if (support.Kind == ConvexKind.Box)
@@ -65,14 +68,41 @@ internal sealed class ConvexProxy(Collider owner) : ColliderProxy(owner)
             var inverse = Quaternion.Inverse(Rotation);
             var l0 = MathX.Rotate(inverse, p0 - Position);
             var l1 = MathX.Rotate(inverse, p1 - Position);
-            float distance = ClosestPoints.SegmentBox(l0, l1, support.HalfExtents, out t, out var outward);
+            Vector3 half = support.HalfExtents;
+            float distance = ClosestPoints.SegmentBox(l0, l1, half, out t, out var outward);
+            var onBox = Vector3.Clamp(Vector3.Lerp(l0, l1, t), -half, half);
             normal = MathX.Rotate(Rotation, outward);
+            surface = MostUpwardFace(onBox, half, normal);
+            point = Position + MathX.Rotate(Rotation, distance > 0 ? onBox : Vector3.Lerp(l0, l1, t));
             return radius - distance;
         }
-        ClosestPoints.SegmentSegment(p0, p1, SegmentA, SegmentB, out t, out _, out var onMover, out var onShape);
-        var gap = onMover - onShape;
+        ClosestPoints.SegmentSegment(p0, p1, SegmentA, SegmentB, out t, out _, out var onMover, out var onCore);
+        var gap = onMover - onCore;
         float length = gap.Length();
         normal = length > 1e-6f ? gap / length : MathX.Up;
+        surface = normal;
+        point = onCore + normal * support.Radius;
         return radius + support.Radius - length;
+    }
+
+    // Of the faces a surface point lies on, the one facing most upwards in the world.
+    private Vector3 MostUpwardFace(Vector3 onBox, Vector3 half, Vector3 fallback)
+    {
+        var best = fallback;
+        float bestUp = float.MinValue;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float c = axis == 0 ? onBox.X : axis == 1 ? onBox.Y : onBox.Z;
+            float h = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
+            if (MathF.Abs(MathF.Abs(c) - h) > 1e-4f) continue;
+            var local = new Vector3(axis == 0 ? 1 : 0, axis == 1 ? 1 : 0, axis == 2 ? 1 : 0) * MathF.Sign(c);
+            var world = MathX.Rotate(Rotation, local);
+            if (world.Y > bestUp)
+            {
+                bestUp = world.Y;
+                best = world;
+            }
+        }
+        return best;
     }
 }
