@@ -1,0 +1,3 @@
+namespace Kestrova.Game.Content;
+
+internal enum PropKind { Pine, Broadleaf, Bush, Rock }
