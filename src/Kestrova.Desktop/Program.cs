@@ -1,6 +1,41 @@
+using Kestrova.Engine;
+
 namespace Kestrova.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine($"Kestrova: {ex.Message}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        DesktopOptions.Server = options.ServerUrl;
+
+        var input = new RaylibInput();
+        GameLoop.Initialize(input, options.Width, options.Height);
+        RegisterScenes();
+        string scene = options.Scene ?? (SceneManager.IsRegistered("StartScene") ? "StartScene" : DesktopTestScene.Name);
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Kestrova: no scene named \"{scene}\"; scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
+            return 2;
+        }
+        if (options.Seed is { } seed) GameRandom.Seed(seed);
+        using var host = new DesktopHost(options);
+        return host.Run(scene);
+    }
+
+    /// <summary>Every scene the executable can start in.</summary>
+    private static void RegisterScenes()
+    {
+        DesktopTestScene.Register();
+    }
 }

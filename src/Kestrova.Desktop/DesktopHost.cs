@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Kestrova.Engine;
+using Raylib_cs;
+
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// The window and its frame loop: sample input, run the engine's frame with drawing, play audio,
+/// present, then wait out the rest of the frame for the target rate.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    /// <summary>Fixed game time per frame when a frame count is given, so such runs repeat exactly.</summary>
+    public const float FixedFrameTime = 1f / 30f;
+
+    private readonly DesktopOptions options;
+    private FontBook? fonts;
+    private GpuCache? cache;
+    private SceneRenderer? renderer;
+    private ScreenPainter? screen;
+    private AudioPlayer? audio;
+    private bool windowOpen;
+
+    public DesktopHost(DesktopOptions options) => this.options = options;
+
+    public int Run(string firstScene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Kestrova");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Kestrova: the window could not be opened (is a display available?)");
+            return 1;
+        }
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
+        Raylib.SetWindowMinSize(320, 180);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        fonts = FontBook.Open();
+        TextMetrics.Measurer = new GlyphTextMeasurer(fonts.Metrics);
+        cache = new GpuCache();
+        renderer = new SceneRenderer(cache);
+        screen = new ScreenPainter(new TextPainter(fonts), cache);
+        audio = AudioPlayer.Open();
+
+        UpdateScreenSize();
+        GameLoop.StartScene(firstScene);
+        Loop();
+        return 0;
+    }
+
+    private void Loop()
+    {
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+        double last = clock.Elapsed.TotalSeconds;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            float dt = options.Frames != null ? FixedFrameTime : (float)Math.Min(start - last, 0.25);
+            last = start;
+            frame++;
+            bool lastFrame = frame == options.Frames;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            UpdateScreenSize();
+            Raylib.BeginDrawing();
+            GameLoop.Frame(dt, Draw);
+            if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+            audio!.Update(SceneManager.ActiveScene);
+            Raylib.EndDrawing();
+            if (frame == FrameStats.WarmUpFrames) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            stats.Add((clock.Elapsed.TotalSeconds - start) * 1000);
+            if (lastFrame) break;
+            Pace(clock, start);
+        }
+        if (options.Bench)
+        {
+            double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds;
+            Console.WriteLine(stats.ToJson(Screen.Width, Screen.Height, cpuMs));
+        }
+    }
+
+    private void Draw()
+    {
+        var scene = SceneManager.ActiveScene;
+        cache!.BeginFrame();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (scene != null) renderer!.Draw(scene, Screen.Width, Screen.Height);
+        screen!.Draw(scene, GameLoop.Gui, Screen.Height);
+        cache.EvictUnused();
+    }
+
+    private static void UpdateScreenSize()
+    {
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Sleeps away what is left of the frame at the target rate (no wait when it is 0 or less).</summary>
+    private static void Pace(Stopwatch clock, double frameStart)
+    {
+        int fps = Application.TargetFrameRate;
+        if (fps <= 0) return;
+        double remaining = frameStart + 1.0 / fps - clock.Elapsed.TotalSeconds;
+        if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
+        while (clock.Elapsed.TotalSeconds < frameStart + 1.0 / fps) Thread.SpinWait(100);
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(image, path)) Log.Warn($"could not write the screenshot {path}");
+        Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        renderer?.Dispose();
+        cache?.Dispose();
+        fonts?.Dispose();
+        if (windowOpen) Raylib.CloseWindow();
+    }
+}

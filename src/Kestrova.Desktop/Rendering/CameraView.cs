@@ -1,0 +1,103 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Raylib_cs;
+
+namespace Kestrova.Desktop;
+
+/// <summary>One engine camera set up for drawing: its viewport, matrices and visibility test.</summary>
+internal sealed class CameraView
+{
+    private readonly Camera camera;
+    private readonly float tanHalfY, tanHalfX, halfH, halfW;
+
+    public CameraView(Camera camera)
+    {
+        this.camera = camera;
+        var r = camera.PixelRect;
+        X = (int)MathF.Round(r.X);
+        Y = (int)MathF.Round(r.Y);
+        Width = Math.Max(1, (int)MathF.Round(r.Width));
+        Height = Math.Max(1, (int)MathF.Round(r.Height));
+        Aspect = Width / (float)Height;
+        Eye = camera.Transform.Position;
+        Forward = camera.Transform.Forward;
+        Up = camera.Transform.Up;
+        tanHalfY = MathF.Tan(camera.FieldOfView * 0.5f * MathX.Deg2Rad);
+        tanHalfX = tanHalfY * Aspect;
+        halfH = camera.OrthographicSize;
+        halfW = halfH * Aspect;
+    }
+
+    public Camera Camera => camera;
+
+    /// <summary>Viewport in window pixels, origin bottom-left.</summary>
+    public int X { get; }
+    public int Y { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float Aspect { get; }
+    public Vector3 Eye { get; }
+    public Vector3 Forward { get; }
+    public Vector3 Up { get; }
+
+    /// <summary>The library's camera, needed by its billboard drawing.</summary>
+    public Camera3D ToCamera3D() => new()
+    {
+        Position = WorldSpace.ToGl(Eye),
+        Target = WorldSpace.ToGl(Eye + Forward),
+        Up = WorldSpace.ToGl(Up),
+        FovY = camera.Orthographic ? camera.OrthographicSize * 2 : camera.FieldOfView,
+        Projection = camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+    };
+
+    /// <summary>Points the GPU at this camera: viewport, projection, view, depth test.</summary>
+    public void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(X, Y, Width, Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double near = camera.NearClip, far = camera.FarClip;
+        if (camera.Orthographic) Rlgl.Ortho(-halfW, halfW, -halfH, halfH, near, far);
+        else Rlgl.Frustum(-near * tanHalfX, near * tanHalfX, -near * tanHalfY, near * tanHalfY, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Raymath.MatrixLookAt(WorldSpace.ToGl(Eye), WorldSpace.ToGl(Eye + Forward), WorldSpace.ToGl(Up)));
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Back to the window-sized 2D state the screen elements draw in.</summary>
+    public static void End(int windowWidth, int windowHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+    }
+
+    /// <summary>False when a world-space sphere lies wholly outside the view.</summary>
+    public bool Sees(Vector3 center, float radius)
+    {
+        var p = camera.Transform.InverseTransformDirection(center - Eye);
+        if (p.Z + radius < camera.NearClip || p.Z - radius > camera.FarClip) return false;
+        if (camera.Orthographic)
+            return MathF.Abs(p.X) <= halfW + radius && MathF.Abs(p.Y) <= halfH + radius;
+        return OutsidePlane(p.X, p.Z, tanHalfX) <= radius && OutsidePlane(-p.X, p.Z, tanHalfX) <= radius
+            && OutsidePlane(p.Y, p.Z, tanHalfY) <= radius && OutsidePlane(-p.Y, p.Z, tanHalfY) <= radius;
+    }
+
+    /// <summary>Distance of a point beyond the side plane a = tan·z (positive outside).</summary>
+    private static float OutsidePlane(float a, float z, float tan) => (a - tan * z) / MathF.Sqrt(1 + tan * tan);
+
+    /// <summary>Screen height (pixels from the viewport's bottom) of the horizon, for the sky gradient.</summary>
+    public float HorizonY()
+    {
+        if (MathF.Abs(Forward.Y) > 0.999f || camera.Orthographic) return Forward.Y < 0 ? Y + Height * 2 : Y - Height;
+        var level = Vector3.Normalize(new Vector3(Forward.X, 0, Forward.Z));
+        return camera.WorldToScreenPoint(Eye + level * 10000f).Y;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Runtime.CompilerServices;
+using Kestrova.Engine;
+using Raylib_cs;
+
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// GPU copies of engine meshes and textures, keyed by the object itself and re-uploaded when its
+/// Version changes. Copies unused for a while are freed, so loading scene after scene does not pile up.
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    private const int FramesBeforeEviction = 300;
+
+    private readonly Dictionary<Kestrova.Engine.Mesh, (GpuMesh? Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Kestrova.Engine.Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
+    private int frame;
+
+    /// <summary>The 1×1 white texture that stands for "no texture".</summary>
+    public Texture2D White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>The GPU mesh, uploaded now if new or changed; null for an empty or broken mesh.</summary>
+    public GpuMesh? Mesh(Kestrova.Engine.Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        {
+            if (entry.Gpu != null) entry.Gpu.LastUsedFrame = frame;
+            return entry.Gpu;
+        }
+        entry.Gpu?.Dispose();
+        var gpu = TryUpload(mesh, dynamic: false);
+        if (gpu != null) gpu.LastUsedFrame = frame;
+        meshes[mesh] = (gpu, mesh.Version);
+        return gpu;
+    }
+
+    /// <summary>A mesh for one skinned renderer (its own buffers, rewritten every frame); the caller owns it.</summary>
+    public GpuMesh? DynamicMesh(Kestrova.Engine.Mesh mesh) => TryUpload(mesh, dynamic: true);
+
+    public Texture2D Texture(Kestrova.Engine.Texture? texture)
+    {
+        if (texture == null) return White;
+        if (textures.TryGetValue(texture, out var gpu))
+        {
+            gpu.LastUsedFrame = frame;
+            if (gpu.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(gpu.Texture, p);
+                if (texture.Smooth) RegenerateMipmaps(gpu);
+                gpu.Version = texture.Version;
+            }
+            return gpu.Texture;
+        }
+        gpu = new GpuTexture(Upload(texture), texture.Version) { LastUsedFrame = frame };
+        textures[texture] = gpu;
+        return gpu.Texture;
+    }
+
+    /// <summary>Frees what nothing drew lately.</summary>
+    public void EvictUnused()
+    {
+        if (frame % 60 != 0) return;
+        foreach (var (key, entry) in meshes.ToArray())
+            if (entry.Gpu != null && frame - entry.Gpu.LastUsedFrame > FramesBeforeEviction)
+            {
+                entry.Gpu.Dispose();
+                meshes.Remove(key);
+            }
+        foreach (var (key, gpu) in textures.ToArray())
+            if (frame - gpu.LastUsedFrame > FramesBeforeEviction)
+            {
+                Raylib.UnloadTexture(gpu.Texture);
+                textures.Remove(key);
+            }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in meshes.Values) entry.Gpu?.Dispose();
+        foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
+        meshes.Clear();
+        textures.Clear();
+    }
+
+    private GpuMesh? TryUpload(Kestrova.Engine.Mesh mesh, bool dynamic)
+    {
+        try
+        {
+            return GpuMesh.Upload(mesh, dynamic);
+        }
+        catch (InvalidDataException ex)
+        {
+            // Broken content should not stop the game; say so once and draw the rest.
+            if (reported.Add(mesh)) Log.Warn(ex.Message);
+            return null;
+        }
+    }
+
+    private static Texture2D Upload(Kestrova.Engine.Texture texture)
+    {
+        Texture2D gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Smooth)
+        {
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        }
+        Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    private static void RegenerateMipmaps(GpuTexture gpu)
+    {
+        var t = gpu.Texture;
+        Raylib.GenTextureMipmaps(ref t);
+        gpu.Texture = t;
+    }
+
+    private sealed class GpuTexture(Texture2D texture, int version)
+    {
+        public Texture2D Texture = texture;
+        public int Version = version;
+        public int LastUsedFrame;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Raylib_cs;
+
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// The surface shader: texture × material colour × vertex colour, one directional light plus
+/// ambient, and distance fog. When the GPU refuses it, the library's plain shader stands in
+/// (unlit, no fog) so the game still shows.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (base.a < 0.004) discard;
+            vec3 rgb = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                rgb *= ambientColor + lightColor * diffuse;
+            }
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((distance(viewPos, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    private readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, unlit;
+
+    public LitShader()
+    {
+        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!Lit)
+        {
+            Log.Warn("the lit shader did not compile; drawing without light and fog");
+            shader = Raylib.LoadMaterialDefault().Shader;
+        }
+        Shader = shader;
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+        lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+        viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        unlit = Raylib.GetShaderLocation(shader, "unlit");
+    }
+
+    public bool Lit { get; }
+    public Shader Shader { get; }
+    public Raylib_cs.Material Material;
+
+    /// <summary>Light, fog and eye position of the scene and camera being drawn (eye in engine space).</summary>
+    public void SetScene(Vector3 eye)
+    {
+        if (!Lit) return;
+        Set(lightDir, Vector3.Normalize(WorldSpace.ToGl(RenderSettings.LightDirection)));
+        Set(lightColor, Rgb(RenderSettings.LightColor));
+        Set(ambientColor, Rgb(RenderSettings.AmbientColor));
+        Set(viewPos, WorldSpace.ToGl(eye));
+        Set(fogColor, Rgb(RenderSettings.FogColor));
+        var range = RenderSettings.Fog ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero;
+        Raylib.SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetUnlit(bool value)
+    {
+        if (Lit) Raylib.SetShaderValue(Shader, unlit, value ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>Draws a mesh with a texture and tint (engine colour) at a drawing-library matrix.</summary>
+    public void Draw(Raylib_cs.Mesh mesh, Texture2D texture, Kestrova.Engine.Color tint, Matrix4x4 glTransform)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(tint);
+        Raylib.DrawMesh(mesh, Material, glTransform);
+    }
+
+    public void Dispose()
+    {
+        if (Lit) Raylib.UnloadShader(Shader);
+    }
+
+    private void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
+
+    private static Vector3 Rgb(Kestrova.Engine.Color c) => new(c.R, c.G, c.B);
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Kestrova.Engine;
+
+namespace Kestrova.Desktop;
+
+internal static partial class DesktopTestScene
+{
+    /// <summary>The eight display languages, each in its own script, as the panel shows them.</summary>
+    public static readonly string[] LanguageLines =
+    {
+        "English: Take aim and hold your breath.",
+        "한국어: 숨을 참고 조준하세요.",
+        "日本語: 息を止めて狙いを定めよう。",
+        "繁體中文: 屏住呼吸，瞄準目標。",
+        "简体中文: 屏住呼吸，瞄准目标。",
+        "Français : Retenez votre souffle et visez.",
+        "Deutsch: Atem anhalten und zielen.",
+        "Español: Contén la respiración y apunta.",
+    };
+
+    // Layout in reference units (1920×1080, origin bottom-left); the smoke test looks at these places.
+    public static readonly Rect LanguagePanel = new(20, 1080 - 20 - 420, 660, 420);
+    public static readonly Rect RadialFill = new(40, 40, 150, 150);
+    public static readonly Rect BarFill = new(230, 70, 400, 44);
+    public static readonly Rect ChatList = new(700, 40, 460, 250);
+    public static readonly Rect DropdownBox = new(1490, 1080 - 30 - 60, 400, 60);
+    public static readonly Rect InputBox = new(1490, 1080 - 340 - 64, 400, 64);
+    public static readonly Rect SliderTrack = new(1510, 1080 - 440 - 24, 360, 24);
+    public static readonly Rect ButtonNormal = new(1490, 1080 - 500 - 70, 190, 70);
+    public static readonly Rect ButtonDisabled = new(1700, 1080 - 500 - 70, 190, 70);
+
+    public static readonly Color PanelColor = new(0.05f, 0.07f, 0.1f, 0.72f);
+    public static readonly Color FillColor = new(0.95f, 0.55f, 0.1f);
+    public static readonly Color ButtonColor = new(0.2f, 0.55f, 0.3f);
+
+    private static void BuildScreen()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>().Transform;
+
+        var panel = Box(canvas, "LanguagePanel", LanguagePanel, PanelColor);
+        var lines = string.Join("\n", LanguageLines) +
+            "\n<color=#ff5a5a>red</color> <color=#6cff6c>green</color> <color=#64a0ff>blue</color> " + RichText.Escape("<color=#ff0000>as typed</color>");
+        var languages = Label(panel.Transform, "Languages", lines, 28, Color.White, TextAnchor.UpperLeft);
+        RectTransform.Of(languages.GameObject).Stretch(18, 12, 12, 14);
+
+        var radial = Box(canvas, "RadialFill", RadialFill, FillColor).GetComponent<Kestrova.Engine.Image>()!;
+        radial.Sprite = TestMeshes.Disc("disc");
+        radial.Type = ImageType.Filled;
+        radial.FillMethod = FillMethod.Radial360;
+        radial.FillAmount = 0.7f;
+        Box(canvas, "BarBack", BarFill, new Color(0, 0, 0, 0.55f));
+        var bar = Box(canvas, "BarFill", BarFill, FillColor).GetComponent<Kestrova.Engine.Image>()!;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.6f;
+
+        ChatScroll(canvas);
+
+        var dropdownObject = Box(canvas, "Dropdown", DropdownBox, Color.White);
+        var dropdown = dropdownObject.AddComponent<Dropdown>();
+        dropdown.AddOptions(new[] { "English", "한국어", "日本語", "简体中文" });
+        dropdown.Value = 1;
+
+        var inputObject = Box(canvas, "InputField", InputBox, new Color(0.96f, 0.96f, 0.94f));
+        var input = inputObject.AddComponent<InputField>();
+        input.Text = "Kestrova 한글 入力";
+        input.FontSize = 30;
+
+        var sliderObject = Box(canvas, "Slider", SliderTrack, new Color(0.2f, 0.22f, 0.26f, 0.9f));
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.FillColor = new Color(0.3f, 0.65f, 1f);
+        slider.HandleSize = 44;
+        slider.Value = 0.65f;
+
+        Button(canvas, "ButtonNormal", ButtonNormal, "Play", interactable: true);
+        Button(canvas, "ButtonDisabled", ButtonDisabled, "Locked", interactable: false);
+
+        var screenState = new GameObject("ScreenState").AddComponent<TestSceneScreenState>();
+        screenState.Dropdown = dropdown;
+        screenState.Input = input;
+    }
+
+    private static GameObject Box(Transform parent, string name, Rect rect, Color color)
+    {
+        var obj = new GameObject(name, parent);
+        obj.AddComponent<RectTransform>().Place(Vector2.Zero, rect.Min, rect.Size);
+        obj.AddComponent<Kestrova.Engine.Image>().Color = color;
+        return obj;
+    }
+
+    private static Text Label(Transform parent, string name, string content, int size, Color color, TextAnchor alignment)
+    {
+        var text = new GameObject(name, parent).AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        return text;
+    }
+
+    private static void Button(Transform canvas, string name, Rect rect, string caption, bool interactable)
+    {
+        var obj = Box(canvas, name, rect, ButtonColor);
+        obj.AddComponent<Button>().Interactable = interactable;
+        Label(obj.Transform, "Text", caption, 32, Color.White, TextAnchor.MiddleCenter);
+    }
+
+    /// <summary>A scrolled list of chat lines, clipped to its viewport.</summary>
+    private static void ChatScroll(Transform canvas)
+    {
+        var view = Box(canvas, "ChatList", ChatList, new Color(0.08f, 0.1f, 0.14f, 0.8f));
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var viewport = new GameObject("Viewport", view.Transform).AddComponent<RectTransform>();
+        viewport.Stretch(6, 6, 6, 6);
+        var content = new GameObject("Content", viewport.Transform).AddComponent<RectTransform>();
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, 600);
+        content.AnchoredPosition = new Vector2(0, 130);
+        var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.Spacing = 6;
+        layout.Padding = Padding.All(4);
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        string[] chat = { "gg", "좋은 게임!", "ナイスショット", "好球！", "wp", "on my way", "drone up", "zone closing", "1 left", "냠냠", "すごい", "加油" };
+        for (int i = 0; i < chat.Length; i++)
+        {
+            var row = new GameObject($"Line{i}", content.Transform);
+            row.AddComponent<RectTransform>();
+            row.AddComponent<Kestrova.Engine.Image>().Color = i % 2 == 0 ? new Color(0.2f, 0.3f, 0.45f) : new Color(0.25f, 0.36f, 0.52f);
+            row.AddComponent<LayoutElement>().PreferredHeight = 44;
+            var line = Label(row.Transform, "Text", $"<color=#ffd27a>player{i + 1}</color>  {RichText.Escape(chat[i])}", 26, Color.White, TextAnchor.MiddleLeft);
+            RectTransform.Of(line.GameObject).Stretch(12, 0, 8, 0);
+        }
+    }
+}

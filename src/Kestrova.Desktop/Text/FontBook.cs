@@ -1,0 +1,124 @@
+using Kestrova.Engine;
+using Raylib_cs;
+
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// The game's font at a few pixel sizes. Each size keeps an atlas of the characters seen so far
+/// and is rebuilt with the new ones when a text brings characters it lacks, so any text renders
+/// (a chat line in any script), not only the game's own. Without the CJK family the library's
+/// built-in Latin font stands in, after one warning.
+/// </summary>
+internal sealed class FontBook : IDisposable
+{
+    private static readonly int[] BucketSizes = { 16, 24, 32, 48, 64, 96, 128 };
+
+    private readonly byte[]? fontData;
+    private readonly string fileType = ".ttf";
+    private readonly Bucket[] buckets;
+
+    private FontBook(byte[]? fontData, string fileType)
+    {
+        this.fontData = fontData;
+        this.fileType = fileType;
+        buckets = BucketSizes.Select(s => new Bucket(s)).ToArray();
+        Metrics = fontData != null ? new FontMetrics(fontData) : new DefaultFontMetrics();
+    }
+
+    public bool HasFullFont => fontData != null;
+
+    /// <summary>Advances and line sizes of the font in use, shared by measuring and drawing.</summary>
+    public IGlyphMetrics Metrics { get; }
+
+    public static FontBook Open()
+    {
+        var path = FontLocator.Find();
+        if (path == null)
+        {
+            Log.Warn($"font {FontLocator.Family} not found (Debian package {FontLocator.DebianPackage}); Korean, Japanese and Chinese text will not show");
+            return new FontBook(null, ".ttf");
+        }
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            if (FontCollectionFace.IsCollection(data)) data = FontCollectionFace.Extract(data);
+            // OpenType fonts with PostScript outlines start with "OTTO".
+            string type = data.AsSpan(0, 4).SequenceEqual("OTTO"u8) ? ".otf" : ".ttf";
+            return new FontBook(data, type);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            Log.Warn($"font {path} could not be read ({ex.Message}); using the built-in Latin font");
+            return new FontBook(null, ".ttf");
+        }
+    }
+
+    /// <summary>Notes the characters of a text to be drawn at a pixel size; <see cref="Flush"/> makes them ready.</summary>
+    public void Require(string text, float pixelSize)
+    {
+        if (fontData == null) return;
+        var bucket = BucketFor(pixelSize);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Codepoints.Next(text, ref i);
+            if (cp >= 32 && bucket.Codepoints.Add(cp)) bucket.Dirty = true;
+        }
+    }
+
+    /// <summary>Rebuilds every size that gained characters.</summary>
+    public void Flush()
+    {
+        foreach (var b in buckets)
+            if (b.Dirty) Rebuild(b);
+    }
+
+    /// <summary>The font to draw glyph boxes of this pixel size with (its atlas size is at least that large when possible).</summary>
+    public Font FontFor(float pixelSize)
+    {
+        if (fontData == null) return Raylib.GetFontDefault();
+        var b = BucketFor(pixelSize);
+        if (b.Dirty || !b.Loaded) Rebuild(b);
+        return b.Font;
+    }
+
+    private Bucket BucketFor(float pixelSize)
+    {
+        foreach (var b in buckets)
+            if (b.Size >= pixelSize * 0.9f) return b;
+        return buckets[^1];
+    }
+
+    private void Rebuild(Bucket b)
+    {
+        if (b.Loaded) Raylib.UnloadFont(b.Font);
+        var codepoints = b.Codepoints.Order().ToArray();
+        b.Font = Raylib.LoadFontFromMemory(fileType, fontData!, b.Size, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(b.Font.Texture, TextureFilter.Bilinear);
+        b.Loaded = true;
+        b.Dirty = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in buckets)
+            if (b.Loaded) Raylib.UnloadFont(b.Font);
+    }
+
+    private sealed class Bucket
+    {
+        public Bucket(int size)
+        {
+            Size = size;
+            // Printable ASCII and Latin-1 up front: most texts need nothing more.
+            for (int c = 32; c < 127; c++) Codepoints.Add(c);
+            for (int c = 0xA0; c <= 0xFF; c++) Codepoints.Add(c);
+            Dirty = true;
+        }
+
+        public int Size { get; }
+        public HashSet<int> Codepoints { get; } = new();
+        public bool Dirty { get; set; }
+        public bool Loaded { get; set; }
+        public Font Font { get; set; }
+    }
+}

@@ -1,0 +1,25 @@
+using Kestrova.Engine;
+
+namespace Kestrova.Desktop;
+
+/// <summary>The engine's text measurer backed by the real font's advances, so wrapping matches the screen.</summary>
+public sealed class GlyphTextMeasurer(IGlyphMetrics metrics) : ITextMeasurer
+{
+    public IGlyphMetrics Metrics => metrics;
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        float ems = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp == '\n' || cp == '\r') continue;
+            ems += metrics.AdvanceEm(cp);
+        }
+        return ems * fontSize;
+    }
+
+    public float LineHeight(float fontSize) => metrics.LineHeightEm * fontSize;
+}
