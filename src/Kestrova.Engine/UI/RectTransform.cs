@@ -29,10 +29,20 @@ public sealed class RectTransform : Component
     private Vector2 sizeDelta = new(100, 100);
     private Vector3? writtenLocal;
 
-    public Vector2 AnchorMin { get => anchorMin; set => Change(() => anchorMin = value); }
-    public Vector2 AnchorMax { get => anchorMax; set => Change(() => anchorMax = value); }
-    public Vector2 Pivot { get => pivot; set => Change(() => pivot = value); }
-    public Vector2 SizeDelta { get => sizeDelta; set => Change(() => sizeDelta = value); }
+    // Sizes and world matrices are asked for constantly (layout, drawing, hit tests); they are cached and
+    // recomputed when any element's anchors or size change, when this transform or an ancestor changes, or
+    // when the window does.
+    private static int sizeGeneration;
+    private SizeKey sizeKey = new(-1, -1, 0, 0);
+    private Vector2 cachedSize;
+    private int matrixVersion = -1;
+    private Matrix4x4 cachedWorld;
+    private Matrix4x4 cachedInverse;
+
+    public Vector2 AnchorMin { get => anchorMin; set { if (value != anchorMin) Change(() => anchorMin = value); } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (value != anchorMax) Change(() => anchorMax = value); } }
+    public Vector2 Pivot { get => pivot; set { if (value != pivot) Change(() => pivot = value); } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (value != sizeDelta) Change(() => sizeDelta = value); } }
 
     public Vector2 AnchoredPosition
     {
@@ -41,7 +51,12 @@ public sealed class RectTransform : Component
             PullExternalMove();
             return anchoredPosition;
         }
-        set => Change(() => anchoredPosition = value);
+        set
+        {
+            PullExternalMove();
+            anchoredPosition = value;
+            Push();
+        }
     }
 
     /// <summary>The bottom-left corner relative to the bottom-left anchor.</summary>
@@ -79,8 +94,14 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (GameObject != null && GameObject.GetComponent<Canvas>() is { } canvas && canvas.IsRoot) return canvas.Size;
-            return (anchorMax - anchorMin) * ParentSize() + sizeDelta;
+            if (GameObject == null) return (anchorMax - anchorMin) * new Vector2(Screen.Width, Screen.Height) + sizeDelta;
+            var key = new SizeKey(sizeGeneration, Transform.Version, Screen.Width, Screen.Height);
+            if (key == sizeKey) return cachedSize;
+            cachedSize = GameObject.GetComponent<Canvas>() is { } canvas && canvas.IsRoot
+                ? canvas.Size
+                : (anchorMax - anchorMin) * ParentSize() + sizeDelta;
+            sizeKey = key;
+            return cachedSize;
         }
     }
 
@@ -115,13 +136,13 @@ public sealed class RectTransform : Component
     {
         SyncUpwards();
         var r = Rect;
-        var t = Transform;
+        var m = WorldMatrix();
         return
         [
-            Flat(t.TransformPoint(new Vector3(r.X, r.Y, 0))),
-            Flat(t.TransformPoint(new Vector3(r.X, r.YMax, 0))),
-            Flat(t.TransformPoint(new Vector3(r.XMax, r.YMax, 0))),
-            Flat(t.TransformPoint(new Vector3(r.XMax, r.Y, 0))),
+            Apply(m, new Vector2(r.X, r.Y)),
+            Apply(m, new Vector2(r.X, r.YMax)),
+            Apply(m, new Vector2(r.XMax, r.YMax)),
+            Apply(m, new Vector2(r.XMax, r.Y)),
         ];
     }
 
@@ -154,7 +175,7 @@ public sealed class RectTransform : Component
         get
         {
             SyncUpwards();
-            return Flat(Transform.Position);
+            return Apply(WorldMatrix(), Vector2.Zero);
         }
     }
 
@@ -172,8 +193,8 @@ public sealed class RectTransform : Component
     public bool ScreenPointToLocal(Vector2 screen, out Vector2 local)
     {
         SyncUpwards();
-        var p = Transform.InverseTransformPoint(new Vector3(screen, 0));
-        local = new Vector2(p.X, p.Y);
+        WorldMatrix();
+        local = Apply(cachedInverse, screen);
         return float.IsFinite(local.X) && float.IsFinite(local.Y);
     }
 
@@ -181,7 +202,7 @@ public sealed class RectTransform : Component
     public Vector2 LocalToScreen(Vector2 local)
     {
         SyncUpwards();
-        return Flat(Transform.TransformPoint(new Vector3(local, 0)));
+        return Apply(WorldMatrix(), local);
     }
 
     public bool ContainsScreenPoint(Vector2 screen) => ScreenPointToLocal(screen, out var local) && Rect.Contains(local);
@@ -254,6 +275,7 @@ public sealed class RectTransform : Component
     {
         PullExternalMove();
         apply();
+        sizeGeneration++;
         Push();
     }
 
@@ -295,5 +317,23 @@ public sealed class RectTransform : Component
 
     private Vector2 ParentSize() => ParentRect().Size;
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    /// <summary>This element's space to screen pixels (row vectors: point * matrix).</summary>
+    private Matrix4x4 WorldMatrix()
+    {
+        var t = Transform;
+        if (matrixVersion == t.Version) return cachedWorld;
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        cachedWorld = t.Parent != null ? local * Of(t.Parent.GameObject).WorldMatrix() : local;
+        if (!Matrix4x4.Invert(cachedWorld, out cachedInverse)) cachedInverse = new Matrix4x4(float.NaN, 0, 0, 0, 0, float.NaN, 0, 0, 0, 0, float.NaN, 0, 0, 0, 0, 1);
+        matrixVersion = t.Version;
+        return cachedWorld;
+    }
+
+    private static Vector2 Apply(Matrix4x4 m, Vector2 p)
+    {
+        var v = Vector3.Transform(new Vector3(p, 0), m);
+        return new Vector2(v.X, v.Y);
+    }
+
+    private readonly record struct SizeKey(int Generation, int TransformVersion, int ScreenWidth, int ScreenHeight);
 }

@@ -97,12 +97,9 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         var view = View;
         var c = Content!;
         var r = c.Rect;
-        c.SyncUpwards();
-        var a = view.Transform.InverseTransformPoint(c.Transform.TransformPoint(new Vector3(r.X, r.Y, 0)));
-        var b = view.Transform.InverseTransformPoint(c.Transform.TransformPoint(new Vector3(r.XMax, r.YMax, 0)));
-        var min = Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-        var max = Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-        return (Rect.FromMinMax(min, max), view.Rect);
+        view.ScreenPointToLocal(c.LocalToScreen(r.Min), out var a);
+        view.ScreenPointToLocal(c.LocalToScreen(new Vector2(r.XMax, r.YMax)), out var b);
+        return (Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)), view.Rect);
     }
 
     // How far the content must move (in its parent's units) to stand inside the viewport.
