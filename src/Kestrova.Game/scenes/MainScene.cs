@@ -1,0 +1,182 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Game.Content;
+
+namespace Kestrova.Game;
+
+/// <summary>
+/// Lays out "MainScene", the match: the map, the user's character, the camera rigs, the danger zone,
+/// the templates and the match controllers, wired as an editor would have left them.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "MainScene";
+
+    private const float zone_start_diameter = 1600;
+    private static readonly Vector3 zone_start_centre = new(0, 20, 0);
+    private static readonly Color zone_colour = new(0, 0.5f, 0.5f, 0);
+
+    // The third-person boom: over the right shoulder, a little above the pivot.
+    private static readonly Vector3 boom = new(0.45f, 0.25f, -2.4f);
+    private const float drone_height = 1000;
+    private const float drone_view_size = 90;
+
+    public static void Build()
+    {
+        // Started on its own (not from the lobby), the match still needs a cast.
+        if (v.playerList.Count == 0) Lobby_manager.draw_roster();
+
+        lighting();
+
+        var terrain = MapTerrain.Shared;
+        terrain.CreateObject();
+        MapProps.Create(terrain);
+
+        var player = CharacterModel.Build("player", isBot: false);
+
+        var rig = main_camera_rig();
+        var (droneRig, droneCamera) = drone_camera_rig();
+
+        var deathback = screen_root();
+
+        var zoneMaterial = new Material("deathSphere")
+        {
+            Color = zone_colour,
+            Transparent = true,
+            DoubleSided = true,
+            Unlit = true,
+        };
+        var zone = zone_sphere("deathSphere", zoneMaterial);
+        var zoneNow = zone_sphere("deathSphere_now", new Material("deathSphere_now")
+        {
+            Color = new Color(0.9f, 0.2f, 0.2f, 0.25f),
+            Transparent = true,
+            DoubleSided = true,
+            Unlit = true,
+        });
+        zoneNow.SetActive(false);
+        var zoneNext = zone_sphere("deathSphere_next", new Material("deathSphere_next")
+        {
+            Color = new Color(1, 1, 1, 0.3f),
+            Transparent = true,
+            DoubleSided = true,
+            Unlit = true,
+        });
+        zoneNext.SetActive(false);
+
+        death_circle(droneRig, droneCamera);
+
+        var zoneManager = new GameObject("deathSphere_manager").AddComponent<deathSphere_manager>();
+        zoneManager.character = player.Transform;
+        zoneManager._deathback = deathback;
+        zoneManager.deathShpere = zone;
+        zoneManager.deathSphere_now = zoneNow;
+        zoneManager.deathSphere_next = zoneNext;
+        zoneManager.deathSphere_Mat = zoneMaterial;
+
+        var match = new GameObject("gameManager").AddComponent<gameManager>();
+        match.character = player;
+        match._animator = player.GetComponent<Animator>();
+        match._camera = rig;
+        match.bot_template = new Prefab("enemy", () => CharacterModel.Build("enemy", isBot: true));
+        match.box_template = new Prefab("box", SupplyBoxModel.Build);
+        match.grave_template = new Prefab("grave", GraveModel.Build);
+        match.dsSphere = zone;
+    }
+
+    private static void lighting()
+    {
+        RenderSettings.Reset();
+        RenderSettings.LightDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
+        RenderSettings.LightColor = new Color(1f, 0.95f, 0.85f);
+        RenderSettings.AmbientColor = new Color(0.45f, 0.48f, 0.55f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.74f, 0.82f, 0.88f);
+        RenderSettings.FogStart = 120;
+        RenderSettings.FogEnd = 700;
+        RenderSettings.SkyTop = new Color(0.3f, 0.52f, 0.82f);
+        RenderSettings.SkyHorizon = new Color(0.76f, 0.85f, 0.92f);
+    }
+
+    // The UI root with what the zone needs on screen: the red veil while outside and the drone button's warning sign.
+    private static GameObject screen_root()
+    {
+        var canvas = new GameObject("Canvas") { Layer = Layers.UI };
+        canvas.AddComponent<Canvas>();
+
+        var deathback = new GameObject("_deathback", canvas.Transform) { Layer = Layers.UI };
+        RectTransform.Of(deathback).Stretch();
+        var veil = deathback.AddComponent<Image>();
+        veil.Color = new Color(0.75f, 0.05f, 0.05f, 0.22f);
+        veil.RaycastTarget = false;
+        deathback.SetActive(false);
+
+        var drone = new GameObject("drone", canvas.Transform) { Layer = Layers.UI };
+        drone.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-120, -260), new Vector2(120, 120));
+        var warning = new GameObject("warning", drone.Transform) { Layer = Layers.UI };
+        warning.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(10, 10), new Vector2(48, 48));
+        var sign = warning.AddComponent<Image>();
+        sign.Color = new Color(1f, 0.62f, 0.1f);
+        sign.RaycastTarget = false;
+        warning.SetActive(false);
+        return deathback;
+    }
+
+    private static Transform main_camera_rig()
+    {
+        var rig = new GameObject("Camera");
+        var eye = new GameObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
+        eye.Transform.LocalPosition = boom;
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 60;
+        camera.NearClip = 0.1f;
+        camera.FarClip = 1200;
+        return rig.Transform;
+    }
+
+    // The drone view looks straight down from high above the character.
+    private static (Transform Rig, Camera Camera) drone_camera_rig()
+    {
+        var rig = new GameObject("Camera2");
+        rig.Transform.Position = new Vector3(0, drone_height, 0);
+        var eye = new GameObject("droneCamera", rig.Transform);
+        eye.Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        var camera = eye.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = drone_view_size;
+        camera.NearClip = 1;
+        camera.FarClip = drone_height + 200;
+        camera.Depth = 1;
+        eye.SetActive(false);
+        return (rig.Transform, camera);
+    }
+
+    // A unit-diameter sphere scaled to the zone's diameter, unrotated so its own axes are the world's.
+    private static GameObject zone_sphere(string name, Material material)
+    {
+        var sphere = new GameObject(name);
+        sphere.Transform.Position = zone_start_centre;
+        sphere.Transform.LocalScale = new Vector3(zone_start_diameter);
+        var renderer = sphere.AddComponent<MeshRenderer>();
+        renderer.Mesh = Meshes.Sphere(24, 48);
+        renderer.SharedMaterials = new[] { material };
+        return sphere;
+    }
+
+    // The ring lies in a horizontal plane under the drone rig, so the drone view sees it and the ground view does not.
+    private static void death_circle(Transform droneRig, Camera droneCamera)
+    {
+        var plane = new GameObject("deathCircle_plane", droneRig);
+        plane.Transform.LocalPosition = new Vector3(0, -50, 0);
+        plane.Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        plane.Transform.LocalScale = new Vector3(0.01f);
+
+        var ring = new GameObject("deathCircle", plane.Transform);
+        var line = ring.AddComponent<LineRenderer>();
+        line.Width = 0.6f;
+        line.Color = new Color(1, 1, 1, 0.9f);
+        var circle = ring.AddComponent<draw_deathCircle>();
+        circle.Camera = droneRig;
+        circle.droneCamera = droneCamera;
+    }
+}

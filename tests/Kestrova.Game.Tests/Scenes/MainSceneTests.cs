@@ -1,0 +1,93 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Game;
+using Kestrova.Game.Content;
+using Kestrova.Game.Tests.Support;
+
+namespace Kestrova.Game.Tests.Scenes;
+
+public class MainSceneTests
+{
+    private static readonly Vector3 Centre = new(0, 22, 0);
+
+    private static HeadlessHost load(int seed)
+    {
+        SharedState.Reset();
+        var host = new HeadlessHost(frameTime: 1f / 30f);
+        GameScenes.RegisterAll();
+        GameRandom.Seed(seed);
+        Lobby_manager.draw_roster();
+        host.Load(MainScene.Name);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void TheMatchSceneHasTheNamedObjectsTheMatchExpects()
+    {
+        load(1);
+
+        var player = GameObject.Find("player")!;
+        Assert.Same(player, v.playerList[v.player_no].body);
+        Assert.Equal("Main Camera", Camera.Main!.Name);
+        Assert.Same(GameObject.Find("Camera")!.Transform, Camera.Main.Transform.Parent);
+        var drone = GameObject.Find("Camera2")!.Transform.Find("droneCamera")!.GameObject;
+        Assert.True(drone.GetComponent<Camera>()!.Orthographic);
+        Assert.False(drone.ActiveSelf);
+
+        var zone = GameObject.Find("deathSphere")!;
+        Assert.Equal(new Vector3(1600), zone.Transform.LocalScale);
+        Assert.Equal(Quaternion.Identity, zone.Transform.Rotation);
+        var surface = zone.GetComponent<MeshRenderer>()!.SharedMaterials[0];
+        Assert.True(surface.Transparent && surface.DoubleSided);
+        var (min, max) = zone.GetComponent<MeshRenderer>()!.Mesh!.Bounds();
+        Assert.Equal(1f, max.X - min.X, 2);
+        foreach (var name in new[] { "deathSphere_now", "deathSphere_next", "deathCircle" })
+            Assert.NotNull(GameObject.Find(name));
+        Assert.NotNull(GameObject.Find("Canvas")!.Transform.Find("_deathback"));
+        Assert.NotNull(GameObject.Find("drone")!.Transform.Find("warning"));
+        Assert.Equal(Layers.Terrain, GameObject.Find("Terrain")!.Layer);
+    }
+
+    [Fact]
+    public void EveryoneStartsOnTheMapFacingItsCentreAndTheBoxesStandInTheMiddle()
+    {
+        load(2);
+        var terrain = MapTerrain.Shared;
+
+        Assert.Equal(16, v.playerList.Select(p => p.body).Distinct().Count());
+        foreach (var p in v.playerList)
+        {
+            var pos = p.body!.Transform.Position;
+            Assert.Equal(terrain.HeightAt(pos.X, pos.Z), pos.Y, 1);
+            var wanted = Vector3.Normalize(Centre - pos);
+            if (p.no != v.player_no) Assert.True(Vector3.Dot(p.body.Transform.Forward, wanted) > 0.999f);
+            else Assert.True(Vector3.Dot(GameObject.Find("Camera")!.Transform.Forward, Vector3.Normalize(Centre - pos - new Vector3(0, 1.54f, 0))) > 0.999f);
+            if (p.no != v.player_no) Assert.NotNull(p.soundFire);
+        }
+        foreach (var b in v.objectList)
+        {
+            var pos = b.box!.Transform.Position;
+            Assert.Equal((b.position.X, b.position.Y), (pos.X, pos.Z));
+            Assert.True(pos.Y >= terrain.HeightAt(pos.X, pos.Z) - 0.05f);
+            Assert.Contains(b.box.GetComponentsInChildren<Collider>(), c => c.GameObject.Layer == Layers.Box);
+        }
+    }
+
+    [Fact]
+    public void AMatchSceneStartedOnItsOwnDrawsItsOwnCastAndRunsWithoutFaults()
+    {
+        SharedState.Reset();
+        v.playerList.Clear();
+        v.objectList.Clear();
+        var host = new HeadlessHost(frameTime: 1f / 30f, strict: true);
+        GameScenes.RegisterAll();
+        host.Load(MainScene.Name);
+        host.StepSeconds(5);
+
+        Assert.Equal(16, v.playerList.Count);
+        Assert.Equal(16, v.objectList.Count);
+        Assert.Equal(16, v.total_player);
+        Assert.Equal(0, GameLoop.ErrorCount);
+    }
+}
