@@ -44,9 +44,10 @@ public partial class Lobby_manager : Component
             bool is_user = i == v.player_no;
             v.playerList.Insert(i, new Player
             {
-                body = new GameObject("body"),
-                soundFire = new GameObject("soundFire"),
-                nameTag = new GameObject("nameTag"),
+                // No scene objects yet: the match set-up gives each participant its body and sound.
+                body = null,
+                soundFire = null,
+                nameTag = null,
                 grave = null,
                 no = i,
                 nickname = is_user ? v.user_nickname : "bot" + i,
@@ -71,7 +72,7 @@ public partial class Lobby_manager : Component
         {
             v.objectList.Insert(k, new BoxObject
             {
-                box = new GameObject("box"),
+                box = null,
                 no = k,
                 position = Random_pos_box(k),
                 open_remain = 0,

@@ -84,7 +84,7 @@ public class RosterTests
             Assert.Equal(("0", "0", 0), (p.skin, p.decal, p.decal_color));
             Assert.Equal(Vector2.Zero, p.tar_pos);
             Assert.Equal(Vector3.Zero, p.target_pos);
-            Assert.NotNull(p.body);
+            Assert.Null(p.body);
             Assert.Null(p.grave);
         }
         Assert.Equal(16, v.objectList.Count);
