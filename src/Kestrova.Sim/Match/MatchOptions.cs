@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace Kestrova.Sim;
+
+/// <summary>The simulator's command line: how many matches, the first seed and a cap on match time.</summary>
+public sealed record MatchOptions(int Matches, int Seed, float Seconds)
+{
+    public const float DefaultSeconds = 1200;
+
+    public static bool TryParse(string[] args, out MatchOptions options, out string error)
+    {
+        options = new MatchOptions(1, 1, DefaultSeconds);
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (name is not ("--matches" or "--seed" or "--seconds"))
+            {
+                error = $"unknown option \"{name}\"";
+                return false;
+            }
+            if (i + 1 >= args.Length)
+            {
+                error = $"{name}: a value is missing";
+                return false;
+            }
+            string value = args[++i];
+            switch (name)
+            {
+                case "--matches" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1:
+                    options = options with { Matches = n };
+                    break;
+                case "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s):
+                    options = options with { Seed = s };
+                    break;
+                case "--seconds" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float t) && t > 0 && float.IsFinite(t):
+                    options = options with { Seconds = t };
+                    break;
+                default:
+                    error = $"{name}: \"{value}\" is not a valid value";
+                    return false;
+            }
+        }
+        return true;
+    }
+}

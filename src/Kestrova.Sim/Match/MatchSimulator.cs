@@ -1,0 +1,37 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Kestrova.Engine;
+using Kestrova.Game;
+
+namespace Kestrova.Sim;
+
+/// <summary>
+/// Plays whole matches without a window and prints one JSON line per match: the zone's stages and
+/// how every participant ended. A seed fixes everything but the measured speed.
+/// </summary>
+public static class MatchSimulator
+{
+    private const string Usage = "usage: Kestrova.Sim [--matches N] [--seed S] [--seconds T]";
+
+    public static int Run(string[] args)
+    {
+        if (!MatchOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        for (int i = 0; i < options.Matches; i++)
+        {
+            var result = MatchRun.Play(options.Seed + i, options.Seconds);
+            Console.WriteLine(JsonSerializer.Serialize(result));
+        }
+
+        using var self = Process.GetCurrentProcess();
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "peak working set: {0:F1} MB", self.PeakWorkingSet64 / (1024.0 * 1024.0)));
+        return 0;
+    }
+}

@@ -1,0 +1,2 @@
+// One game loop per process: tests that drive it must not overlap.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,44 @@
+using Raylib_cs;
+
+namespace Kestrova.Desktop.Tests;
+
+/// <summary>A PNG read into memory, with pixel questions the window tests ask.</summary>
+internal sealed class Screenshot
+{
+    private readonly Raylib_cs.Color[] pixels;
+
+    public Screenshot(string path)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Raylib.LoadImage(path);
+        Assert.True(image.Width > 0, "could not read " + path);
+        Width = image.Width;
+        Height = image.Height;
+        pixels = new Raylib_cs.Color[Width * Height];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++) pixels[y * Width + x] = Raylib.GetImageColor(image, x, y);
+        Raylib.UnloadImage(image);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Pixel at window coordinates (top-left origin).</summary>
+    public Raylib_cs.Color At(int x, int y) => pixels[y * Width + x];
+
+    /// <summary>How many pixels of a window rectangle match.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<Raylib_cs.Color, bool> match)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                if (match(pixels[y * Width + x])) n++;
+        return n;
+    }
+
+    /// <summary>Within <paramref name="tolerance"/> per channel of an expected colour.</summary>
+    public static bool Near(Raylib_cs.Color c, int r, int g, int b, int tolerance = 12) =>
+        Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance;
+
+    public static string Describe(Raylib_cs.Color c) => $"({c.R},{c.G},{c.B})";
+}

@@ -1,0 +1,108 @@
+using Kestrova.Desktop;
+using static Kestrova.Desktop.Tests.Screenshot;
+
+namespace Kestrova.Desktop.Tests;
+
+/// <summary>
+/// The real window under Xvfb showing the test scene; pixels are checked where its elements stand
+/// (screen elements: reference layout × 2/3 for 1280×720, y flipped to the window's top-left origin).
+/// </summary>
+public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
+{
+    private Screenshot Image
+    {
+        get
+        {
+            Assert.True(shot.ExitCode == 0, $"exit code {shot.ExitCode}\n{shot.Errors}");
+            Assert.NotNull(shot.Image);
+            return shot.Image!;
+        }
+    }
+
+    [Fact]
+    public void Runs_the_frames_saves_the_last_and_stays_quiet_without_sound()
+    {
+        Assert.Equal((1280, 720), (Image.Width, Image.Height));
+        // No audio device under Xvfb: one line, no crash; and no other complaint.
+        var lines = shot.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "[info] no audio device found; sounds are off" }, lines.Where(l => !l.Contains("audio device could not")).ToArray());
+    }
+
+    [Fact]
+    public void Plus_x_shows_on_the_right_of_a_camera_looking_along_plus_z()
+    {
+        static bool Red(Raylib_cs.Color c) => c.R > 150 && c.G < 60 && c.B < 60;
+        static bool Blue(Raylib_cs.Color c) => c.B > 170 && c.R < 90 && c.B > c.G + 80;
+        // The red box stands at +x, the blue one at -x; each region is the other's mirror image.
+        Assert.True(Image.Count(840, 280, 990, 360, Red) > 3000, "red box missing on the right");
+        Assert.Equal(0, Image.Count(290, 280, 440, 360, Red));
+        Assert.True(Image.Count(290, 280, 440, 340, Blue) > 3000, "blue box missing on the left");
+        Assert.Equal(0, Image.Count(840, 280, 990, 360, Blue));
+        // The orthographic map camera in the corner looks down with +z up: red right of blue there too.
+        Assert.True(Image.Count(1165, 585, 1195, 610, Red) > 40, "red marker missing on the map's right");
+        Assert.True(Image.Count(1085, 585, 1115, 610, Blue) > 40, "blue marker missing on the map's left");
+    }
+
+    [Fact]
+    public void World_has_sky_lit_ground_texture_and_see_through_glass()
+    {
+        var sky = Image.At(640, 100);
+        Assert.True(sky.B > sky.R + 30 && sky.B > 180, "sky " + Describe(sky));
+        var ground = Image.At(640, 480);
+        Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 40, "ground " + Describe(ground));
+        // The checker texture: both of its colours on the box's face.
+        Assert.True(Image.Count(605, 260, 680, 330, c => c.R > 170 && c.G > 165) > 300, "light checks missing");
+        Assert.True(Image.Count(605, 260, 680, 330, c => c.R < 90 && c.G < 80 && c.B < 80) > 300, "dark checks missing");
+        // Yellow glass over the blue box: neither pure blue nor the glass's yellow where they overlap.
+        var mixed = Image.At(370, 370);
+        Assert.True(mixed.B > 80 && mixed.R > 80 && mixed.B < 200, "glass over the box " + Describe(mixed));
+        // The striped decal on the character: skin colour and the green stripe tint both show.
+        Assert.True(Image.Count(742, 322, 797, 388, c => c.G > 120 && c.R < 80) > 100, "decal stripes missing");
+        Assert.True(Image.Count(742, 322, 797, 388, c => c.R > 150 && c.G > 120 && c.B > 90) > 100, "skin missing");
+    }
+
+    [Fact]
+    public void Texts_in_eight_languages_and_colour_markup_are_drawn()
+    {
+        // Each line of the language panel carries glyph ink (light pixels on the dark panel).
+        float lineHeight = 28 * 2 / 3f * 1.448f;
+        for (int line = 0; line < DesktopTestScene.LanguageLines.Length + 1; line++)
+        {
+            int top = (int)(14 * 2 / 3f + 14 * 2 / 3f + line * lineHeight);
+            int ink = Image.Count(25, top, 450, top + (int)lineHeight, c => c.R > 200 && c.G > 200 && c.B > 200);
+            Assert.True(ink > 150, $"line {line} has only {ink} light pixels");
+        }
+        // The marked-up line: red, green and blue words; the escaped tag shows as white text.
+        int y = (int)(28 / 3f * 2 + 8 * lineHeight);
+        Assert.True(Image.Count(25, y, 60, y + 25, c => c.R > 200 && c.G < 130) > 20, "red word missing");
+        Assert.True(Image.Count(60, y, 110, y + 25, c => c.G > 200 && c.R < 150) > 20, "green word missing");
+        Assert.True(Image.Count(110, y, 155, y + 25, c => c.B > 200 && c.R < 150) > 20, "blue word missing");
+    }
+
+    [Fact]
+    public void Controls_show_their_states()
+    {
+        Assert.True(Near(Image.At(440, 285), 48, 64, 54, 20), "language panel " + Describe(Image.At(440, 285)));
+        Assert.True(Near(Image.At(1200, 120), 191, 217, 255), "open dropdown, chosen item " + Describe(Image.At(1200, 120)));
+        Assert.True(Near(Image.At(1200, 80), 255, 255, 255), "open dropdown, other item " + Describe(Image.At(1200, 80)));
+        Assert.True(Near(Image.At(1250, 250), 245, 245, 240), "input field " + Describe(Image.At(1250, 250)));
+        Assert.True(Near(Image.At(1078, 301), 76, 166, 255), "slider fill " + Describe(Image.At(1078, 301)));
+        Assert.True(Image.At(1235, 301).B < 110, "slider track beyond the value " + Describe(Image.At(1235, 301)));
+        Assert.True(Near(Image.At(1000, 340), 51, 140, 76), "button " + Describe(Image.At(1000, 340)));
+        Assert.False(Near(Image.At(1140, 340), 51, 140, 76), "a button that is not interactable looks different");
+        // Filled images: 60 % of the bar, 70 % of the disc clockwise from the bottom (the lower right stays empty).
+        Assert.True(Near(Image.At(200, 658), 242, 140, 26), "bar fill " + Describe(Image.At(200, 658)));
+        Assert.False(Near(Image.At(400, 658), 242, 140, 26), "bar beyond its fill");
+        Assert.True(Near(Image.At(55, 665), 242, 140, 26) && Near(Image.At(55, 620), 242, 140, 26), "disc fill");
+        Assert.False(Near(Image.At(100, 670), 242, 140, 26), "disc beyond its fill");
+    }
+
+    [Fact]
+    public void Scrolled_list_is_clipped_to_its_viewport()
+    {
+        static bool Row(Raylib_cs.Color c) => Near(c, 51, 76, 115, 10) || Near(c, 64, 92, 133, 10);
+        Assert.True(Image.Count(480, 540, 760, 680, Row) > 5000, "list rows missing");
+        // Rows scrolled above the viewport do not spill over the scene.
+        Assert.Equal(0, Image.Count(470, 440, 770, 526, Row));
+    }
+}
