@@ -61,6 +61,9 @@ public sealed class Canvas : Component
     public float ScreenToCanvas(float pixels) => pixels / ScaleFactor;
     public float CanvasToScreen(float units) => units * ScaleFactor;
 
+    // Scene start-up code may read screen positions before the first frame lays anything out.
+    protected internal override void Awake() => ApplyScreen();
+
     /// <summary>Puts the canvas's transform where the window says; runs before every layout and hit test.</summary>
     internal void ApplyScreen()
     {

@@ -30,9 +30,6 @@ public sealed class EventSystem
 
     public Dropdown? OpenDropdown { get; private set; }
 
-    /// <summary>Fingers currently pressed on some element or list.</summary>
-    public int ActivePointerCount => pointers.Count;
-
     /// <summary>The topmost element under a screen point that catches touches, or null.</summary>
     public GameObject? Raycast(Vector2 screen)
     {
@@ -50,9 +47,6 @@ public sealed class EventSystem
     /// <summary>Whether a screen point lies on an element (or on an open dropdown list).</summary>
     public bool IsOverElement(Vector2 screen) =>
         OpenDropdown is { IsOpen: true } d && d.ItemAtScreen(screen) >= 0 || Raycast(screen) != null;
-
-    /// <summary>Whether a finger is held on an element (pressed there or dragging it).</summary>
-    public bool IsPointerOnElement(int fingerId) => pointers.ContainsKey(fingerId);
 
     /// <summary>Canvas placement, size fitters and layout groups, then scroll views back inside their viewports.</summary>
     internal void RefreshLayout()

@@ -42,7 +42,7 @@ public sealed class Text : Graphic, ILayoutElement
     public IReadOnlyList<TextRun> Runs => Layout(float.PositiveInfinity).Runs;
 
     /// <summary>The lines as they show in the current rectangle.</summary>
-    public IReadOnlyList<TextLine> Lines => Layout(Wrap ? RectTransform.Size.X : float.PositiveInfinity).Lines;
+    public IReadOnlyList<TextLine> Lines => Layout(WrapWidth).Lines;
 
     /// <summary>The width of the longest line without wrapping.</summary>
     public float PreferredWidth => Layout(float.PositiveInfinity).Lines.Select(l => l.Width).DefaultIfEmpty(0).Max();
@@ -52,6 +52,9 @@ public sealed class Text : Graphic, ILayoutElement
 
     /// <summary>What the text shows, without markup.</summary>
     public string PlainText => string.Concat(Runs.Select(r => r.Text));
+
+    // A rectangle without width (not laid out yet) would put every character on a line of its own.
+    private float WrapWidth => Wrap && RectTransform.Size.X > 0 ? RectTransform.Size.X : float.PositiveInfinity;
 
     public float GetPreferredSize(RectAxis axis) => axis == RectAxis.Horizontal ? PreferredWidth : PreferredHeight;
 
