@@ -1,6 +1,18 @@
+using Kestrova.Sim.Bench;
+using Kestrova.Sim.ServerLoad;
+
 namespace Kestrova.Sim;
 
+/// <summary>
+/// Headless runner. With no sub-command it plays whole matches and prints one JSON line each;
+/// "engine-bench" times the engine alone and "loadtest" loads a game server with chat polls.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "engine-bench") return EngineBenchmark.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "loadtest") return ServerLoadBenchmark.Run(args[1..]);
+        return MatchSimulator.Run(args);
+    }
 }
