@@ -29,11 +29,11 @@ public sealed class InputField : Selectable, IPointerDownHandler
         set
         {
             var limited = Limit(value ?? "");
-            caret = limited.Length;
-            if (limited == text) return;
+            bool changed = limited != text;
             text = limited;
+            caret = text.Length;
             KeepCaretVisible();
-            OnValueChanged.Invoke(text);
+            if (changed) OnValueChanged.Invoke(text);
         }
     }
 

@@ -96,6 +96,8 @@ public class EventSystemTests
         Assert.Same(high, ui.Events.Raycast(ui.Screen(200, 200)));
         Assert.Same(high, ui.Events.Raycast(ui.Screen(450, 450)));
         Assert.Null(ui.Events.Raycast(ui.Screen(550, 550)));
+        Assert.False(ui.Events.IsOverElement(ui.Screen(550, 550)));
+        Assert.True(ui.Events.IsOverElement(ui.Screen(450, 450)));
         Assert.Same(overlay, ui.Events.Raycast(ui.Screen(1100, 100)));
         hidden.SetActive(true);
         Assert.Same(hidden, ui.Events.Raycast(ui.Screen(50, 50)));
