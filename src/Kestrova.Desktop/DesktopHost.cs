@@ -58,18 +58,20 @@ internal sealed class DesktopHost : IDisposable
         var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         double last = clock.Elapsed.TotalSeconds;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
             float dt = options.Frames != null ? FixedFrameTime : (float)Math.Min(start - last, 0.25);
             last = start;
             frame++;
-            bool lastFrame = frame == options.Frames;
+            bool closing = Raylib.WindowShouldClose();
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateScreenSize();
             Raylib.BeginDrawing();
             GameLoop.Frame(dt, Draw);
+            // The frame that ends the run is the one the screenshot keeps.
+            bool lastFrame = closing || Application.QuitRequested || frame == options.Frames;
             if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
             audio!.Update(SceneManager.ActiveScene);
             Raylib.EndDrawing();

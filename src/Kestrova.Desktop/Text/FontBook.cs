@@ -13,6 +13,9 @@ internal sealed class FontBook : IDisposable
 {
     private static readonly int[] BucketSizes = { 16, 24, 32, 48, 64, 96, 128 };
 
+    /// <summary>About a 4096² texture, padding included.</summary>
+    private const long MaxAtlasPixels = 10_000_000;
+
     private readonly byte[]? fontData;
     private readonly string fileType = ".ttf";
     private readonly Bucket[] buckets;
@@ -58,6 +61,17 @@ internal sealed class FontBook : IDisposable
     {
         if (fontData == null) return;
         var bucket = BucketFor(pixelSize);
+        Add(bucket, text);
+        // An atlas that would outgrow a large texture starts over with what is on screen now.
+        if ((long)bucket.Codepoints.Count * bucket.Size * bucket.Size > MaxAtlasPixels)
+        {
+            bucket.Reset();
+            Add(bucket, text);
+        }
+    }
+
+    private static void Add(Bucket bucket, string text)
+    {
         for (int i = 0; i < text.Length; i++)
         {
             int cp = Codepoints.Next(text, ref i);
@@ -68,6 +82,7 @@ internal sealed class FontBook : IDisposable
     /// <summary>Rebuilds every size that gained characters.</summary>
     public void Flush()
     {
+        if (fontData == null) return;
         foreach (var b in buckets)
             if (b.Dirty) Rebuild(b);
     }
@@ -109,7 +124,13 @@ internal sealed class FontBook : IDisposable
         public Bucket(int size)
         {
             Size = size;
-            // Printable ASCII and Latin-1 up front: most texts need nothing more.
+            Reset();
+        }
+
+        /// <summary>Back to printable ASCII and Latin-1, which most texts need and nothing more.</summary>
+        public void Reset()
+        {
+            Codepoints.Clear();
             for (int c = 32; c < 127; c++) Codepoints.Add(c);
             for (int c = 0xA0; c <= 0xFF; c++) Codepoints.Add(c);
             Dirty = true;
