@@ -38,7 +38,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         }
     }
 
-    public string CaptionText => value < Options.Count ? Options[value].Text : "";
+    public string CaptionText => value < Options.Count ? Options[value].Text ?? "" : "";
     public Texture? CaptionImage => value < Options.Count ? Options[value].Image : null;
 
     public bool SetValueWithoutNotify(int newValue)
@@ -55,7 +55,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         value = 0;
     }
 
-    public void AddOptions(IEnumerable<string> texts) => Options.AddRange(texts.Select(t => new DropdownOption(t)));
+    public void AddOptions(IEnumerable<string> texts) => Options.AddRange(texts.Select(t => new DropdownOption(t ?? "")));
     public void AddOptions(IEnumerable<DropdownOption> options) => Options.AddRange(options);
 
     public void Show()

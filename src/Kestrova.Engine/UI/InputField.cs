@@ -18,6 +18,7 @@ public sealed class InputField : Selectable, IPointerDownHandler
     private const float RepeatInterval = 0.05f;
 
     private string text = "";
+    private string placeholder = "";
     private int caret;
     private Key repeatKey;
     private float repeatTimer;
@@ -40,7 +41,7 @@ public sealed class InputField : Selectable, IPointerDownHandler
     /// <summary>Most characters the field takes; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
-    public string Placeholder { get; set; } = "";
+    public string Placeholder { get => placeholder; set => placeholder = value ?? ""; }
     public Color PlaceholderColor { get; set; } = new(0.5f, 0.5f, 0.5f, 0.75f);
     public Color TextColor { get; set; } = new(0.1f, 0.1f, 0.1f);
     public int FontSize { get; set; } = 28;
