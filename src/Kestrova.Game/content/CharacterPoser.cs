@@ -66,7 +66,7 @@ public sealed class CharacterPoser : Component
         float frequency = walk > 0.01f ? 0.85f + 0.6f * run : 0f;
         phase = (phase + MathF.Tau * frequency * dt) % MathF.Tau;
         float s = MathF.Sin(phase), c = MathF.Cos(phase);
-        float breathe = MathF.Sin(clock * 1.7f) * (1 - walk);
+        float breathe = MathF.Sin(clock * 1.7f) * (1 - walk) * (1 - fall);
 
         // Legs
         float thigh = 24f * walk + 20f * run;

@@ -41,7 +41,12 @@ internal static class DecalTextures
     }
 
     private static bool Stars(float x, float y) =>
-        Star(Point(TorsoFront, 0.28f, 0.28f), 8f, x, y) || Star(Point(TorsoBack, 0.5f, 0.45f), 19f, x, y) || Star(Point(Helmet, 0.5f, 0.5f), 11f, x, y);
+        Star(Point(TorsoFront, 0.28f, 0.3f), 11f, x, y) || Star(Point(TorsoBack, 0.5f, 0.45f), 25f, x, y) || Star(Point(Helmet, 0.5f, 0.5f), 13f, x, y)
+        || ArmBadge(x, y, (c, px, py) => Star(c, 8f, px, py));
+
+    // One badge on the outside of each upper arm: the left arm's outside is halfway round its texture band, the right arm's at the seam.
+    private static bool ArmBadge(float x, float y, Func<Vector2, float, float, bool> badge) =>
+        badge(Point(Arms, 0.5f, 0.22f), x, y) || badge(Point(Arms, 0f, 0.22f), x, y) || badge(Point(Arms, 1f, 0.22f), x, y);
 
     private static bool Chevrons(float x, float y)
     {
@@ -61,7 +66,7 @@ internal static class DecalTextures
     private static bool TigerStripes(float x, float y)
     {
         if (!InOutfit(x, y) && !Helmet.Contains((int)x, (int)y)) return false;
-        float band = MathF.Sin(x * 0.16f + 3.2f * stripeNoise.Sample(x / 24f, y / 18f));
+        float band = MathF.Sin(y * 0.2f + 3.2f * stripeNoise.Sample(x / 18f, y / 24f));
         return band > 0.78f && stripeNoise.Sample(x / 9f, y / 9f) > -0.3f;
     }
 
@@ -103,16 +108,19 @@ internal static class DecalTextures
     }
 
     private static bool Roundels(float x, float y) =>
-        Roundel(Point(TorsoBack, 0.5f, 0.45f), 21f, x, y) || Roundel(Point(TorsoFront, 0.28f, 0.28f), 9f, x, y) || Roundel(Point(Helmet, 0.5f, 0.5f), 12f, x, y);
+        Roundel(Point(TorsoBack, 0.5f, 0.45f), 26f, x, y) || Roundel(Point(TorsoFront, 0.28f, 0.3f), 12f, x, y) || Roundel(Point(Helmet, 0.5f, 0.5f), 14f, x, y)
+        || ArmBadge(x, y, (c, px, py) => Roundel(c, 9f, px, py));
 
     private static bool Lightning(float x, float y)
     {
-        if (Bolt(Point(TorsoBack, 0.5f, 0.45f), 1.9f, x, y) || Bolt(Point(TorsoFront, 0.28f, 0.3f), 0.8f, x, y)) return true;
+        if (Bolt(Point(TorsoBack, 0.5f, 0.45f), 2.7f, x, y) || Bolt(Point(TorsoFront, 0.28f, 0.3f), 1.2f, x, y)) return true;
+        if (ArmBadge(x, y, (c, px, py) => Bolt(c, 0.9f, px, py))) return true;
         if (Legs.Contains((int)x, (int)y))
         {
+            // A zigzag down the outside of each leg.
             var (s, t) = Frac(Legs, x, y);
             float zig = 0.04f * MathF.Sin(t * 40f);
-            return MathF.Abs(s - 0.5f - zig) < 0.025f;
+            return MathF.Abs(s - 0.5f - zig) < 0.03f || MathF.Abs(s - zig) < 0.03f || MathF.Abs(s - 1f - zig) < 0.03f;
         }
         return false;
     }

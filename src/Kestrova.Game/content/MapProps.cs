@@ -39,9 +39,8 @@ public static class MapProps
         switch (p.Kind)
         {
             case PropKind.Pine:
-                var pine = Piece("Tree", parent, p.Position, p.Yaw);
-                Capsule(pine, new Vector3(0, 1.2f * s, 0), 0.28f * s, 2.4f * s);
-                Capsule(pine, new Vector3(0, 3.9f * s, 0), 1.35f * s, 5.2f * s);
+                // One spindle from the ground to the tip: the low boughs leave no gap to walk or see through.
+                Capsule(Piece("Tree", parent, p.Position, p.Yaw), new Vector3(0, 3.5f * s, 0), 1.1f * s, 7f * s);
                 break;
             case PropKind.Broadleaf:
                 var tree = Piece("Tree", parent, p.Position, p.Yaw);

@@ -64,13 +64,13 @@ internal sealed class PropLayout
 
     private void PlaceTrees(ContentRandom random)
     {
-        const float grid = 10f;
+        const float grid = 9f;
         for (float gx = -EdgeMargin; gx < EdgeMargin; gx += grid)
             for (float gz = -EdgeMargin; gz < EdgeMargin; gz += grid)
             {
                 float x = gx + random.Range(0, grid), z = gz + random.Range(0, grid);
                 float forest = Forest(x, z);
-                float chance = 0.05f + 0.62f * forest;
+                float chance = 0.08f + 0.8f * forest;
                 bool pine = terrain.HeightAt(x, z) > 38f || noise.Sample(x / 260f + 5, z / 260f) > 0.1f;
                 var kind = pine ? PropKind.Pine : PropKind.Broadleaf;
                 if (!random.Chance(chance) || !Free(x, z, 3f) || terrain.NormalAt(x, z).Y < 0.88f) continue;

@@ -11,7 +11,7 @@ internal static class RifleModel
 {
     /// <summary>Where the right hand holds the grip and the left hand the fore-end.</summary>
     public static readonly Vector3 GripPoint = new(0, -0.045f, -0.005f);
-    public static readonly Vector3 ForeEndPoint = new(0, -0.005f, 0.4f);
+    public static readonly Vector3 ForeEndPoint = new(0, -0.005f, 0.27f);
     public static readonly Vector3 MuzzlePoint = new(0, 0.04f, 1.0f);
 
     private static readonly Lazy<Mesh> mesh = new(BuildMesh);

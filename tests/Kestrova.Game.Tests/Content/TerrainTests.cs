@@ -1,0 +1,49 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Game.Content;
+
+namespace Kestrova.Game.Tests.Content;
+
+public class TerrainTests
+{
+    [Fact]
+    public void The_height_field_is_exactly_where_a_downward_ray_meets_the_terrain_collider()
+    {
+        var terrain = MapTerrain.Shared;
+        GameObject? obj = null;
+        ContentScene.Load(() => obj = terrain.CreateObject());
+        Assert.Equal("Terrain", obj!.Name);
+        Assert.Equal(Layers.Terrain, obj.Layer);
+        Assert.Same(terrain.Mesh, obj.GetComponent<MeshCollider>()!.Mesh);
+        Assert.Same(terrain.Mesh, obj.GetComponent<MeshRenderer>()!.Mesh);
+
+        var random = new Random(7);
+        var points = new List<Vector2> { new(0, 0), new(-500, -500), new(499.9f, 499.9f), new(2.5f, 2.5f), new(5, 7.5f), new(-497.5f, 12.5f) };
+        for (int i = 0; i < 300; i++) points.Add(new Vector2(random.NextSingle() * 990 - 495, random.NextSingle() * 990 - 495));
+        int mask = Layers.Mask(Layers.Terrain);
+        foreach (var p in points)
+        {
+            Assert.True(Physics.Raycast(new Vector3(p.X, 200, p.Y), -MathX.Up, out var hit, 10000, mask), $"no terrain under {p}");
+            Assert.Equal(hit.Point.Y, terrain.HeightAt(p.X, p.Y), 0.01f);
+        }
+    }
+
+    [Fact]
+    public void The_map_has_hills_and_valleys_below_the_spawn_ray_and_stays_walkable_inside_its_rim()
+    {
+        var terrain = MapTerrain.Shared;
+        float min = float.MaxValue, max = float.MinValue, steepest = 0;
+        for (float x = -495; x <= 495; x += 5)
+            for (float z = -495; z <= 495; z += 5)
+            {
+                float h = terrain.HeightAt(x, z);
+                min = MathF.Min(min, h);
+                max = MathF.Max(max, h);
+                if (MathF.Abs(x) < 460 && MathF.Abs(z) < 460)
+                    steepest = MathF.Max(steepest, MathX.Angle(terrain.NormalAt(x, z), MathX.Up));
+            }
+        Assert.True(max - min > 30, $"relief of {max - min} is too flat");
+        Assert.True(min > 0 && max < 150, $"heights {min} … {max} must stay between the ground and the pickable height");
+        Assert.True(steepest < 45, $"a {steepest}° slope is steeper than a character can climb");
+    }
+}
