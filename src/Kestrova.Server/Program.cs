@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Kestrova.Server.Hosting;
 
 namespace Kestrova.Server;
@@ -16,7 +17,16 @@ internal static class Program
             Console.Error.WriteLine($"kestrova server: {badSetting.Message}");
             return 2;
         }
-        await ServerApp.PrepareAsync(app);
+
+        try
+        {
+            await ServerApp.PrepareAsync(app);
+        }
+        catch (Exception unusable) when (unusable is DbException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"kestrova server: cannot open the database: {unusable.Message}");
+            return 1;
+        }
         await app.RunAsync();
         return 0;
     }
