@@ -16,8 +16,13 @@ public sealed class EventSystem
     private readonly Scene scene;
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly HashSet<int> seen = new();
+    private readonly UiRefresh refresh;
 
-    internal EventSystem(Scene scene) => this.scene = scene;
+    internal EventSystem(Scene scene)
+    {
+        this.scene = scene;
+        refresh = new UiRefresh(scene);
+    }
 
     /// <summary>The event system of the active scene.</summary>
     public static EventSystem? Current => SceneManager.ActiveScene?.EventSystem;
@@ -49,15 +54,7 @@ public sealed class EventSystem
         OpenDropdown is { IsOpen: true } d && d.ItemAtScreen(screen) >= 0 || Raycast(screen) != null;
 
     /// <summary>Canvas placement, size fitters and layout groups, then scroll views back inside their viewports.</summary>
-    internal void RefreshLayout()
-    {
-        foreach (var canvas in Canvas.RootCanvases(scene))
-        {
-            canvas.ApplyScreen();
-            LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.RectTransform);
-        }
-        foreach (var scroll in scene.FindLive<ScrollRect>()) scroll.Clamp();
-    }
+    internal void RefreshLayout() => refresh.Run();
 
     internal void Process()
     {

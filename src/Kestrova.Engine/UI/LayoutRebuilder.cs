@@ -3,8 +3,9 @@ namespace Kestrova.Engine;
 /// <summary>
 /// Runs size fitters and layout groups over a tree of elements: first every width top-down, then every height
 /// (texts wrap at their final width before their heights are taken). The event system does it for every
-/// canvas each frame before touches are handled, and <see cref="UiDrawList"/> before drawing; call
-/// <see cref="ForceRebuildLayoutImmediate"/> to read sizes right after changing a layout in the same frame.
+/// tree of layout components each frame before touches are handled, and <see cref="UiDrawList"/> before
+/// drawing; call <see cref="ForceRebuildLayoutImmediate"/> to read sizes right after changing a layout in
+/// the same frame.
 /// </summary>
 public static class LayoutRebuilder
 {

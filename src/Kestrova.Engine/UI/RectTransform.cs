@@ -39,6 +39,9 @@ public sealed class RectTransform : Component
     private Matrix4x4 cachedWorld;
     private Matrix4x4 cachedInverse;
 
+    /// <summary>Bumped whenever any element's anchors, pivot or size change.</summary>
+    internal static int SizeGeneration => sizeGeneration;
+
     public Vector2 AnchorMin { get => anchorMin; set { if (value != anchorMin) Change(() => anchorMin = value); } }
     public Vector2 AnchorMax { get => anchorMax; set { if (value != anchorMax) Change(() => anchorMax = value); } }
     public Vector2 Pivot { get => pivot; set { if (value != pivot) Change(() => pivot = value); } }
