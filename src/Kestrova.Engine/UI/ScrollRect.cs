@@ -5,8 +5,8 @@ namespace Kestrova.Engine;
 /// <summary>
 /// A scrollable view: <see cref="Content"/> (a child of the viewport, usually with a layout group and a size
 /// fitter) moves under the <see cref="Viewport"/>, which clips it. Fingers drag it, the mouse wheel scrolls it,
-/// and it is always held inside the viewport: content taller (wider) than the viewport cannot be dragged past
-/// its ends, shorter content sits at the viewport's top (left).
+/// and along the scrolling axes it is always held inside the viewport: content taller (wider) than the
+/// viewport cannot be dragged past its ends, shorter content sits at the viewport's top (left).
 /// </summary>
 public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
 {
@@ -113,6 +113,9 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         if (content.Height <= view.Height) dy = view.YMax - content.YMax;
         else if (content.YMax < view.YMax) dy = view.YMax - content.YMax;
         else if (content.Y > view.Y) dy = view.Y - content.Y;
+        // Only the scrolling axes are held, and rounding noise is no reason to move.
+        if (!Horizontal || MathF.Abs(dx) < 1e-3f) dx = 0;
+        if (!Vertical || MathF.Abs(dy) < 1e-3f) dy = 0;
         return ViewToContentUnits(new Vector2(dx, dy));
     }
 
