@@ -20,6 +20,10 @@ public abstract partial class Component
     internal bool Started;
     internal bool IsLive; // OnEnable has run and OnDisable has not
     internal bool Destroyed;
+    private ComponentHooks? hooks;
+
+    /// <summary>The per-frame methods this component's type overrides; the frame loop calls only those.</summary>
+    internal ComponentHooks Hooks => hooks ??= ComponentHooks.For(GetType());
 
     /// <summary>A disabled component gets no frame calls; its object stays as it is.</summary>
     public bool Enabled

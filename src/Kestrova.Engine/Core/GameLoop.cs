@@ -53,13 +53,13 @@ public static class GameLoop
             scene.Scheduler.RunDue();
             scene.Lifecycle.RunStarts();
             foreach (var c in scene.Lifecycle.Live)
-                if (c.IsLive) Call(c, c.Update);
+                if (c.IsLive && c.Hooks.Update) Call(c, c.Update);
             scene.Coroutines.ResumeAll();
             foreach (var c in scene.Lifecycle.Live)
-                if (c.IsLive) Call(c, c.LateUpdate);
+                if (c.IsLive && c.Hooks.LateUpdate) Call(c, c.LateUpdate);
             Gui.Clear();
             foreach (var c in scene.Lifecycle.Live)
-                if (c.IsLive) CallGui(c);
+                if (c.IsLive && c.Hooks.OnGui) CallGui(c);
         }
         draw?.Invoke();
         scene?.Lifecycle.FlushDestroyed();
@@ -79,7 +79,7 @@ public static class GameLoop
             try
             {
                 foreach (var c in scene.Lifecycle.Live)
-                    if (c.IsLive) Call(c, c.FixedUpdate);
+                    if (c.IsLive && c.Hooks.FixedUpdate) Call(c, c.FixedUpdate);
                 scene.RunPhysicsStep(step);
             }
             finally
