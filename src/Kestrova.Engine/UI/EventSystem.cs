@@ -131,7 +131,6 @@ public sealed class EventSystem
             return;
         }
         var hit = Raycast(position);
-        data.PressedElement = hit;
         data.PressTarget = FindHandler<IPointerDownHandler>(hit);
         data.ClickTarget = FindHandler<IPointerClickHandler>(hit);
         data.DragTarget = FindHandler<IDragHandler>(hit);

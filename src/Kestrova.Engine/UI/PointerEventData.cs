@@ -30,9 +30,6 @@ public sealed class PointerEventData
     /// <summary>Wheel movement for scroll events (positive = away from the user).</summary>
     public float ScrollDelta { get; internal set; }
 
-    /// <summary>The topmost element under the finger when it came down.</summary>
-    public GameObject? PressedElement { get; internal set; }
-
     public bool Dragging { get; internal set; }
 
     // Which objects take this pointer's events; found once at the press.
