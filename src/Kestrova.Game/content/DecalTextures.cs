@@ -41,7 +41,7 @@ internal static class DecalTextures
     }
 
     private static bool Stars(float x, float y) =>
-        Star(Point(TorsoFront, 0.28f, 0.3f), 11f, x, y) || Star(Point(TorsoBack, 0.5f, 0.45f), 25f, x, y) || Star(Point(Helmet, 0.5f, 0.5f), 13f, x, y)
+        Star(Point(TorsoFront, 0.5f, 0.27f), 11f, x, y) || Star(Point(TorsoBack, 0.5f, 0.45f), 25f, x, y) || Star(Point(Helmet, 0.5f, 0.5f), 13f, x, y)
         || ArmBadge(x, y, (c, px, py) => Star(c, 8f, px, py));
 
     // One badge on the outside of each upper arm: the left arm's outside is halfway round its texture band, the right arm's at the seam.
@@ -108,12 +108,12 @@ internal static class DecalTextures
     }
 
     private static bool Roundels(float x, float y) =>
-        Roundel(Point(TorsoBack, 0.5f, 0.45f), 26f, x, y) || Roundel(Point(TorsoFront, 0.28f, 0.3f), 12f, x, y) || Roundel(Point(Helmet, 0.5f, 0.5f), 14f, x, y)
+        Roundel(Point(TorsoBack, 0.5f, 0.45f), 26f, x, y) || Roundel(Point(TorsoFront, 0.5f, 0.27f), 12f, x, y) || Roundel(Point(Helmet, 0.5f, 0.5f), 14f, x, y)
         || ArmBadge(x, y, (c, px, py) => Roundel(c, 9f, px, py));
 
     private static bool Lightning(float x, float y)
     {
-        if (Bolt(Point(TorsoBack, 0.5f, 0.45f), 2.7f, x, y) || Bolt(Point(TorsoFront, 0.28f, 0.3f), 1.2f, x, y)) return true;
+        if (Bolt(Point(TorsoBack, 0.5f, 0.45f), 2.7f, x, y) || Bolt(Point(TorsoFront, 0.5f, 0.27f), 1.2f, x, y)) return true;
         if (ArmBadge(x, y, (c, px, py) => Bolt(c, 0.9f, px, py))) return true;
         if (Legs.Contains((int)x, (int)y))
         {

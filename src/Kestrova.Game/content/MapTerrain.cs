@@ -84,10 +84,10 @@ public sealed class MapTerrain
 
     private float Shape(float x, float z)
     {
-        float hills = noise.Fractal(x / 330f, z / 330f, 4) * 34f;
+        float hills = noise.Fractal(x / 330f, z / 330f, 4) * 40f;
         float broad = noise.Sample(x / 900f + 3.3f, z / 900f - 1.7f) * 16f;
         float ridge = 1f - MathF.Abs(noise.Sample(x / 430f + 11.5f, z / 430f - 7.25f));
-        float valley = MathF.Pow(ridge, 6) * 15f;
+        float valley = MathF.Pow(ridge, 6) * 18f;
         float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
         float rim = SmoothStep(468f, HalfSize, edge);
         float h = 24f + hills + broad - valley + rim * rim * 38f;
@@ -164,16 +164,13 @@ public sealed class MapTerrain
         float patch = noise.Sample(centre.X / 70f + 40f, centre.Z / 70f - 23f);
         float fine = noise.Sample(centre.X / 19f - 5f, centre.Z / 19f + 8f);
         float height = centre.Y;
-        Color c;
-        if (upness < 0.76f) c = Color.Lerp(Palette.Cliff, Palette.CliffDark, 0.5f + 0.5f * fine);
-        else if (upness < 0.86f) c = Color.Lerp(Palette.Dirt, Palette.Cliff, (0.86f - upness) * 10f);
-        else
-        {
-            c = Color.Lerp(Palette.GrassLush, Palette.Meadow, 0.5f + 0.7f * patch);
-            if (height < 12f) c = Color.Lerp(c, Palette.GrassDeep, (12f - height) / 10f);
-            if (height > 40f) c = Color.Lerp(c, Palette.GrassDry, MathF.Min(1f, (height - 40f) / 22f));
-            if (fine > 0.55f) c = Color.Lerp(c, Palette.Sand, (fine - 0.55f) * 1.6f);
-        }
+        var c = Color.Lerp(Palette.GrassLush, Palette.Meadow, 0.5f + 0.7f * patch);
+        if (height < 12f) c = Color.Lerp(c, Palette.GrassDeep, (12f - height) / 10f);
+        if (height > 40f) c = Color.Lerp(c, Palette.GrassDry, MathF.Min(1f, (height - 40f) / 22f));
+        if (fine > 0.55f) c = Color.Lerp(c, Palette.Sand, (fine - 0.55f) * 1.6f);
+        // Grass thins out on steep ground and gives way to bare rock on the steepest.
+        if (upness < 0.9f) c = Color.Lerp(c, Palette.Dirt, MathF.Min(1f, (0.9f - upness) * 6f) * 0.55f);
+        if (upness < 0.78f) c = Color.Lerp(c, Color.Lerp(Palette.Cliff, Palette.CliffDark, 0.5f + 0.5f * fine), MathF.Min(1f, (0.78f - upness) * 10f));
         float k = 0.955f + 0.09f * ((Noise.Hash((uint)index) & 0xFFFF) / 65535f);
         return new Color(c.R * k, c.G * k, c.B * k);
     }

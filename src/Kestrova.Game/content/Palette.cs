@@ -8,12 +8,12 @@ internal static class Palette
     public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
 
     // Ground
-    public static readonly Color GrassLush = Hex("#7FAF5A");
-    public static readonly Color GrassDeep = Hex("#5E9447");
-    public static readonly Color GrassDry = Hex("#B5B867");
-    public static readonly Color Meadow = Hex("#9CBF63");
-    public static readonly Color Dirt = Hex("#B89A6A");
-    public static readonly Color Sand = Hex("#D2BE8C");
+    public static readonly Color GrassLush = Hex("#6C9C4D");
+    public static readonly Color GrassDeep = Hex("#4E853F");
+    public static readonly Color GrassDry = Hex("#A3A55E");
+    public static readonly Color Meadow = Hex("#84AB55");
+    public static readonly Color Dirt = Hex("#8C7F5C");
+    public static readonly Color Sand = Hex("#BFAE82");
     public static readonly Color Cliff = Hex("#9A8E80");
     public static readonly Color CliffDark = Hex("#7C7268");
 
@@ -23,7 +23,7 @@ internal static class Palette
     public static readonly Color Pine = Hex("#3F7A55");
     public static readonly Color PineLight = Hex("#4F8F60");
     public static readonly Color Leaf = Hex("#6FA64A");
-    public static readonly Color LeafWarm = Hex("#A6B84C");
+    public static readonly Color LeafWarm = Hex("#8DA646");
     public static readonly Color LeafAutumn = Hex("#D19A48");
     public static readonly Color Bush = Hex("#5C9A4E");
 
