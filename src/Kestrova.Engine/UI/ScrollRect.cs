@@ -43,7 +43,10 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         set => SetNormalized(0, value);
     }
 
-    /// <summary>0 shows the bottom end, 1 the top end; 1 when the content fits.</summary>
+    /// <summary>
+    /// 0 shows the bottom end, 1 the top end; 1 when the content fits. Content changed this frame (rows added)
+    /// counts once its layout is rebuilt (<see cref="LayoutRebuilder.ForceRebuildLayoutImmediate"/>).
+    /// </summary>
     public float VerticalNormalizedPosition
     {
         get => GetNormalized(1);
