@@ -19,8 +19,9 @@ public static class MatchRun
         reset_as_lobby();
         Lobby_manager.draw_roster();
 
-        var clock = Stopwatch.StartNew();
         host.Load(MainScene.Name);
+        // The speed is of the match itself; building the scene is a one-off before it.
+        var clock = Stopwatch.StartNew();
         var zone = host.Scene!.FindAll<deathSphere_manager>().Single();
         var stages = new List<ZoneStage>();
         var deaths = new float?[v.playerList.Count];
