@@ -79,11 +79,13 @@ internal sealed class CameraView
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
     }
 
-    /// <summary>False when a world-space sphere lies wholly outside the view.</summary>
+    /// <summary>False when a world-space sphere lies wholly outside the view, or wholly beyond the fog's end.</summary>
     public bool Sees(Vector3 center, float radius)
     {
         var p = camera.Transform.InverseTransformDirection(center - Eye);
         if (p.Z + radius < camera.NearClip || p.Z - radius > camera.FarClip) return false;
+        // Past the fog's end a surface is pure fog colour; leaving it out loses only its outline against the sky.
+        if (RenderSettings.Fog && RenderSettings.FogEnd > RenderSettings.FogStart && p.Length() - radius > RenderSettings.FogEnd) return false;
         if (camera.Orthographic)
             return MathF.Abs(p.X) <= halfW + radius && MathF.Abs(p.Y) <= halfH + radius;
         return OutsidePlane(p.X, p.Z, tanHalfX) <= radius && OutsidePlane(-p.X, p.Z, tanHalfX) <= radius

@@ -45,6 +45,8 @@ internal sealed class SkinnedMeshDrawer(GpuCache cache, LitShader shader) : IDis
             for (int i = 0; i < materials.Length && i < 2; i++)
             {
                 var m = materials[i];
+                // A decal layer without a picture has nothing to lay over the skin (a plain white sheet is not a decal).
+                if (i == 1 && m.MainTexture == null) continue;
                 if (m.Transparent)
                     transparent.Add((Vector3.DistanceSquared(p.Center, view.Eye), () => DrawLayer(p, m)));
                 else DrawLayer(p, m);
