@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Kestrova.Sim.ServerLoad;
 
 /// <summary>
-/// Options of "loadtest": --backend sqlite|postgres|both (default sqlite), --clients N (64),
+/// Options of "loadtest": --db sqlite|postgres|both (default sqlite), --clients N (64),
 /// --seconds S (20), --warmup S (2), --postgres CONNECTION (default: $KESTROVA_TEST_POSTGRES).
+/// Every client polls as fast as the answers come.
 /// </summary>
 public sealed record LoadOptions(IReadOnlyList<string> Backends, int Clients, double Seconds, double Warmup, string? Postgres)
 {
@@ -20,7 +21,7 @@ public sealed record LoadOptions(IReadOnlyList<string> Backends, int Clients, do
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
-                case "--backend": backend = Value(); break;
+                case "--db": backend = Value(); break;
                 case "--clients": clients = PositiveInt(Value(), "--clients"); break;
                 case "--seconds": seconds = PositiveReal(Value(), "--seconds"); break;
                 case "--warmup": warmup = double.Parse(Value(), CultureInfo.InvariantCulture); break;
@@ -33,7 +34,7 @@ public sealed record LoadOptions(IReadOnlyList<string> Backends, int Clients, do
             "sqlite" => ["sqlite"],
             "postgres" => ["postgres"],
             "both" => ["sqlite", "postgres"],
-            _ => throw new ArgumentException("--backend must be sqlite, postgres or both"),
+            _ => throw new ArgumentException("--db must be sqlite, postgres or both"),
         };
         if (backends.Contains("postgres") && string.IsNullOrEmpty(postgres))
             throw new ArgumentException("PostgreSQL needs --postgres CONNECTION or KESTROVA_TEST_POSTGRES");
