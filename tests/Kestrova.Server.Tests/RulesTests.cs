@@ -10,7 +10,7 @@ public sealed class RulesTests
     {
         var names = BotNamePool.Names;
 
-        Assert.True(names.Count >= 300, $"{names.Count} names");
+        Assert.True(names.Count >= 600, $"{names.Count} names");
         Assert.All(names, name => Assert.True(NicknameRules.IsAcceptable(name), name));
         Assert.Equal(names.Count, names.Select(NicknameRules.Key).Distinct().Count());
     }

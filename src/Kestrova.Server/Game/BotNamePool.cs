@@ -32,24 +32,24 @@ public static class BotNamePool
         {
             for (var j = 0; j < Seconds.Length; j++)
             {
-                var name = Styled(Firsts[i], Seconds[j], i * Seconds.Length + j);
+                var name = Styled(Firsts[i], Seconds[j], i * Seconds.Length + j, (i * 5 + j) % 6);
                 if (name.Length <= NicknameRules.MaxLength) names.Add(name);
             }
         }
         return names.Distinct(StringComparer.OrdinalIgnoreCase).ToArray();
     }
 
-    private static string Styled(string first, string second, int n)
+    private static string Styled(string first, string second, int n, int style)
     {
         var number = ((n * 37) % 97 + 3).ToString(CultureInfo.InvariantCulture);
-        return (n % 6) switch
+        return style switch
         {
             0 => first + second,
             1 => (first + "_" + second).ToLowerInvariant(),
             2 => first + second + number,
-            3 => second + first[..1] + number,
+            3 => second + "_" + first[..1] + number,
             4 => first.ToLowerInvariant() + second,
-            _ => "xX" + second + "Xx",
+            _ => "x" + first + second + "x",
         };
     }
 }
