@@ -23,8 +23,14 @@ public sealed class Transform
     /// <summary>Bumped on every change to this transform or an ancestor; renderers and colliders use it to skip work.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Bumped on a change to any transform; physics skips its pose check while it stays put.</summary>
-    internal static int AnyChange { get; private set; }
+    /// <summary>Watched transforms (those carrying colliders) changed since physics last took this list.</summary>
+    internal static List<Transform> ChangedWatched { get; } = new();
+
+    /// <summary>How many colliders ride this transform; while any do, a change puts it on <see cref="ChangedWatched"/>.</summary>
+    internal int Watchers { get; set; }
+
+    /// <summary>Whether this transform waits on <see cref="ChangedWatched"/>.</summary>
+    internal bool InChangedWatched { get; set; }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
@@ -193,7 +199,11 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
-        AnyChange++;
+        if (Watchers > 0 && !InChangedWatched)
+        {
+            InChangedWatched = true;
+            ChangedWatched.Add(this);
+        }
         foreach (var c in children) c.Touch();
     }
 

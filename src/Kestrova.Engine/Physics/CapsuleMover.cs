@@ -21,6 +21,7 @@ internal sealed class CapsuleMover
     private readonly List<ConvexProxy> shapes = new();
     private readonly List<(TriangleSoup Soup, int Index)> triangles = new();
     private readonly List<CapsuleShape> others = new();
+    private readonly List<int> indices = new();
 
     private Vector3 centreOffset;
     private float halfLength;
@@ -121,11 +122,12 @@ internal sealed class CapsuleMover
             {
                 var bottom = position + centreOffset - new Vector3(0, halfLength, 0);
                 var top = bottom + new Vector3(0, 2 * halfLength, 0);
-                var a = soup.A[i];
-                var n = soup.N[i];
+                ref readonly var triangle = ref soup.Triangles[i];
+                var a = triangle.A;
+                var n = triangle.N;
                 float d0 = Vector3.Dot(bottom - a, n), d1 = Vector3.Dot(top - a, n);
                 if ((d0 > reach && d1 > reach) || (d0 < -reach && d1 < -reach)) continue;
-                ClosestPoints.SegmentTriangle(bottom, top, a, soup.B[i], soup.C[i], n,
+                ClosestPoints.SegmentTriangle(bottom, top, a, triangle.B, triangle.C, n,
                     out var onSegment, out var onTriangle, out float t, out bool pierces);
                 Vector3 normal;
                 float depth;
@@ -226,10 +228,11 @@ internal sealed class CapsuleMover
                 lastIgnored = IgnoredByMovers(proxy.Owner);
             }
             if (lastIgnored) continue;
-            if (proxy is MeshChunkProxy chunk)
+            if (proxy is MeshProxy mesh)
             {
-                for (int i = chunk.Start; i < chunk.Start + chunk.Count; i++)
-                    if (chunk.Soup.Overlaps(i, min, max)) triangles.Add((chunk.Soup, i));
+                indices.Clear();
+                mesh.Triangles.Query(min, max, indices);
+                foreach (int i in indices) triangles.Add((mesh.Triangles.Soup, i));
             }
             else
             {

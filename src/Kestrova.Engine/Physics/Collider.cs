@@ -31,7 +31,6 @@ public abstract class Collider : Component
 
     internal IReadOnlyList<ColliderProxy> Proxies => proxies;
     internal int WorldIndex { get; set; } = -1;
-    internal int SyncedVersion { get; private set; }
     internal bool ShapeDirty { get; private set; }
 
     protected internal override void OnEnable()
@@ -55,7 +54,7 @@ public abstract class Collider : Component
 
     internal void AddTo(DynamicTree tree)
     {
-        MarkSynced();
+        ShapeDirty = false;
         BuildProxies(proxies);
         foreach (var p in proxies) tree.AddProxy(p, false);
     }
@@ -69,22 +68,21 @@ public abstract class Collider : Component
     /// <summary>Brings the proxies to the current pose and shape.</summary>
     internal void UpdateIn(DynamicTree tree)
     {
-        MarkSynced();
+        ShapeDirty = false;
         if (RefreshProxies(proxies))
         {
-            foreach (var p in proxies) tree.Update(p);
+            foreach (var p in proxies)
+            {
+                if (!p.Outgrown) continue;
+                p.Outgrown = false;
+                tree.Update(p);
+            }
             return;
         }
         foreach (var p in proxies) tree.RemoveProxy(p);
         proxies.Clear();
         BuildProxies(proxies);
         foreach (var p in proxies) tree.AddProxy(p, false);
-    }
-
-    private void MarkSynced()
-    {
-        SyncedVersion = Transform.Version;
-        ShapeDirty = false;
     }
 
     /// <summary>Creates the proxies for the current pose.</summary>

@@ -28,7 +28,7 @@ internal sealed class ConvexProxy(Collider owner) : ColliderProxy(owner)
         SegmentB = position + axis;
         JVector jp = position;
         ShapeHelper.CalculateBoundingBox(support, orientation, jp, out var box);
-        WorldBoundingBox = box;
+        Fit(box);
     }
 
     public override bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)

@@ -25,8 +25,7 @@ public sealed class MeshCollider : Collider
         if (mesh == null || mesh.TriangleCount == 0) return;
         var toWorld = Matrix4x4.CreateTranslation(Center) * Transform.LocalToWorldMatrix;
         var soup = TriangleSoup.Build(mesh, toWorld);
-        for (int start = 0; start < soup.Count; start += TriangleSoup.ChunkSize)
-            into.Add(new MeshChunkProxy(this, soup, start, Math.Min(TriangleSoup.ChunkSize, soup.Count - start)));
+        if (soup.Count > 0) into.Add(new MeshProxy(this, new TriangleBvh(soup)));
     }
 
     // The triangles are kept in world space, so a moved mesh is built anew.

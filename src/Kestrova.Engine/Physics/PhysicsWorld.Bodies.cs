@@ -12,6 +12,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>One fixed step: each rigid body is integrated and swept to its next position.</summary>
     public void Step(float dt)
     {
+        SyncPoses();
         foreach (var body in bodies.ToArray())
             if (body.IsLive && !body.IsKinematic) StepBody(body, dt);
     }
@@ -55,34 +56,33 @@ internal sealed partial class PhysicsWorld
         out Collider touched, out Vector3 point, out Vector3 normal, out float fraction)
     {
         movingBody = body;
-        touched = null!;
-        float length = displacement.Length();
-        var direction = displacement / length;
-        bool found;
-        IDynamicTreeProxy? proxy;
-        if (shape?.Proxies[0] is ConvexProxy convex)
+        try
         {
+            float length = displacement.Length();
+            var direction = displacement / length;
+            if (shape?.Proxies[0] is not ConvexProxy convex)
+            {
+                var from = body.Transform.Position;
+                bool blocked = NearestRayHit(from, direction, length, forBody: true, out touched, out normal, out float distance);
+                fraction = distance / length;
+                point = from + direction * distance;
+                return blocked;
+            }
             var support = convex.Support;
             var orientation = JitterConvert.ToJitter(convex.Rotation);
             JVector position = convex.Position, sweep = displacement;
-            found = tree.SweepCast(support, orientation, position, sweep, 1f, bodySweepFilter, null,
-                out proxy, out _, out var onTouched, out var towards, out fraction);
+            bool found = tree.SweepCast(support, orientation, position, sweep, 1f, bodySweepFilter, null,
+                out var proxy, out _, out var onTouched, out var towards, out fraction);
+            touched = found ? ((ColliderProxy)proxy!).Owner : null!;
             point = onTouched;
             // An overlap at the start has no normal: meet it head-on.
             normal = towards.LengthSquared() > 0 ? -(Vector3)towards : -direction;
+            return found;
         }
-        else
+        finally
         {
-            found = tree.RayCast(body.Transform.Position, direction, length, bodyRayFilter, null,
-                out proxy, out var outward, out float distance);
-            fraction = distance / length;
-            point = body.Transform.Position + direction * distance;
-            normal = outward;
+            movingBody = null;
         }
-        movingBody = null;
-        if (!found) return false;
-        touched = ((ColliderProxy)proxy!).Owner;
-        return true;
     }
 
     private static void Deliver(GameObject target, Collision collision)

@@ -12,11 +12,8 @@ internal sealed partial class PhysicsWorld
         if (!UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
         SyncPoses();
         queryMask = layerMask;
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(origin, d, rayFilter, null, out var proxy, out var normal, out float lambda)
-            : tree.RayCast(origin, d, maxDistance, rayFilter, null, out proxy, out normal, out lambda);
-        if (!found) return false;
-        hit = RaycastHit.Of(((ColliderProxy)proxy!).Owner, origin + d * lambda, normal, lambda);
+        if (!NearestRayHit(origin, d, maxDistance, forBody: false, out var collider, out var normal, out float distance)) return false;
+        hit = RaycastHit.Of(collider, origin + d * distance, normal, distance);
         return true;
     }
 
@@ -34,7 +31,17 @@ internal sealed partial class PhysicsWorld
         {
             if (!InMask(entry)) continue;
             var proxy = (ColliderProxy)entry;
-            if (!proxy.RayCast(o, jd, out var normal, out float lambda) || lambda > maxDistance) continue;
+            Vector3 normal;
+            float lambda;
+            if (proxy is MeshProxy mesh)
+            {
+                if (!mesh.RayCast(origin, d, maxDistance, out normal, out lambda)) continue;
+            }
+            else
+            {
+                if (!proxy.RayCast(o, jd, out var towards, out lambda) || lambda > maxDistance) continue;
+                normal = towards;
+            }
             if (nearest.TryGetValue(proxy.Owner, out var known) && known.Distance <= lambda) continue;
             nearest[proxy.Owner] = RaycastHit.Of(proxy.Owner, origin + d * lambda, normal, lambda);
         }

@@ -6,14 +6,16 @@ namespace Kestrova.Engine;
 
 /// <summary>
 /// One scene's physics: the colliders in a Jitter broadphase tree, the character movers and the rigid
-/// bodies. Collider poses are brought up to date lazily, before a query or step, and only when some
-/// transform changed since the last time.
+/// bodies. Collider poses are brought up to date lazily, before a query or step, from the list of
+/// collider-carrying transforms that changed since.
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
     // Pairs are never enumerated: the tree serves queries only.
     private readonly DynamicTree tree = new((_, _) => false);
     private readonly List<Collider> colliders = new();
+    // Mesh colliders are ray cast outside the tree first: the nearest ground hit then bounds the tree search.
+    private readonly List<Collider> meshes = new();
     private readonly List<CharacterController> controllers = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
@@ -22,17 +24,16 @@ internal sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost skipInitialOverlap;
     private readonly DynamicTree.RayCastFilterPre bodyRayFilter;
     private readonly DynamicTree.SweepCastFilterPre bodySweepFilter;
-    private int syncedChange;
-    private bool dirty = true;
+    private bool dirty;
     private int queryMask;
     private Rigidbody? movingBody;
 
     public PhysicsWorld()
     {
-        rayFilter = proxy => InMask(proxy);
+        rayFilter = proxy => proxy is not MeshProxy && InMask(proxy);
         sweepFilter = proxy => InMask(proxy);
         skipInitialOverlap = result => result.Normal.LengthSquared() > 0;
-        bodyRayFilter = proxy => BlocksBody(proxy);
+        bodyRayFilter = proxy => proxy is not MeshProxy && BlocksBody(proxy);
         bodySweepFilter = proxy => BlocksBody(proxy);
     }
 
@@ -47,6 +48,8 @@ internal sealed partial class PhysicsWorld
         collider.AddTo(tree);
         collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
+        collider.Transform.Watchers++;
+        if (collider is MeshCollider) meshes.Add(collider);
     }
 
     public void Remove(Collider collider)
@@ -54,11 +57,14 @@ internal sealed partial class PhysicsWorld
         int index = collider.WorldIndex;
         if (index < 0) return;
         collider.RemoveFrom(tree);
-        var last = colliders[^1];
+        if (collider is MeshCollider) meshes.Remove(collider);
+        int lastIndex = colliders.Count - 1;
+        var last = colliders[lastIndex];
         colliders[index] = last;
         last.WorldIndex = index;
-        colliders.RemoveAt(colliders.Count - 1);
+        colliders.RemoveAt(lastIndex);
         collider.WorldIndex = -1;
+        collider.Transform.Watchers--;
     }
 
     public void Add(CharacterController controller)
@@ -80,20 +86,59 @@ internal sealed partial class PhysicsWorld
     /// <summary>Moves every collider whose transform or shape changed since it was last placed.</summary>
     public void SyncPoses()
     {
-        int change = Transform.AnyChange;
-        if (!dirty && change == syncedChange) return;
-        syncedChange = change;
-        dirty = false;
-        foreach (var c in colliders)
-            if (c.ShapeDirty || c.SyncedVersion != c.Transform.Version) c.UpdateIn(tree);
+        if (dirty)
+        {
+            dirty = false;
+            foreach (var c in colliders)
+                if (c.ShapeDirty) c.UpdateIn(tree);
+        }
+        var changed = Transform.ChangedWatched;
+        if (changed.Count == 0) return;
+        foreach (var t in changed)
+        {
+            t.InChangedWatched = false;
+            foreach (var c in t.GameObject.Components)
+                if (c is Collider { WorldIndex: >= 0 } collider) collider.UpdateIn(tree);
+        }
+        changed.Clear();
     }
 
-    private bool InMask(IDynamicTreeProxy proxy) =>
-        (queryMask & (1 << ((ColliderProxy)proxy).Owner.GameObject.Layer)) != 0;
+    private bool InMask(IDynamicTreeProxy proxy) => InMask(((ColliderProxy)proxy).Owner);
 
-    private bool BlocksBody(IDynamicTreeProxy proxy)
+    private bool InMask(Collider collider) => (queryMask & (1 << collider.GameObject.Layer)) != 0;
+
+    private bool BlocksBody(IDynamicTreeProxy proxy) => BlocksBody(((ColliderProxy)proxy).Owner);
+
+    private bool BlocksBody(Collider collider) => !collider.IsTrigger && !collider.Transform.IsChildOf(movingBody!.Transform);
+
+    /// <summary>
+    /// The nearest collider along a unit ray within <paramref name="reach"/>, seen through the query mask
+    /// or, while a body moves, through what blocks that body.
+    /// </summary>
+    private bool NearestRayHit(Vector3 origin, Vector3 direction, float reach, bool forBody,
+        out Collider hit, out Vector3 normal, out float distance)
     {
-        var owner = ((ColliderProxy)proxy).Owner;
-        return !owner.IsTrigger && !owner.Transform.IsChildOf(movingBody!.Transform);
+        hit = null!;
+        normal = Vector3.Zero;
+        distance = float.IsPositiveInfinity(reach) ? float.MaxValue : reach;
+        foreach (var mesh in meshes)
+        {
+            if (!(forBody ? BlocksBody(mesh) : InMask(mesh))) continue;
+            foreach (var proxy in mesh.Proxies)
+                if (((MeshProxy)proxy).RayCast(origin, direction, distance, out var n, out float t))
+                {
+                    hit = mesh;
+                    normal = n;
+                    distance = t;
+                }
+        }
+        if (tree.RayCast(origin, direction, distance, forBody ? bodyRayFilter : rayFilter, null,
+                out var found, out var towards, out float lambda))
+        {
+            hit = ((ColliderProxy)found!).Owner;
+            normal = towards;
+            distance = lambda;
+        }
+        return hit != null;
     }
 }
