@@ -22,7 +22,7 @@ public abstract partial class Component
     internal bool Destroyed;
     private ComponentHooks? hooks;
 
-    /// <summary>The per-frame methods this component's type overrides; the frame loop calls only those.</summary>
+    /// <summary>The per-frame methods this component's type overrides; the frame passes include it only in those.</summary>
     internal ComponentHooks Hooks => hooks ??= ComponentHooks.For(GetType());
 
     /// <summary>A disabled component gets no frame calls; its object stays as it is.</summary>

@@ -52,14 +52,14 @@ public static class GameLoop
             RunFixedSteps(scene, dt);
             scene.Scheduler.RunDue();
             scene.Lifecycle.RunStarts();
-            foreach (var c in scene.Lifecycle.Live)
-                if (c.IsLive && c.Hooks.Update) Call(c, c.Update);
+            foreach (var c in scene.Lifecycle.LiveUpdate)
+                if (c.IsLive) Call(c, c.Update);
             scene.Coroutines.ResumeAll();
-            foreach (var c in scene.Lifecycle.Live)
-                if (c.IsLive && c.Hooks.LateUpdate) Call(c, c.LateUpdate);
+            foreach (var c in scene.Lifecycle.LiveLateUpdate)
+                if (c.IsLive) Call(c, c.LateUpdate);
             Gui.Clear();
-            foreach (var c in scene.Lifecycle.Live)
-                if (c.IsLive && c.Hooks.OnGui) CallGui(c);
+            foreach (var c in scene.Lifecycle.LiveGui)
+                if (c.IsLive) CallGui(c);
         }
         draw?.Invoke();
         scene?.Lifecycle.FlushDestroyed();
@@ -78,8 +78,8 @@ public static class GameLoop
             Time.InFixedStep = true;
             try
             {
-                foreach (var c in scene.Lifecycle.Live)
-                    if (c.IsLive && c.Hooks.FixedUpdate) Call(c, c.FixedUpdate);
+                foreach (var c in scene.Lifecycle.LiveFixedUpdate)
+                    if (c.IsLive) Call(c, c.FixedUpdate);
                 scene.RunPhysicsStep(step);
             }
             finally

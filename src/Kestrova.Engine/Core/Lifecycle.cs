@@ -7,9 +7,9 @@ namespace Kestrova.Engine;
 internal sealed class Lifecycle
 {
     private readonly Scene scene;
-    private readonly List<Component> live = new();
-    private Component[] liveSnapshot = Array.Empty<Component>();
-    private bool liveDirty;
+    private readonly LiveList live = new();
+    // The frame passes walk only the components that have something to do in them.
+    private readonly LiveList liveUpdate = new(), liveLateUpdate = new(), liveFixedUpdate = new(), liveGui = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> deferred = new();
     private readonly List<GameObject> destroyQueue = new();
@@ -19,18 +19,13 @@ internal sealed class Lifecycle
     public Lifecycle(Scene scene) => this.scene = scene;
 
     /// <summary>Components that are enabled on active objects, in the order they became so.</summary>
-    public ReadOnlySpan<Component> Live
-    {
-        get
-        {
-            if (liveDirty)
-            {
-                liveSnapshot = live.ToArray();
-                liveDirty = false;
-            }
-            return liveSnapshot;
-        }
-    }
+    public ReadOnlySpan<Component> Live => live.Snapshot;
+
+    /// <summary>The live components whose type overrides Update (likewise for the next three).</summary>
+    public ReadOnlySpan<Component> LiveUpdate => liveUpdate.Snapshot;
+    public ReadOnlySpan<Component> LiveLateUpdate => liveLateUpdate.Snapshot;
+    public ReadOnlySpan<Component> LiveFixedUpdate => liveFixedUpdate.Snapshot;
+    public ReadOnlySpan<Component> LiveGui => liveGui.Snapshot;
 
     /// <summary>While the returned scope is open, new components wait to wake until it closes.</summary>
     public IDisposable Defer()
@@ -65,16 +60,14 @@ internal sealed class Lifecycle
         if (shouldLive && !c.IsLive)
         {
             c.IsLive = true;
-            live.Add(c);
-            liveDirty = true;
+            AddLive(c);
             if (!c.Started) pendingStart.Add(c);
             GameLoop.Call(c, c.OnEnable);
         }
         else if (!shouldLive && c.IsLive)
         {
             c.IsLive = false;
-            live.Remove(c);
-            liveDirty = true;
+            RemoveLive(c);
             GameLoop.Call(c, c.OnDisable);
         }
         if (!objectActive) scene.Coroutines.StopAll(c);
@@ -146,13 +139,32 @@ internal sealed class Lifecycle
         if (c.IsLive)
         {
             c.IsLive = false;
-            live.Remove(c);
-            liveDirty = true;
+            RemoveLive(c);
             if (callDisable) GameLoop.Call(c, c.OnDisable);
         }
         c.Destroyed = true;
         scene.Coroutines.StopAll(c);
         scene.Scheduler.Cancel(c, null);
+    }
+
+    private void AddLive(Component c)
+    {
+        live.Add(c);
+        var hooks = c.Hooks;
+        if (hooks.Update) liveUpdate.Add(c);
+        if (hooks.LateUpdate) liveLateUpdate.Add(c);
+        if (hooks.FixedUpdate) liveFixedUpdate.Add(c);
+        if (hooks.OnGui) liveGui.Add(c);
+    }
+
+    private void RemoveLive(Component c)
+    {
+        live.Remove(c);
+        var hooks = c.Hooks;
+        if (hooks.Update) liveUpdate.Remove(c);
+        if (hooks.LateUpdate) liveLateUpdate.Remove(c);
+        if (hooks.FixedUpdate) liveFixedUpdate.Remove(c);
+        if (hooks.OnGui) liveGui.Remove(c);
     }
 
     private static void Gather(GameObject o, List<GameObject> into)

@@ -1,0 +1,36 @@
+namespace Kestrova.Engine;
+
+/// <summary>
+/// Components in the order they came alive, read through a snapshot so a frame pass is not disturbed
+/// by components coming and going during it.
+/// </summary>
+internal sealed class LiveList
+{
+    private readonly List<Component> items = new();
+    private Component[] snapshot = Array.Empty<Component>();
+    private bool dirty;
+
+    public ReadOnlySpan<Component> Snapshot
+    {
+        get
+        {
+            if (dirty)
+            {
+                snapshot = items.ToArray();
+                dirty = false;
+            }
+            return snapshot;
+        }
+    }
+
+    public void Add(Component c)
+    {
+        items.Add(c);
+        dirty = true;
+    }
+
+    public void Remove(Component c)
+    {
+        if (items.Remove(c)) dirty = true;
+    }
+}
