@@ -83,8 +83,8 @@ internal sealed unsafe class LitShader : IDisposable
             shader = Raylib.LoadMaterialDefault().Shader;
         }
         Shader = shader;
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = shader;
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
         lightDir = Raylib.GetShaderLocation(shader, "lightDir");
         lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -94,9 +94,12 @@ internal sealed unsafe class LitShader : IDisposable
         unlit = Raylib.GetShaderLocation(shader, "unlit");
     }
 
+    /// <summary>False when the plain fallback shader draws instead.</summary>
     public bool Lit { get; }
-    public Shader Shader { get; }
-    public Raylib_cs.Material Material;
+    private Shader Shader { get; }
+
+    // A struct the library passes by value; its texture and colour change per draw.
+    private Raylib_cs.Material material;
 
     /// <summary>Light, fog and eye position of the scene and camera being drawn (eye in engine space).</summary>
     public void SetScene(Vector3 eye)
@@ -119,9 +122,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Draws a mesh with a texture and tint (engine colour) at a drawing-library matrix.</summary>
     public void Draw(Raylib_cs.Mesh mesh, Texture2D texture, Kestrova.Engine.Color tint, Matrix4x4 glTransform)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(tint);
-        Raylib.DrawMesh(mesh, Material, glTransform);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(tint);
+        Raylib.DrawMesh(mesh, material, glTransform);
     }
 
     public void Dispose()

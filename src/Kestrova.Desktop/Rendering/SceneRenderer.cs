@@ -23,11 +23,8 @@ internal sealed class SceneRenderer : IDisposable
         effects = new EffectDrawer(cache);
     }
 
-    public int DrawnObjects { get; private set; }
-
     public void Draw(Scene scene, int windowWidth, int windowHeight)
     {
-        DrawnObjects = 0;
         var cameras = scene.FindLive<Camera>().OrderBy(c => c.Depth).ToList();
         var meshRenderers = scene.FindLive<MeshRenderer>();
         var skinnedRenderers = scene.FindLive<SkinnedMeshRenderer>();
@@ -61,7 +58,6 @@ internal sealed class SceneRenderer : IDisposable
             var scale = r.Transform.LossyScale;
             float radius = gpu.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (!view.Sees(center, radius)) continue;
-            DrawnObjects++;
             var glWorld = WorldSpace.ToGl(world);
             foreach (var m in r.SharedMaterials)
             {

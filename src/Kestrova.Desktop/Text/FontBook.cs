@@ -28,8 +28,6 @@ internal sealed class FontBook : IDisposable
         Metrics = fontData != null ? new FontMetrics(fontData) : new DefaultFontMetrics();
     }
 
-    public bool HasFullFont => fontData != null;
-
     /// <summary>Advances and line sizes of the font in use, shared by measuring and drawing.</summary>
     public IGlyphMetrics Metrics { get; }
 

@@ -13,8 +13,6 @@ internal sealed class TextPainter(FontBook fonts)
 
     public float LineHeight(float fontPixels) => fonts.Metrics.LineHeightEm * fontPixels;
 
-    public float Measure(string text, float fontPixels) => measurer.MeasureWidth(text, fontPixels);
-
     /// <summary>Announces a text before drawing so new characters join the atlas in one rebuild per frame.</summary>
     public void Require(string text, float fontPixels) => fonts.Require(text, fontPixels * fonts.Metrics.BoxEm);
 

@@ -98,6 +98,26 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
     }
 
     [Fact]
+    public void Focused_input_field_shows_its_caret_after_the_text()
+    {
+        // The caret is the only dark mark in the field taller than any glyph; at frame 60 (2 s) it is in its shown half.
+        int caretColumn = -1;
+        for (int x = 993; x < 1260 && caretColumn < 0; x++)
+        {
+            int run = 0;
+            for (int y = 227; y < 271; y++)
+            {
+                var c = Image.At(x, y);
+                run = c.R < 80 && c.G < 80 && c.B < 80 ? run + 1 : 0;
+                if (run >= 20) caretColumn = x;
+            }
+        }
+        Assert.True(caretColumn > 1100, $"caret column {caretColumn}");
+        // Nothing is typed to its right.
+        Assert.Equal(0, Image.Count(caretColumn + 4, 232, 1255, 266, c => c.R < 120 && c.G < 120 && c.B < 120));
+    }
+
+    [Fact]
     public void Scrolled_list_is_clipped_to_its_viewport()
     {
         static bool Row(Raylib_cs.Color c) => Near(c, 51, 76, 115, 10) || Near(c, 64, 92, 133, 10);
