@@ -33,6 +33,9 @@ public static class MainScene
         MapProps.Create(terrain);
 
         var player = CharacterModel.Build("player", isBot: false);
+        // Nothing fires real bullets at the user, and the user's own body parts must not catch the box
+        // scan, the camera's boom probe or the user's own bullets leaving the muzzle.
+        foreach (var part in player.GetComponentsInChildren<Collider>(includeInactive: true)) part.Enabled = false;
 
         var rig = main_camera_rig();
         var (droneRig, droneCamera) = drone_camera_rig();

@@ -74,6 +74,35 @@ public class MainSceneTests
         }
     }
 
+    // Looking down at a box, the scan passes the user's own chest.
+    [Fact]
+    public void TheUserStandingAtABoxSelectsItThroughTheCameraRig()
+    {
+        var host = load(3);
+        var manager = host.Scene!.FindAll<gameManager>().Single();
+        manager.CancelInvoke();
+        var box = v.objectList[7];
+        var boxPos = box.box!.Transform.Position;
+        var player = GameObject.Find("player")!;
+        var mover = player.GetComponent<CharacterController>()!;
+        mover.Enabled = false;
+        var stand = boxPos + new Vector3(-2f, 0, 0);
+        player.Transform.Position = new Vector3(stand.X, MapTerrain.Shared.HeightAt(stand.X, stand.Z), stand.Z);
+        player.Transform.LookAt(new Vector3(boxPos.X, player.Transform.Position.Y, boxPos.Z));
+        mover.Enabled = true;
+        host.Step();
+
+        var rig = GameObject.Find("Camera")!.Transform;
+        rig.Position = player.Transform.Position + new Vector3(0, 1.54f, 0);
+        rig.LookAt(boxPos + new Vector3(0, 0.4f, 0));
+        manager.scan_box();
+        Assert.Equal(7, v.scanedBox_no);
+
+        rig.LookAt(rig.Position + new Vector3(0, 1, 0.2f));
+        manager.scan_box();
+        Assert.Equal(-1, v.scanedBox_no);
+    }
+
     [Fact]
     public void AMatchSceneStartedOnItsOwnDrawsItsOwnCastAndRunsWithoutFaults()
     {
