@@ -106,7 +106,6 @@ public sealed class MapTerrain
         var positions = new Vector3[count];
         var normals = new Vector3[count];
         var colors = new Color[count];
-        var uvs = new Vector2[count];
         int k = 0;
         for (int j = 0; j < Cells; j++)
             for (int i = 0; i < Cells; i++)
@@ -131,7 +130,6 @@ public sealed class MapTerrain
             Vertices = positions,
             Normals = normals,
             Colors = colors,
-            Uvs = uvs,
             Triangles = Enumerable.Range(0, count).ToArray(),
         };
 
@@ -151,7 +149,6 @@ public sealed class MapTerrain
                 positions[k] = p;
                 normals[k] = n;
                 colors[k] = colour;
-                uvs[k] = new Vector2((p.X + HalfSize) / (2 * HalfSize), (p.Z + HalfSize) / (2 * HalfSize));
                 k++;
             }
         }

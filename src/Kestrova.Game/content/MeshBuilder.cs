@@ -16,6 +16,7 @@ internal sealed class MeshBuilder
     private readonly List<Color> colors = new();
     private readonly List<int> bones = new();
     private uint jitterCounter;
+    private bool textured;
 
     /// <summary>Applied to every point added.</summary>
     public Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
@@ -45,6 +46,7 @@ internal sealed class MeshBuilder
     {
         var map = UvMap;
         UvMap = null;
+        textured = true;
         int first = positions.Count;
         Triangle(a, b, c, color);
         UvMap = map;
@@ -171,21 +173,30 @@ internal sealed class MeshBuilder
             uvs.Add(i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero);
             bones.Add(Bone);
         }
+        textured |= mesh.Uvs.Length > 0;
     }
 
+    /// <summary>The mesh so far; texture coordinates only when something was textured.</summary>
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name)
         {
             Vertices = positions.ToArray(),
             Normals = normals.ToArray(),
-            Uvs = uvs.ToArray(),
             Colors = colors.ToArray(),
             Triangles = Enumerable.Range(0, positions.Count).ToArray(),
         };
+        if (textured || UvMap != null) mesh.Uvs = uvs.ToArray();
         if (bones.Any(b => b >= 0)) mesh.BoneIndices = bones.ToArray();
         return mesh;
     }
+
+    /// <summary>Just the triangles, for a collider: no normals, colours or texture coordinates to keep.</summary>
+    public Mesh ToCollisionMesh(string name) => new(name)
+    {
+        Vertices = positions.ToArray(),
+        Triangles = Enumerable.Range(0, positions.Count).ToArray(),
+    };
 
     private void AddWorld(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
@@ -206,6 +217,7 @@ internal sealed class MeshBuilder
         positions.Add(p);
         normals.Add(n);
         colors.Add(color);
+        if (UvMap != null) textured = true;
         uvs.Add(UvMap?.Invoke(p, n) ?? Vector2.Zero);
         bones.Add(Bone);
     }

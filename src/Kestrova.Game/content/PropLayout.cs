@@ -32,13 +32,19 @@ internal sealed class PropLayout
     private readonly List<PropPlacement> props = new();
     private readonly List<WallPiece> walls = new();
     private readonly List<(Vector2 Centre, float Radius)> ruinSites = new();
-    private readonly MeshBuilder[] chunkBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
+    // Only while the layout is worked out; the meshes they make are what stays.
+    private MeshBuilder[] chunkBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
+    private MeshBuilder[] hullBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
 
     private PropLayout(MapTerrain terrain)
     {
         this.terrain = terrain;
         noise = new Noise(terrain.Seed + 911);
-        for (int i = 0; i < chunkBuilders.Length; i++) chunkBuilders[i] = new MeshBuilder { Jitter = 0.05f };
+        for (int i = 0; i < chunkBuilders.Length; i++)
+        {
+            chunkBuilders[i] = new MeshBuilder { Jitter = 0.05f };
+            hullBuilders[i] = new MeshBuilder();
+        }
         var random = new ContentRandom(terrain.Seed + 77);
         PlaceRuins(random);
         PlaceTrees(random);
@@ -46,13 +52,22 @@ internal sealed class PropLayout
         Scatter(random, PropKind.Rock, 18f, (x, z, forest) => 0.05f + 0.45f * Rockiness(x, z), 0.6f, 2.6f);
         foreach (var p in props) AddToChunk(p);
         ChunkMeshes = chunkBuilders.Select((b, i) => b.ToMesh("props_" + i)).ToArray();
+        CollisionMeshes = hullBuilders.Select((b, i) => b.ToCollisionMesh("props_hull_" + i)).ToArray();
+        chunkBuilders = hullBuilders = Array.Empty<MeshBuilder>();
     }
 
     public static PropLayout For(MapTerrain terrain) => cache.GetValue(terrain, t => new PropLayout(t));
 
     public IReadOnlyList<PropPlacement> Props => props;
     public IReadOnlyList<WallPiece> Walls => walls;
+    /// <summary>What each chunk draws, index j · 8 + i for chunk column i (x) and row j (z).</summary>
     public Mesh[] ChunkMeshes { get; }
+
+    /// <summary>
+    /// What each chunk collides with: a simple solid per piece, merged into one triangle mesh per
+    /// chunk, so thousands of pieces cost the physics a few dozen colliders.
+    /// </summary>
+    public Mesh[] CollisionMeshes { get; }
 
     /// <summary>The centres of the 4 × 4 cells of 147 units over −294 … 294 in which the supply boxes are drawn.</summary>
     public static IEnumerable<Vector2> BoxCellCentres()
@@ -155,6 +170,10 @@ internal sealed class PropLayout
         float top = MathF.Max(g0, MathF.Max(g1, g2)) + height;
         var piece = new WallPiece(new Vector3(centre.X, (bottom + top) / 2, centre.Z), new Vector3(size.X, top - bottom, size.Z), yaw);
         walls.Add(piece);
+        var hull = hullBuilders[ChunkIndex(centre)];
+        hull.Matrix = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(piece.Center);
+        hull.Box(Vector3.Zero, piece.Size, Color.White);
+        hull.Matrix = Matrix4x4.Identity;
 
         // Drawn as stacked stone courses, each a shade apart, the top one set back a little.
         var b = Chunk(centre);
@@ -177,13 +196,16 @@ internal sealed class PropLayout
     {
         var m = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationY(p.Yaw * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position);
         Chunk(p.Position).Append(PropMeshes.Get(p.Kind, p.Variant), m, p.Tint);
+        hullBuilders[ChunkIndex(p.Position)].Append(PropMeshes.Hull(p.Kind), m, Color.White);
     }
 
-    private MeshBuilder Chunk(Vector3 p)
+    private MeshBuilder Chunk(Vector3 p) => chunkBuilders[ChunkIndex(p)];
+
+    private static int ChunkIndex(Vector3 p)
     {
         int i = Math.Clamp((int)((p.X + MapTerrain.HalfSize) / ChunkSize), 0, ChunksPerSide - 1);
         int j = Math.Clamp((int)((p.Z + MapTerrain.HalfSize) / ChunkSize), 0, ChunksPerSide - 1);
-        return chunkBuilders[j * ChunksPerSide + i];
+        return j * ChunksPerSide + i;
     }
 
     // Whether a prop of this radius may stand here: off the supply-box cell centres, out of the ruins, away from trees.

@@ -21,7 +21,43 @@ internal static class PropMeshes
         _ => rocks.Value[variant],
     };
 
+    private static readonly Lazy<Mesh[]> hulls = new(() => new[] { PineHull(), BroadleafHull(), BushHull(), RockHull() });
+
+    /// <summary>The simple solid that stands in for a piece in collisions, at scale 1 like the piece.</summary>
+    public static Mesh Hull(PropKind kind) => hulls.Value[(int)kind];
+
     private static Mesh[] Make(Func<int, Mesh> build) => Enumerable.Range(0, Variants).Select(build).ToArray();
+
+    // The boughs reach the ground in collisions: no gap to walk or see through under a pine.
+    private static Mesh PineHull()
+    {
+        var b = new MeshBuilder();
+        b.Prism(Vector3.Zero, -0.3f, 5.6f, new Vector2(1.15f), new Vector2(0.9f), 6, Color.White);
+        b.Prism(Vector3.Zero, 5.6f, 7.8f, new Vector2(0.9f), Vector2.Zero, 6, Color.White, capBottom: false);
+        return b.ToMesh("pine_hull");
+    }
+
+    private static Mesh BroadleafHull()
+    {
+        var b = new MeshBuilder();
+        b.Prism(Vector3.Zero, -0.3f, 3.4f, new Vector2(0.32f), new Vector2(0.2f), 5, Color.White);
+        b.Ellipsoid(new Vector3(0, 4.7f, 0), new Vector3(2.3f, 1.9f, 2.2f), 3, 6, Color.White);
+        return b.ToMesh("broadleaf_hull");
+    }
+
+    private static Mesh BushHull()
+    {
+        var b = new MeshBuilder();
+        b.Ellipsoid(new Vector3(0, 0.35f, 0), new Vector3(0.95f, 0.7f, 0.85f), 2, 5, Color.White);
+        return b.ToMesh("bush_hull");
+    }
+
+    private static Mesh RockHull()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.3f, 0), new Vector3(1.7f, 1.3f, 1.45f), Color.White);
+        return b.ToMesh("rock_hull");
+    }
 
     // About 7.5 m tall at scale 1: a short trunk under three stacked cones.
     private static Mesh Pine(int v)

@@ -35,7 +35,25 @@ public class PropTests
     }
 
     [Fact]
-    public void Scenery_blocks_many_lines_of_sight_at_eye_height_and_has_colliders_on_the_default_layer()
+    public void Every_tree_trunk_rock_and_wall_is_solid_where_it_stands()
+    {
+        LoadMap();
+        var layout = PropLayout.For(MapTerrain.Shared);
+        foreach (var p in layout.Props.Where((_, i) => i % 7 == 0))
+        {
+            // A shot at the piece from 8 units away, level with its middle, stops at it.
+            float height = p.Kind switch { PropKind.Pine => 1.5f, PropKind.Broadleaf => 1.0f, _ => 0.35f } * p.Scale;
+            var target = p.Position + new Vector3(0, height, 0);
+            var from = target + new Vector3(-8, 0, 0);
+            Assert.True(Physics.Raycast(from, MathX.Right, out var hit, 8.5f, Layers.Mask(Layers.Default)), $"{p.Kind} at {p.Position} is not solid");
+            Assert.StartsWith("chunk", hit.Transform.GameObject.Name);
+        }
+        foreach (var w in layout.Walls)
+            Assert.True(Physics.Raycast(w.Center + new Vector3(0, 20, 0), -MathX.Up, out var hit, 30, Layers.Mask(Layers.Default)) && hit.Point.Y > w.Center.Y);
+    }
+
+    [Fact]
+    public void Scenery_blocks_many_lines_of_sight_at_eye_height_and_is_solid_on_the_default_layer()
     {
         LoadMap();
         var terrain = MapTerrain.Shared;
@@ -52,11 +70,13 @@ public class PropTests
         }
         Assert.InRange(blocked / (float)lines, 0.25f, 0.9f);
 
-        var props = GameObject.Find("Props")!;
-        var solids = props.GetComponentsInChildren<Collider>();
-        Assert.True(solids.Count > 2000, $"only {solids.Count} scenery colliders");
+        var layout = PropLayout.For(terrain);
+        Assert.True(layout.Props.Count(p => p.Kind is PropKind.Pine or PropKind.Broadleaf) > 2000);
+        Assert.Contains(layout.Props, p => p.Kind == PropKind.Rock);
+        Assert.Contains(layout.Props, p => p.Kind == PropKind.Bush);
+        Assert.True(layout.Walls.Count > 50);
+        var solids = GameObject.Find("Props")!.GetComponentsInChildren<MeshCollider>();
         Assert.All(solids, c => Assert.Equal(Layers.Default, c.GameObject.Layer));
-        foreach (var name in new[] { "Tree", "Bush", "Rock", "Wall" })
-            Assert.Contains(solids, c => c.GameObject.Name == name);
+        Assert.Equal(layout.CollisionMeshes.Sum(m => m.TriangleCount), solids.Sum(c => c.Mesh!.TriangleCount));
     }
 }
