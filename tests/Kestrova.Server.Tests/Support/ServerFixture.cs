@@ -20,6 +20,9 @@ public abstract class ServerFixture : IAsyncLifetime
 
     public string BaseUrl => _server!.BaseUrl;
 
+    /// <summary>The "--db" value of this fixture's database, for starting more instances on it.</summary>
+    public string Database { get; private set; } = "";
+
     /// <summary>Further settings for the server, e.g. a short hall of fame.</summary>
     protected virtual IEnumerable<string> ExtraSettings => [];
 
@@ -32,6 +35,7 @@ public abstract class ServerFixture : IAsyncLifetime
     {
         var database = await CreateDatabaseAsync();
         if (database is null) return;
+        Database = database;
         _server = await EmbeddedServer.StartAsync(["--db", database, .. ExtraSettings], Clock, CancellationToken.None);
         _http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         Client = new GameClient(_http, _server.EndpointUrl);
