@@ -37,36 +37,36 @@ internal static partial class DesktopTestScene
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>().Transform;
 
-        var panel = Box(canvas, "LanguagePanel", LanguagePanel, PanelColor);
+        var panel = Box(canvas, "LanguagePanel", LanguagePanel, PanelColor, TopLeft);
         var lines = string.Join("\n", LanguageLines) +
             "\n<color=#ff5a5a>red</color> <color=#6cff6c>green</color> <color=#64a0ff>blue</color> " + RichText.Escape("<color=#ff0000>as typed</color>");
         var languages = Label(panel.Transform, "Languages", lines, 28, Color.White, TextAnchor.UpperLeft);
         RectTransform.Of(languages.GameObject).Stretch(18, 12, 12, 14);
 
-        var radial = Box(canvas, "RadialFill", RadialFill, FillColor).GetComponent<Kestrova.Engine.Image>()!;
+        var radial = Box(canvas, "RadialFill", RadialFill, FillColor, BottomLeft).GetComponent<Kestrova.Engine.Image>()!;
         radial.Sprite = TestMeshes.Disc("disc");
         radial.Type = ImageType.Filled;
         radial.FillMethod = FillMethod.Radial360;
         radial.FillAmount = 0.7f;
-        Box(canvas, "BarBack", BarFill, new Color(0, 0, 0, 0.55f));
-        var bar = Box(canvas, "BarFill", BarFill, FillColor).GetComponent<Kestrova.Engine.Image>()!;
+        Box(canvas, "BarBack", BarFill, new Color(0, 0, 0, 0.55f), BottomLeft);
+        var bar = Box(canvas, "BarFill", BarFill, FillColor, BottomLeft).GetComponent<Kestrova.Engine.Image>()!;
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.6f;
 
         ChatScroll(canvas);
 
-        var dropdownObject = Box(canvas, "Dropdown", DropdownBox, Color.White);
+        var dropdownObject = Box(canvas, "Dropdown", DropdownBox, Color.White, TopRight);
         var dropdown = dropdownObject.AddComponent<Dropdown>();
         dropdown.AddOptions(new[] { "English", "한국어", "日本語", "简体中文" });
         dropdown.Value = 1;
 
-        var inputObject = Box(canvas, "InputField", InputBox, new Color(0.96f, 0.96f, 0.94f));
+        var inputObject = Box(canvas, "InputField", InputBox, new Color(0.96f, 0.96f, 0.94f), TopRight);
         var input = inputObject.AddComponent<InputField>();
         input.Text = "Kestrova 한글 入力";
         input.FontSize = 30;
 
-        var sliderObject = Box(canvas, "Slider", SliderTrack, new Color(0.2f, 0.22f, 0.26f, 0.9f));
+        var sliderObject = Box(canvas, "Slider", SliderTrack, new Color(0.2f, 0.22f, 0.26f, 0.9f), TopRight);
         var slider = sliderObject.AddComponent<Slider>();
         slider.FillColor = new Color(0.3f, 0.65f, 1f);
         slider.HandleSize = 44;
@@ -80,10 +80,14 @@ internal static partial class DesktopTestScene
         screenState.Input = input;
     }
 
-    private static GameObject Box(Transform parent, string name, Rect rect, Color color)
+    private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = Vector2.Zero;
+
+    /// <summary>An image at a rectangle of the reference layout, held to the given corner of the canvas.</summary>
+    private static GameObject Box(Transform parent, string name, Rect rect, Color color, Vector2 corner)
     {
         var obj = new GameObject(name, parent);
-        obj.AddComponent<RectTransform>().Place(Vector2.Zero, rect.Min, rect.Size);
+        var at = new Vector2(corner.X == 0 ? rect.X : rect.XMax, corner.Y == 0 ? rect.Y : rect.YMax);
+        obj.AddComponent<RectTransform>().Place(corner, at - corner * new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), rect.Size);
         obj.AddComponent<Kestrova.Engine.Image>().Color = color;
         return obj;
     }
@@ -100,7 +104,7 @@ internal static partial class DesktopTestScene
 
     private static void Button(Transform canvas, string name, Rect rect, string caption, bool interactable)
     {
-        var obj = Box(canvas, name, rect, ButtonColor);
+        var obj = Box(canvas, name, rect, ButtonColor, TopRight);
         obj.AddComponent<Button>().Interactable = interactable;
         Label(obj.Transform, "Text", caption, 32, Color.White, TextAnchor.MiddleCenter);
     }
@@ -108,7 +112,7 @@ internal static partial class DesktopTestScene
     /// <summary>A scrolled list of chat lines, clipped to its viewport.</summary>
     private static void ChatScroll(Transform canvas)
     {
-        var view = Box(canvas, "ChatList", ChatList, new Color(0.08f, 0.1f, 0.14f, 0.8f));
+        var view = Box(canvas, "ChatList", ChatList, new Color(0.08f, 0.1f, 0.14f, 0.8f), BottomLeft);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         var viewport = new GameObject("Viewport", view.Transform).AddComponent<RectTransform>();
