@@ -240,8 +240,10 @@ internal sealed class CapsuleMover
             }
         }
 
-        foreach (var other in world.Controllers)
+        var controllers = world.Controllers;
+        for (int i = 0; i < controllers.Count; i++)
         {
+            var other = controllers[i];
             if (other == mover) continue;
             var capsule = other.ShapeAt(other.Transform.Position);
             var (omin, omax) = capsule.Bounds();

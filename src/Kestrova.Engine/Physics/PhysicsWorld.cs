@@ -14,15 +14,12 @@ internal sealed partial class PhysicsWorld
     // Pairs are never enumerated: the tree serves queries only.
     private readonly DynamicTree tree = new((_, _) => false);
     private readonly List<Collider> colliders = new();
-    // Mesh colliders are ray cast outside the tree first: the nearest ground hit then bounds the tree search.
     private readonly List<Collider> meshes = new();
     private readonly List<CharacterController> controllers = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
-    private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly DynamicTree.SweepCastFilterPre sweepFilter;
     private readonly DynamicTree.SweepCastFilterPost skipInitialOverlap;
-    private readonly DynamicTree.RayCastFilterPre bodyRayFilter;
     private readonly DynamicTree.SweepCastFilterPre bodySweepFilter;
     private bool dirty;
     private int queryMask;
@@ -30,10 +27,8 @@ internal sealed partial class PhysicsWorld
 
     public PhysicsWorld()
     {
-        rayFilter = proxy => proxy is not MeshProxy && InMask(proxy);
         sweepFilter = proxy => InMask(proxy);
         skipInitialOverlap = result => result.Normal.LengthSquared() > 0;
-        bodyRayFilter = proxy => proxy is not MeshProxy && BlocksBody(proxy);
         bodySweepFilter = proxy => BlocksBody(proxy);
     }
 
@@ -97,8 +92,9 @@ internal sealed partial class PhysicsWorld
         foreach (var t in changed)
         {
             t.InChangedWatched = false;
-            foreach (var c in t.GameObject.Components)
-                if (c is Collider { WorldIndex: >= 0 } collider) collider.UpdateIn(tree);
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Collider { WorldIndex: >= 0 } collider) collider.UpdateIn(tree);
         }
         changed.Clear();
     }
@@ -111,34 +107,4 @@ internal sealed partial class PhysicsWorld
 
     private bool BlocksBody(Collider collider) => !collider.IsTrigger && !collider.Transform.IsChildOf(movingBody!.Transform);
 
-    /// <summary>
-    /// The nearest collider along a unit ray within <paramref name="reach"/>, seen through the query mask
-    /// or, while a body moves, through what blocks that body.
-    /// </summary>
-    private bool NearestRayHit(Vector3 origin, Vector3 direction, float reach, bool forBody,
-        out Collider hit, out Vector3 normal, out float distance)
-    {
-        hit = null!;
-        normal = Vector3.Zero;
-        distance = float.IsPositiveInfinity(reach) ? float.MaxValue : reach;
-        foreach (var mesh in meshes)
-        {
-            if (!(forBody ? BlocksBody(mesh) : InMask(mesh))) continue;
-            foreach (var proxy in mesh.Proxies)
-                if (((MeshProxy)proxy).RayCast(origin, direction, distance, out var n, out float t))
-                {
-                    hit = mesh;
-                    normal = n;
-                    distance = t;
-                }
-        }
-        if (tree.RayCast(origin, direction, distance, forBody ? bodyRayFilter : rayFilter, null,
-                out var found, out var towards, out float lambda))
-        {
-            hit = ((ColliderProxy)found!).Owner;
-            normal = towards;
-            distance = lambda;
-        }
-        return hit != null;
-    }
 }

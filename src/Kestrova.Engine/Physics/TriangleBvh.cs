@@ -85,8 +85,8 @@ internal sealed class TriangleBvh
     {
         distance = reach;
         triangle = -1;
-        if (soup.Count == 0 || !Slab(nodes[0], origin, InverseOf(direction), distance, out float rootEnter)) return false;
-        var inverse = InverseOf(direction);
+        if (soup.Count == 0 || !RaySlab.Hits(nodes[0].Min, nodes[0].Max, origin, RaySlab.Inverse(direction), distance, out float rootEnter)) return false;
+        var inverse = RaySlab.Inverse(direction);
         var triangles = soup.Triangles;
         // Each waiting node is kept with where the ray enters it, so one beyond a hit found since is dropped.
         Span<int> stack = stackalloc int[StackDepth];
@@ -110,8 +110,8 @@ internal sealed class TriangleBvh
                 continue;
             }
             int left = node.First, right = left + 1;
-            bool hitLeft = Slab(nodes[left], origin, inverse, distance, out float enterLeft);
-            bool hitRight = Slab(nodes[right], origin, inverse, distance, out float enterRight);
+            bool hitLeft = RaySlab.Hits(nodes[left].Min, nodes[left].Max, origin, inverse, distance, out float enterLeft);
+            bool hitRight = RaySlab.Hits(nodes[right].Min, nodes[right].Max, origin, inverse, distance, out float enterRight);
             // The nearer child goes on top, so its hit can cut the farther one off.
             if (hitLeft && hitRight)
             {
@@ -134,8 +134,6 @@ internal sealed class TriangleBvh
         }
         return triangle >= 0;
     }
-
-    private static Vector3 InverseOf(Vector3 direction) => new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
 
     /// <summary>Appends the triangles whose bounds overlap the box.</summary>
     public void Query(Vector3 lo, Vector3 hi, List<int> into)
@@ -160,24 +158,6 @@ internal sealed class TriangleBvh
             stack[top++] = node.First + 1;
         }
     }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Slab(in Node node, Vector3 origin, Vector3 inverse, float reach, out float enter)
-    {
-        var t0 = (node.Min - origin) * inverse;
-        var t1 = (node.Max - origin) * inverse;
-        var near = Vector3.Min(t0, t1);
-        var far = Vector3.Max(t0, t1);
-        enter = Larger(Larger(near.X, near.Y), Larger(near.Z, 0));
-        float exit = Smaller(Smaller(far.X, far.Y), Smaller(far.Z, reach));
-        // NaN from a zero direction component on a slab face counts as a hit, never as a miss.
-        return !(enter > exit);
-    }
-
-    // Plain comparisons: MathF.Max/Min also order signed zeros and NaNs, which slab tests do not need.
-    private static float Larger(float a, float b) => a > b ? a : b;
-
-    private static float Smaller(float a, float b) => a < b ? a : b;
 
     // Möller–Trumbore, both faces.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -9,7 +9,7 @@ namespace Kestrova.Sim.Bench;
 /// <summary>
 /// Frame cost of the engine alone: a headless scene of 2,000 objects with components (trees, crates,
 /// spinning props, characters with animated body parts), 16 capsule movers walking a hilly
-/// 1000×1000 terrain mesh and 200 ray casts per frame. Prints the median and 95th percentile frame
+/// 1000×1000 terrain mesh and 200 ray casts per frame (sight lines, aimed rays, ground probes). Prints the median and 95th percentile frame
 /// time as JSON. Options: --frames N (measured frames, default 2000), --cell S (terrain grid spacing,
 /// default 2 units).
 /// </summary>
@@ -46,7 +46,11 @@ public static class EngineBenchmark
         colliderBuild.Stop();
 
         host.Step(120);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        int collectionsBefore = GC.CollectionCount(0);
         var times = host.TimeFrames(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        int collections = GC.CollectionCount(0) - collectionsBefore;
         Array.Sort(times);
         var scene = host.Scene!;
         var walkers = scene.FindLive<Walker>();
@@ -57,8 +61,11 @@ public static class EngineBenchmark
             ["frames"] = frames,
             ["frame_time_s"] = Math.Round(FrameTime, 5),
             ["median_ms"] = Math.Round(Percentile(times, 0.5), 4),
+            ["p90_ms"] = Math.Round(Percentile(times, 0.90), 4),
             ["p95_ms"] = Math.Round(Percentile(times, 0.95), 4),
             ["max_ms"] = Math.Round(times[^1], 4),
+            ["allocated_bytes_per_frame"] = allocated / frames,
+            ["gen0_collections"] = collections,
             ["objects"] = scene.AllObjects().Count(),
             ["movers"] = walkers.Count,
             ["movers_grounded"] = walkers.Count(w => w.Controller.IsGrounded),
@@ -220,9 +227,16 @@ public static class EngineBenchmark
         protected override void Update() => Transform.Rotate(0, 90 * Time.DeltaTime, 0);
     }
 
-    /// <summary>Sight lines between the movers and long shots at the ground: 200 casts a frame.</summary>
+    /// <summary>
+    /// 200 casts a frame, as bots and shots make them: 100 sight lines from eye to eye between the
+    /// movers, 60 aimed rays of 300 units at about eye level and 40 short probes down to the ground.
+    /// </summary>
     private sealed class Shooter : Component
     {
+        private const int SightLines = 100;
+        private const int AimedRays = 60;
+        private const int GroundProbes = RaysPerFrame - SightLines - AimedRays;
+
         public List<CharacterController> Movers = null!;
         private readonly Random random = new(11);
         private long casts;
@@ -232,19 +246,27 @@ public static class EngineBenchmark
 
         protected override void Update()
         {
+            var eye = new Vector3(0, 1.6f, 0);
             int sightMask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.Default) | Layers.Mask(Layers.Box);
-            for (int i = 0; i < RaysPerFrame / 2; i++)
+            for (int i = 0; i < SightLines; i++)
             {
-                var from = Movers[i % Movers.Count].Transform.Position + new Vector3(0, 1.6f, 0);
-                var to = Movers[(i * 7 + 3) % Movers.Count].Transform.Position + new Vector3(0, 1.6f, 0);
+                var from = Movers[i % Movers.Count].Transform.Position + eye;
+                var to = Movers[(i * 7 + 3) % Movers.Count].Transform.Position + eye;
                 Count(Physics.Linecast(from, to, sightMask));
             }
-            for (int i = 0; i < RaysPerFrame / 2; i++)
+            for (int i = 0; i < AimedRays; i++)
             {
-                var from = Movers[i % Movers.Count].Transform.Position + new Vector3(0, 1.6f, 0);
+                var from = Movers[i % Movers.Count].Transform.Position + eye;
                 float yaw = random.NextSingle() * MathF.Tau;
-                var direction = new Vector3(MathF.Sin(yaw), -0.05f - random.NextSingle() * 0.3f, MathF.Cos(yaw));
+                float pitch = (random.NextSingle() * 3 - 2) * MathF.PI / 180;
+                var direction = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
                 Count(Physics.Raycast(from, direction, out _, 300));
+            }
+            for (int i = 0; i < GroundProbes; i++)
+            {
+                var near = Movers[i % Movers.Count].Transform.Position;
+                var from = near + new Vector3(random.NextSingle() * 20 - 10, 3, random.NextSingle() * 20 - 10);
+                Count(Physics.Raycast(from, new Vector3(0, -1, 0), out _, 30, Layers.Mask(Layers.Terrain)));
             }
         }
 
