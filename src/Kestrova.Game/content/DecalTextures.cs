@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Kestrova.Engine;
 using static Kestrova.Game.Content.CharacterAtlas;
@@ -12,6 +13,7 @@ internal static class DecalTextures
 {
     public const int Count = 8;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture Create(int index)
     {
         if (index < 1 || index > Count) throw new ArgumentOutOfRangeException(nameof(index), "decals are numbered 1 to 8");
@@ -26,14 +28,17 @@ internal static class DecalTextures
             7 => Lightning,
             _ => Specks,
         };
+        // Marks are sampled at the pixel corners; a pixel's cover is the share of its four corners marked, which softens the edges.
+        var corner = new bool[(Size + 1) * (Size + 1)];
+        for (int y = 0; y <= Size; y++)
+            for (int x = 0; x <= Size; x++)
+                corner[y * (Size + 1) + x] = mark(x, y);
         var texture = new Texture("decal/" + index, Size, Size);
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
-                // Four samples per pixel soften the edges.
-                int hits = 0;
-                for (int k = 0; k < 4; k++)
-                    if (mark(x + 0.25f + 0.5f * (k & 1), y + 0.25f + 0.5f * (k >> 1))) hits++;
+                int i = y * (Size + 1) + x;
+                int hits = (corner[i] ? 1 : 0) + (corner[i + 1] ? 1 : 0) + (corner[i + Size + 1] ? 1 : 0) + (corner[i + Size + 2] ? 1 : 0);
                 texture.SetPixel(x, y, new Color(1, 1, 1, hits / 4f));
             }
         texture.Apply();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Kestrova.Engine;
 
@@ -37,6 +38,7 @@ public sealed class MapTerrain
     public Mesh Mesh { get; }
 
     /// <summary>Height of the surface at (x, z); points beyond the edge take the edge's height.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float HeightAt(float x, float z)
     {
         float fx = Math.Clamp((x + HalfSize) / CellSize, 0, Cells);
@@ -100,6 +102,7 @@ public sealed class MapTerrain
         return t * t * (3 - 2 * t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Mesh BuildMesh()
     {
         int count = Cells * Cells * 6;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Kestrova.Engine;
 
@@ -159,21 +160,37 @@ internal sealed class MeshBuilder
         }
     }
 
+    /// <summary>Makes room for <paramref name="vertices"/> more vertices at once, sparing the lists their growth steps.</summary>
+    public void Reserve(int vertices)
+    {
+        int n = positions.Count + vertices;
+        positions.EnsureCapacity(n);
+        normals.EnsureCapacity(n);
+        uvs.EnsureCapacity(n);
+        colors.EnsureCapacity(n);
+        bones.EnsureCapacity(n);
+    }
+
     /// <summary>Copies another mesh through a matrix, its colours multiplied by <paramref name="tint"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Append(Mesh mesh, Matrix4x4 matrix, Color tint)
     {
         var v = mesh.Vertices;
         var n = mesh.Normals;
         var c = mesh.Colors;
+        var t = mesh.Uvs;
+        bool hasNormals = n.Length == v.Length, hasColours = c.Length == v.Length, hasUvs = t.Length == v.Length;
+        Reserve(v.Length);
         for (int i = 0; i < v.Length; i++)
         {
             positions.Add(Vector3.Transform(v[i], matrix));
-            normals.Add(Vector3.Normalize(Vector3.TransformNormal(n[i], matrix)));
-            colors.Add(i < c.Length ? c[i] * tint : tint);
-            uvs.Add(i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero);
+            normals.Add(hasNormals ? Vector3.Normalize(Vector3.TransformNormal(n[i], matrix)) : MathX.Up);
+            var k = hasColours ? c[i] : Color.White;
+            colors.Add(new Color(k.R * tint.R, k.G * tint.G, k.B * tint.B, k.A * tint.A));
+            uvs.Add(hasUvs ? t[i] : Vector2.Zero);
             bones.Add(Bone);
         }
-        textured |= mesh.Uvs.Length > 0;
+        textured |= hasUvs;
     }
 
     /// <summary>The mesh so far; texture coordinates only when something was textured.</summary>

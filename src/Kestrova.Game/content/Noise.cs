@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Kestrova.Game.Content;
 
 /// <summary>
@@ -23,6 +24,7 @@ internal sealed class Noise
     }
 
     /// <summary>Gradient noise in about −1 … 1, smooth, with value 0 at integer lattice points.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Sample(float x, float y)
     {
         int xi = (int)MathF.Floor(x), yi = (int)MathF.Floor(y);

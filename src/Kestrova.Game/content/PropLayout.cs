@@ -50,6 +50,7 @@ internal sealed class PropLayout
         PlaceTrees(random);
         Scatter(random, PropKind.Bush, 16f, (x, z, forest) => 0.08f + 0.3f * forest, 0.7f, 1.3f);
         Scatter(random, PropKind.Rock, 18f, (x, z, forest) => 0.05f + 0.45f * Rockiness(x, z), 0.6f, 2.6f);
+        ReserveChunks();
         foreach (var p in props) AddToChunk(p);
         ChunkMeshes = chunkBuilders.Select((b, i) => b.ToMesh("props_" + i)).ToArray();
         CollisionMeshes = hullBuilders.Select((b, i) => b.ToCollisionMesh("props_hull_" + i)).ToArray();
@@ -190,6 +191,23 @@ internal sealed class PropLayout
             course++;
         }
         b.Matrix = Matrix4x4.Identity;
+    }
+
+    private void ReserveChunks()
+    {
+        var drawn = new int[chunkBuilders.Length];
+        var solid = new int[chunkBuilders.Length];
+        foreach (var p in props)
+        {
+            int i = ChunkIndex(p.Position);
+            drawn[i] += PropMeshes.Get(p.Kind, p.Variant).VertexCount;
+            solid[i] += PropMeshes.Hull(p.Kind).VertexCount;
+        }
+        for (int i = 0; i < drawn.Length; i++)
+        {
+            chunkBuilders[i].Reserve(drawn[i]);
+            hullBuilders[i].Reserve(solid[i]);
+        }
     }
 
     private void AddToChunk(PropPlacement p)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrova.Engine;
 using static Kestrova.Game.Content.CharacterAtlas;
 
@@ -6,6 +7,7 @@ namespace Kestrova.Game.Content;
 /// <summary>Paints a character texture for an outfit: camouflage cloth with seams and pockets, face, hands, gear, boots and goggles.</summary>
 internal static class SkinTextures
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture Create(int index)
     {
         var style = SkinStyle.All[index];
