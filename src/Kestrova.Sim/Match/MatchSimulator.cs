@@ -8,11 +8,15 @@ namespace Kestrova.Sim;
 
 /// <summary>
 /// Plays whole matches without a window and prints one JSON line per match: the zone's stages and
-/// how every participant ended. A seed fixes everything but the measured speed.
+/// how every participant ended. A seed fixes everything but the measured speed (match seconds
+/// per wall second of stepping, the scene build left out).
 /// </summary>
 public static class MatchSimulator
 {
-    private const string Usage = "usage: Kestrova.Sim [--matches N] [--seed S] [--seconds T]";
+    private const string Usage =
+        "usage: Kestrova.Sim [--matches N] [--seed S] [--seconds T]\n" +
+        "  plays N matches (default 1); match k, counted from 0, uses the seed S + k (default S 1);\n" +
+        "  a match ends when at most one participant is alive after the zone's last stage, or after T match seconds (default 1200)";
 
     public static int Run(string[] args)
     {
