@@ -118,14 +118,14 @@ internal static class DecalTextures
 
     private static bool Lightning(float x, float y)
     {
-        if (Bolt(Point(TorsoBack, 0.5f, 0.45f), 2.7f, x, y) || Bolt(Point(TorsoFront, 0.5f, 0.27f), 1.2f, x, y)) return true;
-        if (ArmBadge(x, y, (c, px, py) => Bolt(c, 0.9f, px, py))) return true;
+        if (Bolt(Point(TorsoBack, 0.5f, 0.45f), 3.3f, x, y) || Bolt(Point(TorsoFront, 0.5f, 0.27f), 1.4f, x, y)) return true;
+        if (ArmBadge(x, y, (c, px, py) => Bolt(c, 1.1f, px, py))) return true;
         if (Legs.Contains((int)x, (int)y))
         {
             // A zigzag down the outside of each leg.
             var (s, t) = Frac(Legs, x, y);
             float zig = 0.04f * MathF.Sin(t * 40f);
-            return MathF.Abs(s - 0.5f - zig) < 0.03f || MathF.Abs(s - zig) < 0.03f || MathF.Abs(s - 1f - zig) < 0.03f;
+            return MathF.Abs(s - 0.5f - zig) < 0.04f || MathF.Abs(s - zig) < 0.04f || MathF.Abs(s - 1f - zig) < 0.04f;
         }
         return false;
     }
