@@ -8,7 +8,5 @@ internal static class JitterConvert
 {
     public static JQuaternion ToJitter(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    public static Quaternion ToNumerics(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
-
     public static JBoundingBox Box(Vector3 min, Vector3 max) => new(min, max);
 }

@@ -35,7 +35,6 @@ internal sealed partial class PhysicsWorld
     public DynamicTree Tree => tree;
     public IReadOnlyList<CharacterController> Controllers => controllers;
     public CapsuleMover Mover { get; } = new();
-    public int ColliderCount => colliders.Count;
 
     public void Add(Collider collider)
     {
@@ -106,5 +105,4 @@ internal sealed partial class PhysicsWorld
     private bool BlocksBody(IDynamicTreeProxy proxy) => BlocksBody(((ColliderProxy)proxy).Owner);
 
     private bool BlocksBody(Collider collider) => !collider.IsTrigger && !collider.Transform.IsChildOf(movingBody!.Transform);
-
 }

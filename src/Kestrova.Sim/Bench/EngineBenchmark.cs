@@ -38,12 +38,14 @@ public static class EngineBenchmark
         var random = new Random(7);
         var terrainMesh = HillyTerrain(cell);
         var sceneBuild = Stopwatch.StartNew();
-        host.LoadBuilt(() => Build(terrainMesh, random), "EngineBench");
+        host.LoadBuilt(() => Build(random), "EngineBench");
         sceneBuild.Stop();
-        var colliderBuild = Stopwatch.StartNew();
-        // The first query places everything; the terrain collider itself was built as the scene woke.
+        // The terrain collider is timed on its own: made now, built by the first query.
+        var terrainBuild = Stopwatch.StartNew();
+        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
+        terrain.AddComponent<MeshCollider>().Mesh = terrainMesh;
         Physics.Raycast(new Vector3(500, 500, 500), new Vector3(0, -1, 0), out _);
-        colliderBuild.Stop();
+        terrainBuild.Stop();
 
         host.Step(120);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -74,17 +76,15 @@ public static class EngineBenchmark
             ["ray_hit_ratio"] = Math.Round(shooter.HitRatio, 3),
             ["terrain_triangles"] = terrainMesh.TriangleCount,
             ["scene_build_ms"] = Math.Round(sceneBuild.Elapsed.TotalMilliseconds, 1),
-            ["first_query_ms"] = Math.Round(colliderBuild.Elapsed.TotalMilliseconds, 2),
+            ["terrain_collider_build_ms"] = Math.Round(terrainBuild.Elapsed.TotalMilliseconds, 1),
             ["component_errors"] = GameLoop.ErrorCount,
         };
         Console.WriteLine(JsonSerializer.Serialize(report));
         return GameLoop.ErrorCount == 0 && walkers.Count == Movers ? 0 : 1;
     }
 
-    private static void Build(Mesh terrainMesh, Random random)
+    private static void Build(Random random)
     {
-        var terrain = new GameObject("Terrain") { Layer = Layers.Terrain };
-        terrain.AddComponent<MeshCollider>().Mesh = terrainMesh;
         int objects = 0;
 
         var movers = new List<CharacterController>();
@@ -129,7 +129,8 @@ public static class EngineBenchmark
         var shooter = new GameObject("shooter").AddComponent<Shooter>();
         shooter.Movers = movers;
         objects++;
-        while (objects < ObjectTarget)
+        // The terrain, added after the build, makes up the 2,000.
+        while (objects < ObjectTarget - 1)
         {
             var prop = new GameObject($"prop{objects}");
             prop.Transform.Position = RandomGround(random, 0, TerrainSize);
