@@ -72,12 +72,16 @@ internal static partial class DesktopTestScene
         slider.HandleSize = 44;
         slider.Value = 0.65f;
 
-        Button(canvas, "ButtonNormal", ButtonNormal, "Play", interactable: true);
+        var play = Button(canvas, "ButtonNormal", ButtonNormal, "Play", interactable: true);
         Button(canvas, "ButtonDisabled", ButtonDisabled, "Locked", interactable: false);
+
+        // What the window's input does here is logged, so a test driving the real mouse and keyboard can see it.
+        play.OnClick.AddListener(() => Log.Info("Play clicked"));
+        input.OnSubmit.AddListener(text => Log.Info("submitted: " + text));
 
         var screenState = new GameObject("ScreenState").AddComponent<TestSceneScreenState>();
         screenState.Dropdown = dropdown;
-        screenState.Input = input;
+        screenState.Field = input;
     }
 
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = Vector2.Zero;
@@ -102,11 +106,13 @@ internal static partial class DesktopTestScene
         return text;
     }
 
-    private static void Button(Transform canvas, string name, Rect rect, string caption, bool interactable)
+    private static Button Button(Transform canvas, string name, Rect rect, string caption, bool interactable)
     {
         var obj = Box(canvas, name, rect, ButtonColor, TopRight);
-        obj.AddComponent<Button>().Interactable = interactable;
+        var button = obj.AddComponent<Button>();
+        button.Interactable = interactable;
         Label(obj.Transform, "Text", caption, 32, Color.White, TextAnchor.MiddleCenter);
+        return button;
     }
 
     /// <summary>A scrolled list of chat lines, clipped to its viewport.</summary>

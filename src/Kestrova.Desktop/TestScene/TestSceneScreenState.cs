@@ -2,16 +2,25 @@ using Kestrova.Engine;
 
 namespace Kestrova.Desktop;
 
-/// <summary>Puts the test scene's controls in the states the screenshot shows: the list open, the field focused, a frame-rate label.</summary>
+/// <summary>
+/// Puts the test scene's controls in the states the screenshot shows (the list open, the field focused),
+/// shows a frame label, and logs when the scene is up and when the back key is pressed.
+/// </summary>
 internal sealed class TestSceneScreenState : Component
 {
     public Dropdown? Dropdown;
-    public InputField? Input;
+    public InputField? Field;
 
     protected override void Start()
     {
         Dropdown?.Show();
-        Input?.ActivateInputField();
+        Field?.ActivateInputField();
+        Log.Info(DesktopTestScene.Name + " ready");
+    }
+
+    protected override void Update()
+    {
+        if (Input.BackPressed) Log.Info("back pressed");
     }
 
     protected override void OnGui(ImmediateGui gui)

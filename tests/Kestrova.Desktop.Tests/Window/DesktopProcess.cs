@@ -2,10 +2,14 @@ using System.Diagnostics;
 
 namespace Kestrova.Desktop.Tests;
 
-/// <summary>Runs the built game executable (same configuration as these tests) and collects its output.</summary>
-internal static class DesktopProcess
+/// <summary>The built game executable (same configuration as these tests) running in its own process.</summary>
+internal sealed class DesktopProcess : IDisposable
 {
-    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    private readonly Process process;
+    private readonly List<string> errorLines = new();
+    private readonly Task<string> output;
+
+    private DesktopProcess(string[] args)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         Assert.False(string.IsNullOrEmpty(display), "no DISPLAY: run under Xvfb (./test starts one)");
@@ -17,15 +21,67 @@ internal static class DesktopProcess
         };
         start.ArgumentList.Add(ExecutablePath());
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
+        process = new Process { StartInfo = start };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (errorLines) errorLines.Add(e.Data);
+        };
+        process.Start();
+        process.BeginErrorReadLine();
+        output = process.StandardOutput.ReadToEndAsync();
+    }
+
+    public static DesktopProcess Start(params string[] args) => new(args);
+
+    /// <summary>Runs to the end and returns the exit code, standard output and standard error.</summary>
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    {
+        using var game = Start(args);
+        int code = game.WaitForExit();
+        return (code, game.Output, game.Errors);
+    }
+
+    public string Output => output.IsCompleted ? output.Result : "";
+
+    public string Errors
+    {
+        get
+        {
+            lock (errorLines) return string.Join("\n", errorLines);
+        }
+    }
+
+    /// <summary>Waits until the game logs a line containing <paramref name="text"/>; false when it ends or time runs out first.</summary>
+    public bool WaitForLine(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            lock (errorLines)
+                if (errorLines.Any(l => l.Contains(text))) return true;
+            if (process.HasExited) return false;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public int WaitForExit()
+    {
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the game did not quit within two minutes");
         }
-        return (process.ExitCode, output.Result, errors.Result);
+        process.WaitForExit(); // drains the redirected streams
+        output.Wait();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
     }
 
     private static string ExecutablePath()

@@ -23,11 +23,11 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
     public void Runs_the_frames_saves_the_last_and_stays_quiet_without_sound()
     {
         Assert.Equal((1280, 720), (Image.Width, Image.Height));
-        // Without an audio device (as under Xvfb) one line says so and the run goes on; nothing else is reported.
+        // Without an audio device (as under Xvfb) one line says so and the run goes on; nothing else but the scene's own line.
         var lines = shot.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var audio = lines.Where(l => l.Contains("sounds are off")).ToArray();
         Assert.True(audio.Length <= 1, string.Join("\n", audio));
-        Assert.Empty(lines.Except(audio));
+        Assert.Equal(new[] { "[info] DesktopTestScene ready" }, lines.Except(audio).ToArray());
     }
 
     [Fact]

@@ -1,0 +1,131 @@
+using System.Runtime.InteropServices;
+
+namespace Kestrova.Desktop.Tests;
+
+/// <summary>
+/// Real mouse and keyboard events on the X display the game runs on (the X test extension), so input
+/// goes the whole way: X server, window library, host, engine.
+/// </summary>
+internal sealed partial class XTest : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+    private const string Xtst = "libXtst.so.6";
+    private readonly IntPtr display;
+
+    public XTest()
+    {
+        display = XOpenDisplay(null);
+        Assert.True(display != IntPtr.Zero, "cannot open the X display " + Environment.GetEnvironmentVariable("DISPLAY"));
+    }
+
+    public void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(display, -1, x, y, 0);
+        XFlush(display);
+    }
+
+    /// <summary>Left button down, a pause, up.</summary>
+    public void Click(int x, int y)
+    {
+        MoveTo(x, y);
+        Pause();
+        XTestFakeButtonEvent(display, 1, true, 0);
+        XFlush(display);
+        Pause();
+        XTestFakeButtonEvent(display, 1, false, 0);
+        XFlush(display);
+        Pause();
+    }
+
+    /// <summary>Presses and releases the key of an X keysym (letters: their ASCII code; Return 0xFF0D, Escape 0xFF1B).</summary>
+    public void Tap(ulong keysym)
+    {
+        uint code = XKeysymToKeycode(display, (UIntPtr)keysym);
+        Assert.True(code != 0, $"no key for keysym 0x{keysym:X}");
+        XTestFakeKeyEvent(display, code, true, 0);
+        XFlush(display);
+        Pause();
+        XTestFakeKeyEvent(display, code, false, 0);
+        XFlush(display);
+        Pause();
+    }
+
+    /// <summary>
+    /// Binds keysyms to key codes the keyboard leaves empty, for characters no key types (X keysyms of Unicode
+    /// characters are 0x01000000 + the code point). Programs that open the display afterwards see the keys.
+    /// </summary>
+    public void BindSpareKeys(params ulong[] keysyms)
+    {
+        int min = 0, max = 0;
+        XDisplayKeycodes(display, ref min, ref max);
+        int next = max;
+        foreach (var keysym in keysyms)
+        {
+            if (XKeysymToKeycode(display, (UIntPtr)keysym) != 0) continue;
+            while (next >= min && XKeycodeToKeysymFirst(next) != 0) next--;
+            Assert.True(next >= min, "no spare key code left");
+            var one = new[] { (UIntPtr)keysym };
+            XChangeKeyboardMapping(display, next, 1, one, 1);
+            bound.Add(next);
+            next--;
+        }
+        XSync(display, false);
+    }
+
+    private readonly List<int> bound = new();
+
+    private ulong XKeycodeToKeysymFirst(int code)
+    {
+        int per = 0;
+        IntPtr map = XGetKeyboardMapping(display, (byte)code, 1, ref per);
+        ulong first = map == IntPtr.Zero || per == 0 ? 0 : (ulong)Marshal.ReadIntPtr(map);
+        if (map != IntPtr.Zero) XFree(map);
+        return first;
+    }
+
+    public void Dispose()
+    {
+        foreach (int code in bound) XChangeKeyboardMapping(display, code, 1, new[] { UIntPtr.Zero }, 1);
+        XSync(display, false);
+        XCloseDisplay(display);
+    }
+
+    // Long enough for the game (30 frames a second) to sample each state.
+    private static void Pause() => Thread.Sleep(120);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string? name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial byte XKeysymToKeycode(IntPtr display, UIntPtr keysym);
+
+    [LibraryImport(X11)]
+    private static partial int XSync(IntPtr display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayKeycodes(IntPtr display, ref int min, ref int max);
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XGetKeyboardMapping(IntPtr display, byte first, int count, ref int keysymsPerKeycode);
+
+    [LibraryImport(X11)]
+    private static partial int XChangeKeyboardMapping(IntPtr display, int first, int keysymsPerKeycode, UIntPtr[] keysyms, int count);
+
+    [LibraryImport(X11)]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport(Xtst)]
+    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport(Xtst)]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, ulong delay);
+
+    [LibraryImport(Xtst)]
+    private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, [MarshalAs(UnmanagedType.Bool)] bool press, ulong delay);
+}
