@@ -35,11 +35,13 @@ internal sealed partial class PhysicsWorld
 
         body.Transform.Position = from + displacement * MathF.Max(0, fraction - ContactGap / length);
         body.Velocity = Vector3.Zero;
-        if (body.Touching == touched) return;
+        var otherBody = touched.AttachedRigidbody is { IsKinematic: false } moving ? moving : null;
+        // A pair already in contact, from either side's step, is not reported again.
+        bool known = body.Touching == touched || (otherBody != null && shape != null && otherBody.Touching == shape);
         body.Touching = touched;
-        var otherBody = touched.AttachedRigidbody;
-        var otherVelocity = otherBody is { IsKinematic: false } ? otherBody.Velocity : Vector3.Zero;
-        var relative = velocity - otherVelocity;
+        if (otherBody != null && shape != null) otherBody.Touching = shape;
+        if (known) return;
+        var relative = velocity - (otherBody?.Velocity ?? Vector3.Zero);
         Deliver(body.GameObject, new Collision(touched, point, normal, relative));
         if (shape != null) Deliver(touched.GameObject, new Collision(shape, point, -normal, -relative));
     }

@@ -58,11 +58,13 @@ internal sealed partial class PhysicsWorld
         if (!UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
         SyncPoses();
         queryMask = layerMask;
-        JVector o = origin, jd = d;
-        float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!tree.SweepCastSphere(radius, o, jd, reach, sweepFilter, skipInitialOverlap,
-                out var proxy, out _, out var onHit, out var normal, out float lambda)) return false;
-        hit = RaycastHit.Of(((ColliderProxy)proxy!).Owner, onHit, -(Vector3)normal, lambda);
+        // The shapes take the sweep as the whole translation, so it is given in full (an endless cast
+        // ends where the last collider does).
+        float reach = float.IsPositiveInfinity(maxDistance) ? FarthestReach(origin) + radius : maxDistance;
+        JVector o = origin, sweep = d * reach;
+        if (!tree.SweepCastSphere(radius, o, sweep, 1f, sweepFilter, skipInitialOverlap,
+                out var proxy, out _, out var onHit, out var normal, out float fraction)) return false;
+        hit = RaycastHit.Of(((ColliderProxy)proxy!).Owner, onHit, -(Vector3)normal, fraction * reach);
         return true;
     }
 
@@ -81,6 +83,15 @@ internal sealed partial class PhysicsWorld
             if (proxy.OverlapsSphere(center, radius)) result.Add(proxy.Owner);
         }
         return result.ToArray();
+    }
+
+    /// <summary>How far from a point the farthest corner of everything in the tree lies.</summary>
+    private float FarthestReach(Vector3 from)
+    {
+        if (tree.Root == DynamicTree.NullNode) return 0;
+        var box = tree.Nodes[tree.Root].ExpandedBox;
+        Vector3 min = box.Min, max = box.Max;
+        return Vector3.Max(Vector3.Abs(from - min), Vector3.Abs(max - from)).Length();
     }
 
     private static bool UnitDirection(Vector3 direction, out Vector3 unit)

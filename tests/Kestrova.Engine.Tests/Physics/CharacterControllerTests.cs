@@ -221,6 +221,20 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void ADoorMovedIntoThePathBlocksAtItsNewPlace()
+    {
+        EmptyScene();
+        Floor();
+        var door = Box("door", new Vector3(10, 1, 3), new Vector3(2, 2, 0.2f));
+        var walker = new Walker(Character("player", Vector3.Zero));
+        walker.Walk(Vector3.Zero, 2);
+
+        door.Transform.Position = new Vector3(0, 1, 3);
+        walker.Walk(new Vector3(0, 0, 3), 60);
+        Assert.Equal(2.4f, walker.Controller.Transform.Position.Z, 1);
+    }
+
+    [Fact]
     public void LongMovesDoNotTunnelThroughThinWalls()
     {
         EmptyScene();

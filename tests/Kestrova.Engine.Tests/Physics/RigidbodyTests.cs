@@ -171,6 +171,49 @@ public class RigidbodyTests
         Assert.False(PhysicsQueries.Raycast(new Vector3(0, 0, 38), MathX.Forward, out var hit, 10) && hit.Collider.Name == "bullet");
     }
 
+    [Fact]
+    public void BulletMeetsALimbWhereTheAnimationPutItThatFrame()
+    {
+        var host = EmptyScene();
+        var soldier = new GameObject("soldier");
+        soldier.Transform.Position = new Vector3(0, 0, 30);
+        var arm = new GameObject("arm", soldier.Transform);
+        arm.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
+        var hand = new GameObject("hand", arm.Transform);
+        hand.Transform.LocalPosition = new Vector3(0.7f, 0, 0);
+        hand.AddComponent<SphereCollider>().Radius = 0.1f;
+        arm.AddComponent(new SwingEachStep());
+        var (bullet, log) = Bullet(new Vector3(0, 1.4f, 0), new Vector3(0, 0, 800));
+        bullet.UseGravity = false;
+
+        // The arm starts pointing sideways; before the first step it swings the hand into the line of fire.
+        host.Step(5);
+        var hit = Assert.Single(log.Hits);
+        Assert.Same(hand, hit.GameObject);
+        Assert.Same(soldier, hit.Root);
+    }
+
+    private sealed class SwingEachStep : Component
+    {
+        protected internal override void FixedUpdate() => Transform.LocalRotation = MathX.Euler(0, -90, 0);
+    }
+
+    [Fact]
+    public void MovingBodyReportsTheOtherBodysVelocityInTheRelativeVelocity()
+    {
+        var host = EmptyScene();
+        var (target, targetLog) = Bullet(new Vector3(0, 0, 10), new Vector3(0, 0, -5), 0.5f);
+        target.UseGravity = false;
+        var (shot, shotLog) = Bullet(Vector3.Zero, new Vector3(0, 0, 50), 0.1f);
+        shot.UseGravity = false;
+
+        host.Step(10);
+        var seen = Assert.Single(shotLog.Hits);
+        Assert.Same(target.GameObject, seen.GameObject);
+        Assert.Equal(55f, seen.RelativeVelocity.Z, 1);
+        Assert.Contains(targetLog.Hits, h => h.GameObject == shot.GameObject);
+    }
+
     private sealed class DestroyOnHit : Component
     {
         protected internal override void OnCollisionEnter(Collision collision) => Destroy(GameObject);
