@@ -20,6 +20,7 @@ internal sealed class DesktopHost : IDisposable
     private ScreenPainter? screen;
     private AudioPlayer? audio;
     private bool windowOpen;
+    private readonly HashSet<string> drawFaults = new();
 
     public DesktopHost(DesktopOptions options) => this.options = options;
 
@@ -92,8 +93,17 @@ internal sealed class DesktopHost : IDisposable
         var scene = SceneManager.ActiveScene;
         cache!.BeginFrame();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        if (scene != null) renderer!.Draw(scene, Screen.Width, Screen.Height);
-        screen!.Draw(scene, GameLoop.Gui, Screen.Height);
+        try
+        {
+            if (scene != null) renderer!.Draw(scene, Screen.Width, Screen.Height);
+            screen!.Draw(scene, GameLoop.Gui, Screen.Height);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Content the drawing cannot handle costs that frame's picture, not the game; each kind of fault is told once.
+            if (drawFaults.Add(ex.GetType().Name + ex.Message)) Log.Warn($"drawing failed: {ex}");
+            CameraView.Reset(Screen.Width, Screen.Height);
+        }
         cache.EvictUnused();
     }
 

@@ -7,6 +7,7 @@ namespace Kestrova.Desktop;
 /// <summary>One engine camera set up for drawing: its viewport, matrices and visibility test.</summary>
 internal sealed class CameraView
 {
+    private static bool inView;
     private readonly Camera camera;
     private readonly float tanHalfY, tanHalfX, halfH, halfW;
 
@@ -65,11 +66,13 @@ internal sealed class CameraView
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(WorldSpace.ToGl(Eye), WorldSpace.ToGl(Eye + Forward), WorldSpace.ToGl(Up)));
         Rlgl.EnableDepthTest();
+        inView = true;
     }
 
     /// <summary>Back to the window-sized 2D state the screen elements draw in.</summary>
     public static void End(int windowWidth, int windowHeight)
     {
+        inView = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -77,6 +80,17 @@ internal sealed class CameraView
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+    }
+
+    /// <summary>After a drawing fault: leaves any camera half set up and puts back the state 2D drawing expects.</summary>
+    public static void Reset(int windowWidth, int windowHeight)
+    {
+        if (inView) End(windowWidth, windowHeight);
+        Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1); // back faces
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>False when a world-space sphere lies wholly outside the view, or wholly beyond the fog's end.</summary>
