@@ -64,6 +64,10 @@ public class MainSceneTests
             if (p.no != v.player_no) Assert.True(Vector3.Dot(p.body.Transform.Forward, wanted) > 0.999f);
             else Assert.True(Vector3.Dot(GameObject.Find("Camera")!.Transform.Forward, Vector3.Normalize(Centre - pos - new Vector3(0, 1.54f, 0))) > 0.999f);
             if (p.no != v.player_no) Assert.NotNull(p.soundFire);
+            // Everyone starts in skin "0", which the game's textures provide.
+            var skin = Resources.Load<Texture>("skin/0");
+            Assert.NotNull(skin);
+            Assert.Same(skin, p.body.GetComponentInChildren<SkinnedMeshRenderer>()!.Materials[0].MainTexture);
         }
         foreach (var b in v.objectList)
         {
