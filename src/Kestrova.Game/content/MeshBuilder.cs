@@ -31,8 +31,6 @@ internal sealed class MeshBuilder
     /// <summary>Random brightness spread per triangle (0.05 = ±5 %), so flat areas still read as facets.</summary>
     public float Jitter { get; set; }
 
-    public int VertexCount => positions.Count;
-
     /// <summary>One triangle wound as given: clockwise seen from the front.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {

@@ -1,3 +1,3 @@
 namespace Kestrova.Game.Content;
 
-internal enum PropKind { Pine, Broadleaf, Bush, Rock }
+internal enum PropKind { Pine, Broadleaf, Bush, Rock, Grass, Flowers }

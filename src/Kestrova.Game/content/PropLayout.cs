@@ -50,6 +50,8 @@ internal sealed class PropLayout
         PlaceTrees(random);
         Scatter(random, PropKind.Bush, 16f, (x, z, forest) => 0.08f + 0.3f * forest, 0.7f, 1.3f);
         Scatter(random, PropKind.Rock, 18f, (x, z, forest) => 0.05f + 0.45f * Rockiness(x, z), 0.6f, 2.6f);
+        Scatter(random, PropKind.Grass, 6f, (x, z, forest) => 0.3f * Meadow(x, z), 0.8f, 1.5f);
+        Scatter(random, PropKind.Flowers, 11f, (x, z, forest) => 0.25f * Meadow(x, z) * (1 - forest), 0.8f, 1.3f);
         ReserveChunks();
         foreach (var p in props) AddToChunk(p);
         ChunkMeshes = chunkBuilders.Select((b, i) => b.ToMesh("props_" + i)).ToArray();
@@ -201,7 +203,7 @@ internal sealed class PropLayout
         {
             int i = ChunkIndex(p.Position);
             drawn[i] += PropMeshes.Get(p.Kind, p.Variant).VertexCount;
-            solid[i] += PropMeshes.Hull(p.Kind).VertexCount;
+            if (PropMeshes.IsSolid(p.Kind)) solid[i] += PropMeshes.Hull(p.Kind).VertexCount;
         }
         for (int i = 0; i < drawn.Length; i++)
         {
@@ -214,7 +216,7 @@ internal sealed class PropLayout
     {
         var m = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationY(p.Yaw * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position);
         Chunk(p.Position).Append(PropMeshes.Get(p.Kind, p.Variant), m, p.Tint);
-        hullBuilders[ChunkIndex(p.Position)].Append(PropMeshes.Hull(p.Kind), m, Color.White);
+        if (PropMeshes.IsSolid(p.Kind)) hullBuilders[ChunkIndex(p.Position)].Append(PropMeshes.Hull(p.Kind), m, Color.White);
     }
 
     private MeshBuilder Chunk(Vector3 p) => chunkBuilders[ChunkIndex(p)];
@@ -241,6 +243,10 @@ internal sealed class PropLayout
 
     private float Rockiness(float x, float z) =>
         Math.Clamp((1f - terrain.NormalAt(x, z).Y) * 6f + Smooth(0.2f, 0.6f, noise.Sample(x / 90f - 13, z / 90f + 4)), 0f, 1f);
+
+    // Grass grows in patches on gentle ground.
+    private float Meadow(float x, float z) =>
+        terrain.NormalAt(x, z).Y < 0.9f ? 0f : Smooth(-0.3f, 0.4f, noise.Sample(x / 45f + 21, z / 45f - 9));
 
     private Vector3 Ground(float x, float z, float sink) => new(x, terrain.HeightAt(x, z) - sink, z);
 

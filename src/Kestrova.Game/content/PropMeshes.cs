@@ -12,14 +12,21 @@ internal static class PropMeshes
     private static readonly Lazy<Mesh[]> broadleaves = new(() => Make(v => Broadleaf(v)));
     private static readonly Lazy<Mesh[]> bushes = new(() => Make(v => Bush(v)));
     private static readonly Lazy<Mesh[]> rocks = new(() => Make(v => Rock(v)));
+    private static readonly Lazy<Mesh[]> grass = new(() => Make(v => Grass(v)));
+    private static readonly Lazy<Mesh[]> flowers = new(() => Make(v => Flowers(v)));
 
     public static Mesh Get(PropKind kind, int variant) => kind switch
     {
         PropKind.Pine => pines.Value[variant],
         PropKind.Broadleaf => broadleaves.Value[variant],
         PropKind.Bush => bushes.Value[variant],
-        _ => rocks.Value[variant],
+        PropKind.Rock => rocks.Value[variant],
+        PropKind.Grass => grass.Value[variant],
+        _ => flowers.Value[variant],
     };
+
+    /// <summary>Pieces that are only looked at: grass and flowers neither block nor take hits.</summary>
+    public static bool IsSolid(PropKind kind) => kind <= PropKind.Rock;
 
     private static readonly Lazy<Mesh[]> hulls = new(() => new[] { PineHull(), BroadleafHull(), BushHull(), RockHull() });
 
@@ -97,6 +104,52 @@ internal static class PropMeshes
         b.Ellipsoid(new Vector3(0, 0.35f, 0), new Vector3(1.0f, 0.75f, 0.9f), 3, 6, Palette.Bush, bump: 0.22f, bumpSeed: 40 + v);
         b.Ellipsoid(new Vector3(0.6f, 0.3f, 0.3f + 0.1f * v), new Vector3(0.7f, 0.55f, 0.65f), 3, 5, Color.Lerp(Palette.Bush, Palette.LeafWarm, 0.25f), bump: 0.2f, bumpSeed: 50 + v);
         return b.ToMesh("bush");
+    }
+
+    // A tuft of grass blades, each a slim three-sided spike leaning outwards.
+    private static Mesh Grass(int v)
+    {
+        var b = new MeshBuilder { Jitter = 0.1f };
+        int blades = 5 + v;
+        for (int k = 0; k < blades; k++)
+        {
+            float a = k * MathF.Tau / blades + v;
+            var foot = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.12f;
+            float h = 0.32f + 0.1f * ((k * 7 + v * 3) % 4);
+            var tip = foot * 2.6f + new Vector3(0, h, 0);
+            var colour = Color.Lerp(Palette.GrassLush, Palette.LeafWarm, (k % 3) * 0.25f);
+            Spike(b, foot, tip, 0.035f, colour);
+        }
+        return b.ToMesh("grass");
+    }
+
+    // A few stalks under small blossoms: white, yellow or violet.
+    private static Mesh Flowers(int v)
+    {
+        var b = new MeshBuilder { Jitter = 0.06f };
+        var petals = v switch { 0 => Palette.Hex("#F4F0E4"), 1 => Palette.Hex("#F2CC4A"), _ => Palette.Hex("#B58AD8") };
+        for (int k = 0; k < 4; k++)
+        {
+            float a = k * 1.9f + v;
+            var foot = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 0.15f * (k % 2 + 1);
+            var top = foot * 1.3f + new Vector3(0, 0.3f + 0.07f * k, 0);
+            Spike(b, foot, top, 0.015f, Palette.GrassDeep);
+            b.Ellipsoid(top, new Vector3(0.06f, 0.035f, 0.06f), 2, 5, petals);
+        }
+        return b.ToMesh("flowers");
+    }
+
+    private static void Spike(MeshBuilder b, Vector3 foot, Vector3 tip, float width, Color colour)
+    {
+        var side = Vector3.Normalize(Vector3.Cross(tip - foot, MathX.Up) + new Vector3(0.001f, 0, 0));
+        var back = Vector3.Normalize(Vector3.Cross(side, tip - foot));
+        var p0 = foot + side * width;
+        var p1 = foot - side * width;
+        var p2 = foot + back * width;
+        var inside = (p0 + p1 + p2 + tip) / 4;
+        b.TriangleAwayFrom(p0, p1, tip, inside, colour);
+        b.TriangleAwayFrom(p1, p2, tip, inside, colour);
+        b.TriangleAwayFrom(p2, p0, tip, inside, colour);
     }
 
     // A boulder of about 1 m radius, half sunk, with a mossy top on one variant.

@@ -39,7 +39,7 @@ public class PropTests
     {
         LoadMap();
         var layout = PropLayout.For(MapTerrain.Shared);
-        foreach (var p in layout.Props.Where((_, i) => i % 7 == 0))
+        foreach (var p in layout.Props.Where(p => PropMeshes.IsSolid(p.Kind)).Where((_, i) => i % 7 == 0))
         {
             // A shot at the piece from 8 units away, level with its middle, stops at it.
             float height = p.Kind switch { PropKind.Pine => 1.5f, PropKind.Broadleaf => 1.0f, _ => 0.35f } * p.Scale;
