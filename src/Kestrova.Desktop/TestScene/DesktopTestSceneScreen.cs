@@ -54,7 +54,7 @@ internal static partial class DesktopTestScene
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0.6f;
 
-        ChatScroll(canvas);
+        ChatScroll(canvas).OnValueChanged.AddListener(position => Log.Info($"chat scrolled to {position.Y:F2}"));
 
         var dropdownObject = Box(canvas, "Dropdown", DropdownBox, Color.White, TopRight);
         var dropdown = dropdownObject.AddComponent<Dropdown>();
@@ -116,7 +116,7 @@ internal static partial class DesktopTestScene
     }
 
     /// <summary>A scrolled list of chat lines, clipped to its viewport.</summary>
-    private static void ChatScroll(Transform canvas)
+    private static ScrollRect ChatScroll(Transform canvas)
     {
         var view = Box(canvas, "ChatList", ChatList, new Color(0.08f, 0.1f, 0.14f, 0.8f), BottomLeft);
         var scroll = view.AddComponent<ScrollRect>();
@@ -147,5 +147,6 @@ internal static partial class DesktopTestScene
             var line = Label(row.Transform, "Text", $"<color=#ffd27a>player{i + 1}</color>  {RichText.Escape(chat[i])}", 26, Color.White, TextAnchor.MiddleLeft);
             RectTransform.Of(line.GameObject).Stretch(12, 0, 8, 0);
         }
+        return scroll;
     }
 }

@@ -2,8 +2,8 @@ namespace Kestrova.Desktop.Tests;
 
 /// <summary>
 /// The real mouse and keyboard of the X display driving the test scene: typed text reaches the focused
-/// input field, Enter submits it, Escape is the back key and does not close the window, and a left click
-/// on the button's pixels is a click on the button.
+/// input field, Enter submits it, Escape is the back key and does not close the window, the wheel scrolls
+/// the list under the pointer, and a left click on the button's pixels is a click on the button.
 /// </summary>
 public class WindowInputTests
 {
@@ -29,11 +29,13 @@ public class WindowInputTests
         Thread.Sleep(300);
         Assert.DoesNotContain("Play clicked", game.Errors);
         x.Click(1490 + 95, 1080 - 500 - 35);
+        x.Wheel(930, 915, up: true); // over the chat list
 
         Assert.Equal(0, game.WaitForExit());
         var log = game.Errors;
         Assert.Contains("submitted: Kestrova 한글 入力 oké한", log);
         Assert.Contains("back pressed", log);
         Assert.Contains("Play clicked", log);
+        Assert.Contains("chat scrolled to", log);
     }
 }

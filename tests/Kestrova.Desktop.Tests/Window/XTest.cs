@@ -37,6 +37,18 @@ internal sealed partial class XTest : IDisposable
         Pause();
     }
 
+    /// <summary>One notch of the mouse wheel at a point; away from the user scrolls up.</summary>
+    public void Wheel(int x, int y, bool up)
+    {
+        MoveTo(x, y);
+        Pause();
+        uint button = up ? 4u : 5u;
+        XTestFakeButtonEvent(display, button, true, 0);
+        XTestFakeButtonEvent(display, button, false, 0);
+        XFlush(display);
+        Pause();
+    }
+
     /// <summary>Presses and releases the key of an X keysym (letters: their ASCII code; Return 0xFF0D, Escape 0xFF1B).</summary>
     public void Tap(ulong keysym)
     {
