@@ -15,10 +15,24 @@ internal static class CharacterMeshes
     private static readonly Lazy<Mesh> body = new(BuildBody);
     private static readonly Lazy<Mesh> headGear = new(BuildHeadGear);
     private static readonly Lazy<Mesh> gear = new(BuildGear);
+    private static readonly Lazy<Mesh> whole = new(() => Combine("Ch20", body.Value, headGear.Value, gear.Value));
 
     public static Mesh BodyMesh => body.Value;
     public static Mesh HeadGearMesh => headGear.Value;
     public static Mesh GearMesh => gear.Value;
+
+    /// <summary>Body, helmet and gear in one mesh, so dressing the one skinned mesh dresses all of it.</summary>
+    public static Mesh WholeMesh => whole.Value;
+
+    private static Mesh Combine(string name, params Mesh[] parts) => new(name)
+    {
+        Vertices = parts.SelectMany(m => m.Vertices).ToArray(),
+        Normals = parts.SelectMany(m => m.Normals).ToArray(),
+        Uvs = parts.SelectMany(m => m.Uvs).ToArray(),
+        Colors = parts.SelectMany(m => m.Colors).ToArray(),
+        BoneIndices = parts.SelectMany(m => m.BoneIndices).ToArray(),
+        Triangles = Enumerable.Range(0, parts.Sum(m => m.VertexCount)).ToArray(),
+    };
 
     private static Mesh BuildBody()
     {

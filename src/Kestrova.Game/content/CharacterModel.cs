@@ -23,8 +23,11 @@ public static class CharacterModel
     });
 
     /// <summary>
-    /// A character standing at the origin facing +z. The hand rifle "sniper" starts hidden and the
-    /// one on the back, "sniper_back", shown; a bot also gets the running cue "sound_run".
+    /// A character standing at the origin facing +z. A bot's body is the skinned mesh "Ch20" with
+    /// "Ch20_5" (helmet) and "Ch20_3" (gear) under it, each dressed separately; the user's is the one
+    /// mesh "Ch20", because only the first skinned mesh of the user's character is dressed. The hand
+    /// rifle "sniper" starts hidden and the one on the back, "sniper_back", shown; a bot also gets the
+    /// running cue "sound_run".
     /// </summary>
     public static GameObject Build(string name, bool isBot)
     {
@@ -45,9 +48,13 @@ public static class CharacterModel
         }
         BodyColliders.Add(bones);
 
-        var body = Skinned("Ch20", root.Transform, CharacterMeshes.BodyMesh, bones);
-        Skinned("Ch20_5", body, CharacterMeshes.HeadGearMesh, bones);
-        Skinned("Ch20_3", body, CharacterMeshes.GearMesh, bones);
+        if (isBot)
+        {
+            var body = Skinned("Ch20", root.Transform, CharacterMeshes.BodyMesh, bones);
+            Skinned("Ch20_5", body, CharacterMeshes.HeadGearMesh, bones);
+            Skinned("Ch20_3", body, CharacterMeshes.GearMesh, bones);
+        }
+        else Skinned("Ch20", root.Transform, CharacterMeshes.WholeMesh, bones);
 
         var hand = RifleModel.Build("sniper", bones[Spine], isBot, withMuzzle: true);
         hand.SetActive(false);

@@ -30,8 +30,12 @@ public class CharacterTests
             Assert.NotNull(bone.GameObject.GetComponent<Collider>());
         }
 
+        // A bot's three meshes are dressed one by one; the user's character is dressed through its first
+        // skinned mesh only, so the user's body, helmet and gear are that one mesh.
         var ch20 = body.Transform.Find("Ch20")!;
-        foreach (var mesh in new[] { ch20, ch20.Find("Ch20_5")!, ch20.Find("Ch20_3")! })
+        var meshes = isBot ? new[] { ch20, ch20.Find("Ch20_5")!, ch20.Find("Ch20_3")! } : new[] { ch20 };
+        Assert.Equal(meshes.Length, body.GetComponentsInChildren<SkinnedMeshRenderer>(true).Count);
+        foreach (var mesh in meshes)
         {
             var renderer = mesh.GameObject.GetComponent<SkinnedMeshRenderer>()!;
             Assert.Equal(2, renderer.SharedMaterials.Length);
