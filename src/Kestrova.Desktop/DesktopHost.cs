@@ -36,7 +36,7 @@ internal sealed class DesktopHost : IDisposable
         }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         fonts = FontBook.Open();

@@ -17,6 +17,9 @@ public sealed class DesktopOptions
         "  --seed S           seed of the game's random numbers\n" +
         "  --bench            print frame-time figures and peak memory when quitting";
 
+    /// <summary>The smallest window the game lays out in.</summary>
+    public const int MinWidth = 320, MinHeight = 180;
+
     /// <summary>The game server chosen on the command line, or null for the embedded one.</summary>
     public static string? Server { get; set; }
 
@@ -48,8 +51,8 @@ public sealed class DesktopOptions
                 case "--scene": o.Scene = Value(); break;
                 case "--frames": o.Frames = Number(arg, Value(), 1, int.MaxValue); break;
                 case "--screenshot": o.Screenshot = Png(Value()); break;
-                case "--width": o.Width = Number(arg, Value(), 160, 16384); break;
-                case "--height": o.Height = Number(arg, Value(), 120, 16384); break;
+                case "--width": o.Width = Number(arg, Value(), MinWidth, 16384); break;
+                case "--height": o.Height = Number(arg, Value(), MinHeight, 16384); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--seed": o.Seed = Number(arg, Value(), int.MinValue, int.MaxValue); break;
                 case "--server": o.ServerUrl = ServerAddress(Value()); break;
