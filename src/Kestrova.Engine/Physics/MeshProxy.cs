@@ -20,15 +20,15 @@ internal sealed class MeshProxy : ColliderProxy
     /// <summary>Triangles are hit from either side; the normal faces the ray.</summary>
     public override bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        bool hit = RayCast(origin, direction, float.MaxValue, out var n, out lambda);
+        bool hit = RayCast(origin, direction, float.MaxValue, anyHit: false, out var n, out lambda);
         normal = n;
         return hit;
     }
 
-    /// <summary>The nearest triangle hit before <paramref name="reach"/>, with its normal facing the ray.</summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float reach, out Vector3 normal, out float distance)
+    /// <summary>The nearest (or with <paramref name="anyHit"/> the first found) triangle hit before <paramref name="reach"/>, its normal facing the ray.</summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float reach, bool anyHit, out Vector3 normal, out float distance)
     {
-        if (!Triangles.RayCast(origin, direction, reach, out distance, out int hit))
+        if (!Triangles.RayCast(origin, direction, reach, anyHit, out distance, out int hit))
         {
             normal = Vector3.Zero;
             return false;

@@ -27,9 +27,9 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask = DefaultRaycastLayers) =>
         World?.RaycastAll(origin, direction, maxDistance, layerMask) ?? Array.Empty<RaycastHit>();
 
-    /// <summary>True when something lies between the two points.</summary>
+    /// <summary>True when something lies between the two points (found the cheap way: any hit will do).</summary>
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers) =>
-        Linecast(start, end, out _, layerMask);
+        World is { } world && world.Blocked(start, end, layerMask);
 
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers) =>
         Raycast(start, end - start, out hit, Vector3.Distance(start, end), layerMask);

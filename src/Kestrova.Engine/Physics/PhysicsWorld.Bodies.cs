@@ -65,7 +65,7 @@ internal sealed partial class PhysicsWorld
             if (shape?.Proxies[0] is not ConvexProxy convex)
             {
                 var from = body.Transform.Position;
-                bool blocked = NearestRayHit(from, direction, length, forBody: true, out touched, out normal, out float distance);
+                bool blocked = NearestRayHit(from, direction, length, forBody: true, anyHit: false, out touched, out normal, out float distance);
                 fraction = distance / length;
                 point = from + direction * distance;
                 return blocked;

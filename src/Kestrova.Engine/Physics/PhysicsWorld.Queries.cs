@@ -12,9 +12,19 @@ internal sealed partial class PhysicsWorld
         if (!UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
         SyncPoses();
         queryMask = layerMask;
-        if (!NearestRayHit(origin, d, maxDistance, forBody: false, out var collider, out var normal, out float distance)) return false;
+        if (!NearestRayHit(origin, d, maxDistance, forBody: false, anyHit: false, out var collider, out var normal, out float distance)) return false;
         hit = RaycastHit.Of(collider, origin + d * distance, normal, distance);
         return true;
+    }
+
+    /// <summary>Whether anything lies between two points: the search stops at the first collider found.</summary>
+    public bool Blocked(Vector3 start, Vector3 end, int layerMask)
+    {
+        float length = Vector3.Distance(start, end);
+        if (!UnitDirection(end - start, out var d)) return false;
+        SyncPoses();
+        queryMask = layerMask;
+        return NearestRayHit(start, d, length, forBody: false, anyHit: true, out _, out _, out _);
     }
 
     /// <summary>Every collider along the ray within reach, once each at its nearest hit, nearest first.</summary>
@@ -35,7 +45,7 @@ internal sealed partial class PhysicsWorld
             float lambda;
             if (proxy is MeshProxy mesh)
             {
-                if (!mesh.RayCast(origin, d, maxDistance, out normal, out lambda)) continue;
+                if (!mesh.RayCast(origin, d, maxDistance, anyHit: false, out normal, out lambda)) continue;
             }
             else
             {

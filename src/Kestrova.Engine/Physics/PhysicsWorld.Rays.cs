@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 
 namespace Kestrova.Engine;
@@ -9,11 +10,11 @@ internal sealed partial class PhysicsWorld
     private const int TreeStackDepth = 256;
 
     /// <summary>
-    /// The nearest collider along a unit ray within <paramref name="reach"/>, seen through the query mask
-    /// or, while a body moves, through what blocks that body. Mesh colliders go first: the ground hit
-    /// they give then bounds the walk through the tree.
+    /// The nearest collider along a unit ray within <paramref name="reach"/> (with <paramref name="anyHit"/>
+    /// the first one found), seen through the query mask or, while a body moves, through what blocks that
+    /// body. Mesh colliders go first: the ground hit they give then bounds the walk through the tree.
     /// </summary>
-    private bool NearestRayHit(Vector3 origin, Vector3 direction, float reach, bool forBody,
+    private bool NearestRayHit(Vector3 origin, Vector3 direction, float reach, bool forBody, bool anyHit,
         out Collider hit, out Vector3 normal, out float distance)
     {
         hit = null!;
@@ -24,14 +25,15 @@ internal sealed partial class PhysicsWorld
             if (!(forBody ? BlocksBody(mesh) : InMask(mesh))) continue;
             var proxies = mesh.Proxies;
             for (int i = 0; i < proxies.Count; i++)
-                if (((MeshProxy)proxies[i]).RayCast(origin, direction, distance, out var n, out float t))
+                if (((MeshProxy)proxies[i]).RayCast(origin, direction, distance, anyHit, out var n, out float t))
                 {
                     hit = mesh;
                     normal = n;
                     distance = t;
+                    if (anyHit) return true;
                 }
         }
-        if (NearestConvexHit(origin, direction, distance, forBody, out var convex, out var towards, out float lambda))
+        if (NearestConvexHit(origin, direction, distance, forBody, anyHit, out var convex, out var towards, out float lambda))
         {
             hit = convex;
             normal = towards;
@@ -44,7 +46,7 @@ internal sealed partial class PhysicsWorld
     /// Walks Jitter's tree nearest box first, dropping boxes that start beyond the best hit so far, and
     /// tests the convex shapes it reaches.
     /// </summary>
-    private bool NearestConvexHit(Vector3 origin, Vector3 direction, float reach, bool forBody,
+    private bool NearestConvexHit(Vector3 origin, Vector3 direction, float reach, bool forBody, bool anyHit,
         out Collider hit, out Vector3 normal, out float distance)
     {
         hit = null!;
@@ -73,6 +75,7 @@ internal sealed partial class PhysicsWorld
                     hit = proxy.Owner;
                     normal = n;
                     distance = t;
+                    if (anyHit) return true;
                 }
                 continue;
             }
@@ -102,5 +105,5 @@ internal sealed partial class PhysicsWorld
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Hits(in TreeBox box, Vector3 origin, Vector3 inverse, float reach, out float enter) =>
-        RaySlab.Hits(box.Min, box.Max, origin, inverse, reach, out enter);
+        RaySlab.Hits(box.VectorMin.AsVector3(), box.VectorMax.AsVector3(), origin, inverse, reach, out enter);
 }

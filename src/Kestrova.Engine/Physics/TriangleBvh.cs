@@ -80,8 +80,11 @@ internal sealed class TriangleBvh
         return lo + 1;
     }
 
-    /// <summary>The nearest triangle a ray meets before <paramref name="reach"/> (from either side).</summary>
-    public bool RayCast(Vector3 origin, Vector3 direction, float reach, out float distance, out int triangle)
+    /// <summary>
+    /// The nearest triangle a ray meets before <paramref name="reach"/> (from either side), or with
+    /// <paramref name="anyHit"/> the first one found.
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float reach, bool anyHit, out float distance, out int triangle)
     {
         distance = reach;
         triangle = -1;
@@ -106,6 +109,7 @@ internal sealed class TriangleBvh
                     {
                         distance = t;
                         triangle = i;
+                        if (anyHit) return true;
                     }
                 continue;
             }

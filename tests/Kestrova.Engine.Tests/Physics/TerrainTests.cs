@@ -36,6 +36,23 @@ public class TerrainTests
         Assert.False(PhysicsQueries.Raycast(new Vector3(20, 1, 50), new Vector3(1, 0, 0), out _, 80));
     }
 
+    [Theory]
+    [InlineData(1.6f, 1.6f, true)]
+    [InlineData(1.6f, 5f, true)]
+    [InlineData(4.5f, 4.5f, false)]
+    [InlineData(1.6f, 30f, false)]
+    public void SightLineIsCutByARidgeBetweenTheEyes(float eyeHeight, float targetHeight, bool blocked)
+    {
+        // A ridge 4 high at x = 40 between two points on flat ground.
+        EmptyScene();
+        Terrain(HeightField(40, 2, (x, _) => MathF.Max(0, 4 - MathF.Abs(x - 40) * 0.5f)));
+        var eye = new Vector3(5, eyeHeight, 40);
+        var target = new Vector3(75, targetHeight, 40);
+        Assert.Equal(blocked, PhysicsQueries.Linecast(eye, target));
+        Assert.Equal(blocked, PhysicsQueries.Linecast(eye, target, out var hit));
+        if (blocked) Assert.Equal("Terrain", hit.Collider.Name);
+    }
+
     [Fact]
     public void SphereCastAndOverlapSphereSeeTheTerrain()
     {
