@@ -59,6 +59,45 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void CapsuleSlipsRoundATreeTrunkSlightlyOffItsPath()
+    {
+        EmptyScene();
+        Floor();
+        var tree = new GameObject("tree");
+        tree.Transform.Position = new Vector3(0.3f, 3, 5);
+        var trunk = tree.AddComponent<CapsuleCollider>();
+        trunk.Radius = 0.4f;
+        trunk.Height = 6;
+        var walker = new Walker(Character("player", Vector3.Zero));
+
+        var flags = CollisionFlags.None;
+        for (int i = 0; i < 150; i++) flags |= walker.Step(new Vector3(0, 0, 3));
+
+        var feet = walker.Controller.Transform.Position;
+        Assert.True(flags.HasFlag(CollisionFlags.Sides));
+        Assert.True(feet.Z > 7, $"stuck at {feet}");
+        Assert.True(feet.X < -0.5f, $"passed through the trunk at {feet}");
+    }
+
+    [Fact]
+    public void CapsuleSlidesAlongATurnedWall()
+    {
+        EmptyScene();
+        Floor();
+        var wall = Box("wall", new Vector3(0, 1.5f, 5), new Vector3(30, 3, 1));
+        wall.Transform.Rotation = MathX.Euler(0, 30, 0);
+        var walker = new Walker(Character("player", Vector3.Zero));
+
+        walker.Walk(new Vector3(0, 0, 3), 150);
+        var feet = walker.Controller.Transform.Position;
+        // Pushed along the wall's face: its normal points back along -30° yaw, so the slide runs to -x.
+        var normal = MathX.Rotate(wall.Transform.Rotation, -MathX.Forward);
+        float gap = Vector3.Dot(feet - wall.Transform.Position, normal);
+        Assert.Equal(1f, gap, 1);
+        Assert.True(feet.X < -2, $"did not slide: {feet}");
+    }
+
+    [Fact]
     public void CapsuleStandsOnASlopedTerrainMeshWithGroundContact()
     {
         EmptyScene();
