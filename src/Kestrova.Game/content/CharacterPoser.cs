@@ -66,7 +66,6 @@ public sealed class CharacterPoser : Component
         float frequency = walk > 0.01f ? 0.85f + 0.6f * run : 0f;
         phase = (phase + MathF.Tau * frequency * dt) % MathF.Tau;
         float s = MathF.Sin(phase), c = MathF.Cos(phase);
-        float breathe = MathF.Sin(clock * 1.7f) * (1 - walk) * (1 - fall);
 
         // Legs
         float thigh = 24f * walk + 20f * run;
@@ -88,11 +87,12 @@ public sealed class CharacterPoser : Component
         var rest = RestPositions[Hips];
         var lying = new Vector3(0, 0.15f, 0.45f * fallSign);
         var hips = Vector3.Lerp(rest + new Vector3(0, bob, -0.03f * flinch), lying, fall);
-        Bones[Hips].LocalPosition = hips;
-        Bones[Hips].LocalRotation = MathX.Euler(88f * fallSign * fall, hipsYaw, 0);
+        if (Bones[Hips].LocalPosition != hips) Bones[Hips].LocalPosition = hips;
+        Set(Hips, 88f * fallSign * fall, hipsYaw, 0);
 
         // Upper body
-        float lean = 3f * walk + 10f * run + 14f * crouch + 1.2f * breathe - 16f * flinch;
+        // No idle sway: a body standing still keeps its bones, and its body-part colliders, untouched.
+        float lean = 3f * walk + 10f * run + 14f * crouch - 16f * flinch;
         Set(Spine, lean, -1.3f * hipsYaw + AimBlade * blade + 12f * flinch, 0);
         float headYaw = 0.5f * hipsYaw - AimBlade * blade + 35f * crouch * MathF.Sin(clock * 1.3f) + 25f * fall * -fallSign;
         Set(Neck, -0.3f * lean, 0, 0);
@@ -176,7 +176,12 @@ public sealed class CharacterPoser : Component
         return Quaternion.Normalize(new Quaternion(c, 1 + d));
     }
 
-    private void Set(int bone, float pitch, float yaw, float roll) => Bones[bone].LocalRotation = MathX.Euler(pitch, yaw, roll);
+    // A bone left as it was keeps its transform untouched, so a body at rest (a fallen one) costs the colliders nothing.
+    private void Set(int bone, float pitch, float yaw, float roll)
+    {
+        var rotation = Quaternion.Normalize(MathX.Euler(pitch, yaw, roll));
+        if (Bones[bone].LocalRotation != rotation) Bones[bone].LocalRotation = rotation;
+    }
 
     // The user falls back ("deathType" 1, or 2 for forwards); bots fall one way or the other by where they stand.
     private float FallDirection(int deathType)
