@@ -97,6 +97,59 @@ public abstract class ProtocolTests(ServerFixture fixture) : ServerTests(fixture
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
     }
 
+    public static TheoryData<string, string, int, string> RawBodies => new()
+    {
+        // description, body (boundary "b"), status, answer
+        { "quoted name", "--b\r\nContent-Disposition: form-data; name=\"command\"\r\n\r\n7\r\n--b--\r\n", 200, "" },
+        { "bare name and part type", "--b\r\nContent-Disposition: form-data; name=command\r\nContent-Type: text/plain; charset=utf-8\r\n\r\n7\r\n--b--", 200, "" },
+        { "preamble", "ignored\r\n--b\r\ncontent-disposition: form-data; name=\"command\"\r\n\r\n7\r\n--b--\r\n", 200, "" },
+        { "no parts", "--b--\r\n", 400, "missing field command" },
+        { "no end delimiter", "--b\r\nContent-Disposition: form-data; name=\"command\"\r\n\r\n7", 400, "malformed form" },
+        { "no header end", "--b\r\nContent-Disposition: form-data; name=\"command\"\r\n7\r\n--b--", 400, "malformed form" },
+        { "no name", "--b\r\nContent-Disposition: form-data\r\n\r\n7\r\n--b--", 400, "malformed form" },
+        { "no disposition", "--b\r\nContent-Type: text/plain\r\n\r\n7\r\n--b--", 400, "malformed form" },
+        { "no delimiter at all", "command=7", 400, "malformed form" },
+        { "garbage after delimiter", "--bX\r\nContent-Disposition: form-data; name=\"command\"\r\n\r\n7\r\n--b--", 400, "malformed form" },
+        { "too many fields", string.Concat(Enumerable.Range(0, 65).Select(i => $"--b\r\nContent-Disposition: form-data; name=\"f{i}\"\r\n\r\nx\r\n")) + "--b--", 400, "malformed form" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(RawBodies))]
+    public async Task Raw_multipart_bodies_are_read_strictly(string description, string body, int status, string answer)
+    {
+        using var http = new HttpClient();
+        using var content = new StringContent(body, Encoding.UTF8);
+        content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse("multipart/form-data; boundary=b");
+
+        using var response = await http.PostAsync(Fixture.BaseUrl + "/kv_server/kv_server.php", content);
+        var text = await response.Content.ReadAsStringAsync();
+
+        Assert.True(status == (int)response.StatusCode, $"{description}: {(int)response.StatusCode} {text}");
+        if (status == 200) Assert.Equal(Clock.GetUtcNow().ToUnixTimeSeconds().ToString(), text);
+        else Assert.Equal(answer, text);
+    }
+
+    [SkippableFact]
+    public async Task A_value_may_hold_line_breaks_and_dashes()
+    {
+        var user = await Client.NewAccountAsync();
+
+        var line = (await Client.ChatAsync("2", user.UserNo, "-1", "one\r\n--two--\r\nthree")).ShouldBeOk().Rows()[^1].Split('{');
+
+        Assert.Equal("one  --two--  three", line[2]);
+    }
+
+    [SkippableFact]
+    public async Task A_url_encoded_form_is_read_too()
+    {
+        using var http = new HttpClient();
+        using var form = new FormUrlEncodedContent([new("command", "7")]);
+
+        using var response = await http.PostAsync(Fixture.BaseUrl + "/kv_server/kv_server.php", form);
+
+        Assert.Equal(Clock.GetUtcNow().ToUnixTimeSeconds().ToString(), await response.Content.ReadAsStringAsync());
+    }
+
     [SkippableFact]
     public async Task Health_check_answers_ok()
     {

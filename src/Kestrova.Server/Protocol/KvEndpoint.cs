@@ -61,7 +61,7 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ILogger<KvEnd
     {
         try
         {
-            return await request.ReadFormAsync(ct);
+            return await MultipartFormReader.ReadAsync(request, MaxBodyBytes, ct) ?? await request.ReadFormAsync(ct);
         }
         catch (Exception broken) when (broken is InvalidDataException or IOException and not BadHttpRequestException && !ct.IsCancellationRequested)
         {

@@ -40,6 +40,8 @@ public static class ServerLoadBenchmark
         var posters = await SeedAsync(client);
         var lastIndex = (await client.PostAsync(("command", "1"), ("connect_type", "1"), ("user_no", posters[0]))).Split(':')[7];
 
+        var collectionsBefore = GC.CollectionCount(0);
+        var pauseBefore = GC.GetTotalPauseDuration();
         var clock = Stopwatch.StartNew();
         var measureFrom = TimeSpan.FromSeconds(options.Warmup);
         var end = measureFrom + TimeSpan.FromSeconds(options.Seconds);
@@ -49,7 +51,9 @@ public static class ServerLoadBenchmark
         var results = await Task.WhenAll(pollers);
         var posted = await writer;
 
-        return LoadReport.From(backend, options, results, posted);
+        var collections = GC.CollectionCount(0) - collectionsBefore;
+        var pause = GC.GetTotalPauseDuration() - pauseBefore;
+        return LoadReport.From(backend, options, results, posted, collections, pause);
     }
 
     /// <summary>Accounts that post, and a chat that already holds some lines.</summary>
