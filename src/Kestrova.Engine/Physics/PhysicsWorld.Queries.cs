@@ -9,7 +9,7 @@ internal sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
-        if (!UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
+        if (!Finite(origin) || !UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
         SyncPoses();
         queryMask = layerMask;
         if (!NearestRayHit(origin, d, maxDistance, forBody: false, anyHit: false, out var collider, out var normal, out float distance)) return false;
@@ -21,7 +21,7 @@ internal sealed partial class PhysicsWorld
     public bool Blocked(Vector3 start, Vector3 end, int layerMask)
     {
         float length = Vector3.Distance(start, end);
-        if (!UnitDirection(end - start, out var d)) return false;
+        if (!Finite(start) || !UnitDirection(end - start, out var d)) return false;
         SyncPoses();
         queryMask = layerMask;
         return NearestRayHit(start, d, length, forBody: false, anyHit: true, out _, out _, out _);
@@ -30,7 +30,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Every collider along the ray within reach, once each at its nearest hit, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
     {
-        if (!UnitDirection(direction, out var d) || !(maxDistance > 0)) return Array.Empty<RaycastHit>();
+        if (!Finite(origin) || !UnitDirection(direction, out var d) || !(maxDistance > 0)) return Array.Empty<RaycastHit>();
         SyncPoses();
         queryMask = layerMask;
         candidates.Clear();
@@ -65,7 +65,7 @@ internal sealed partial class PhysicsWorld
     {
         if (!(radius > 0)) return Raycast(origin, direction, maxDistance, layerMask, out hit);
         hit = default;
-        if (!UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
+        if (!Finite(origin) || !float.IsFinite(radius) || !UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
         SyncPoses();
         queryMask = layerMask;
         // The shapes take the sweep as the whole translation, so it is given in full (an endless cast
@@ -80,7 +80,7 @@ internal sealed partial class PhysicsWorld
 
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask)
     {
-        if (!(radius >= 0) || !float.IsFinite(radius)) return Array.Empty<Collider>();
+        if (!Finite(center) || !(radius >= 0) || !float.IsFinite(radius)) return Array.Empty<Collider>();
         SyncPoses();
         queryMask = layerMask;
         candidates.Clear();
@@ -103,6 +103,9 @@ internal sealed partial class PhysicsWorld
         Vector3 min = box.Min, max = box.Max;
         return Vector3.Max(Vector3.Abs(from - min), Vector3.Abs(max - from)).Length();
     }
+
+    // A NaN or infinite point would match every box in the trees: such a query finds nothing.
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static bool UnitDirection(Vector3 direction, out Vector3 unit)
     {

@@ -12,6 +12,7 @@ public sealed class Rigidbody : Component
     private PhysicsWorld? world;
     private float mass = 1;
     private Vector3 pendingForce;
+    private Vector3 velocity;
 
     public float Mass
     {
@@ -31,13 +32,18 @@ public sealed class Rigidbody : Component
     /// <summary>A kinematic body is not integrated; its colliders simply follow its transform.</summary>
     public bool IsKinematic { get; set; }
 
-    public Vector3 Velocity { get; set; }
+    public Vector3 Velocity
+    {
+        get => velocity;
+        set => velocity = Finite(value, nameof(Velocity));
+    }
 
     /// <summary>The collider this body touched in the previous step, so a resting contact is not reported again.</summary>
     internal Collider? Touching { get; set; }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        Finite(force, nameof(force));
         switch (mode)
         {
             case ForceMode.Force:
@@ -64,6 +70,10 @@ public sealed class Rigidbody : Component
         Velocity = v;
         return v;
     }
+
+    // A NaN would spread into the position and every sweep after it.
+    private static Vector3 Finite(Vector3 v, string name) =>
+        float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : throw new ArgumentException($"{name} must be finite, not {v}", name);
 
     protected internal override void OnEnable()
     {

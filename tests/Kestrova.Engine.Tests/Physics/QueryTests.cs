@@ -237,5 +237,8 @@ public class QueryTests
         Assert.False(PhysicsQueries.Raycast(Vector3.Zero, MathX.Forward, out _, float.NaN));
         Assert.False(PhysicsQueries.Linecast(Vector3.Zero, Vector3.Zero));
         Assert.Empty(PhysicsQueries.OverlapSphere(Vector3.Zero, float.NaN));
+        Assert.False(PhysicsQueries.Raycast(new Vector3(float.NaN, 0, 0), MathX.Forward, out _));
+        Assert.False(PhysicsQueries.Linecast(new Vector3(0, float.PositiveInfinity, 0), new Vector3(0, 0, 9)));
+        Assert.False(PhysicsQueries.SphereCast(new Vector3(float.NaN, 0, 0), 0.5f, MathX.Forward, out _, 10));
     }
 }

@@ -129,7 +129,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void KinematicAndDisabledBodiesAreNotMovedAndBadMassIsRefused()
+    public void KinematicAndDisabledBodiesAreNotMovedAndBadNumbersAreRefused()
     {
         var host = EmptyScene();
         var kinematic = new GameObject("kinematic").AddComponent<Rigidbody>();
@@ -142,6 +142,8 @@ public class RigidbodyTests
         Assert.Equal(Vector3.Zero, disabled.Transform.Position);
         Assert.Throws<ArgumentOutOfRangeException>(() => kinematic.Mass = 0);
         Assert.Throws<ArgumentOutOfRangeException>(() => kinematic.Mass = float.NaN);
+        Assert.Throws<ArgumentException>(() => kinematic.AddForce(new Vector3(float.NaN, 0, 0)));
+        Assert.Throws<ArgumentException>(() => kinematic.Velocity = new Vector3(0, float.PositiveInfinity, 0));
     }
 
     [Fact]
