@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Kestrova.Engine;
 
 /// <summary>
-/// A triangle mesh (terrain, props) in the object's pose. Triangles block from both sides. Setting
-/// <see cref="Mesh"/> again after editing its vertices rebuilds the collider.
+/// A static triangle mesh (terrain, props) in the object's pose. Triangles block from both sides.
+/// Moving the object, or setting <see cref="Mesh"/> again after editing its vertices, rebuilds the
+/// collider, which takes a while for a large mesh.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
