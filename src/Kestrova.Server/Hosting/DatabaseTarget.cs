@@ -26,9 +26,3 @@ public sealed record DatabaseTarget(DatabaseKind Kind, string Location)
     // A connection string may hold a password: only the kind is ever shown.
     public override string ToString() => Kind == DatabaseKind.Sqlite ? $"SQLite file {Location}" : "PostgreSQL";
 }
-
-public enum DatabaseKind
-{
-    Sqlite,
-    Postgres,
-}

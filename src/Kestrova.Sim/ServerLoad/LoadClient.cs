@@ -52,5 +52,3 @@ public sealed class LoadClient(HttpClient http, string endpointUrl)
         return new PollerResult(latencies, errors);
     }
 }
-
-public sealed record PollerResult(List<double> Latencies, int Errors);

@@ -1,0 +1,4 @@
+namespace Kestrova.Server.Storage;
+
+/// <summary>One row of the ranking page.</summary>
+public sealed record RankingRow(string CountryCode, string Nickname, long Points);

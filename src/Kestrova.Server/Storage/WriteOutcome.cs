@@ -1,0 +1,9 @@
+namespace Kestrova.Server.Storage;
+
+/// <summary>What became of a write an account asked for.</summary>
+public enum WriteOutcome
+{
+    Stored,
+    UnknownAccount,
+    TooSoon,
+}
