@@ -95,6 +95,22 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void FastBulletSkimmingTheGroundStopsAtTheHillsideItMeets()
+    {
+        var host = EmptyScene();
+        Terrain(HeightField(100, 2, (x, _) => x > 100 ? (x - 100) * 0.5f : 0));
+        var (bullet, log) = Bullet(new Vector3(3, 1, 50), new Vector3(1000, 0, 0));
+        bullet.UseGravity = false;
+
+        host.Step(10);
+        var hit = Assert.Single(log.Hits);
+        Assert.Equal("Terrain", hit.Root.Name);
+        Assert.Equal(102f, hit.Point.X, 1);
+        Assert.InRange(bullet.Transform.Position.X, 101.9f, 102f);
+        Assert.True(hit.Normal.X < 0 && hit.Normal.Y > 0, $"normal {hit.Normal}");
+    }
+
+    [Fact]
     public void GravityAndDragAreIntegratedInFixedSteps()
     {
         var host = EmptyScene();
