@@ -4,7 +4,7 @@ using Kestrova.Engine;
 
 namespace Kestrova.Game.Content;
 
-/// <summary>One tree, bush or rock: where it stands and how it is varied.</summary>
+/// <summary>One piece of scenery (a tree, bush, rock or tuft of grass): where it stands and how it is varied.</summary>
 internal readonly record struct PropPlacement(PropKind Kind, int Variant, Vector3 Position, float Yaw, float Scale, Color Tint);
 
 /// <summary>One standing piece of a ruined wall: its centre, size and turn about the vertical (degrees).</summary>
@@ -12,8 +12,8 @@ internal readonly record struct WallPiece(Vector3 Center, Vector3 Size, float Ya
 
 /// <summary>
 /// Where the scenery of a map stands, worked out once per terrain: forests and clearings from
-/// noise, boulders on rough ground, a few ruined houses; the drawn geometry is merged per map
-/// chunk so the world draws in a few dozen batches.
+/// noise, boulders on rough ground, grass and flowers on the meadows, a few ruined houses; the
+/// drawn geometry is merged per map chunk so the world draws in a few dozen batches.
 /// </summary>
 internal sealed class PropLayout
 {
