@@ -1,0 +1,127 @@
+using Kestrova.Server.Game;
+namespace Kestrova.Server.Storage;
+
+/// <summary>Points, ranking periods and the hall of fame.</summary>
+public abstract partial class SqlGameStore
+{
+    public async Task<WriteOutcome> AddPointsAsync(string accountNo, long points, long now, long minGapMs, CancellationToken ct)
+    {
+        await using var scope = await BeginWriteAsync(ct);
+        // Shares the period's row with other reports and excludes a rollover until this one is in.
+        var period = await ScalarAsync<long?>(scope.Connection, scope.Transaction,
+            $"SELECT open_period_start FROM ranking_state WHERE id = 1{ForShare}", ct)
+            ?? throw new InvalidOperationException("no ranking period is open");
+        var claimed = await ExecuteAsync(scope,
+            "UPDATE accounts SET last_report_at = @t WHERE account_no = @a AND last_report_at <= @limit",
+            ("@t", now), ("@a", accountNo), ("@limit", now - minGapMs));
+        if (claimed == 0) return await RefusalAsync(scope, accountNo, ct);
+        if (points > 0)
+        {
+            await ExecuteAsync(scope,
+                """
+                INSERT INTO ranking_points (period_start, account_no, points, reached_at) VALUES (@p, @a, @pts, @t)
+                ON CONFLICT (period_start, account_no)
+                DO UPDATE SET points = ranking_points.points + excluded.points, reached_at = excluded.reached_at
+                """,
+                ("@p", period), ("@a", accountNo), ("@pts", points), ("@t", now));
+        }
+        await scope.CommitAsync(ct);
+        return WriteOutcome.Stored;
+    }
+
+    public async Task<ClosedPeriod?> ClosePeriodIfOverAsync(
+        DateTime currentStart, RankingCalendar calendar, int hallOfFameSize, CancellationToken ct)
+    {
+        var current = UnixSeconds(currentStart);
+        await using var scope = await BeginWriteAsync(ct);
+        var open = await ScalarAsync<long?>(scope.Connection, scope.Transaction,
+            $"SELECT open_period_start FROM ranking_state WHERE id = 1{ForUpdate}", ct);
+        if (open >= current) return null;
+
+        ClosedPeriod? closed = null;
+        if (open is { } openStart)
+        {
+            var start = DateTime.UnixEpoch.AddSeconds(openStart);
+            var label = calendar.Label(start);
+            var best = await ReadBestAsync(scope, openStart, hallOfFameSize, ct);
+            for (var i = 0; i < best.Count; i++)
+            {
+                var (accountNo, row) = best[i];
+                await ExecuteAsync(scope,
+                    """
+                    INSERT INTO hall_of_fame (period_start, place, period_label, period_year, account_no, country_code, nickname, points)
+                    VALUES (@p, @place, @l, @y, @a, @c, @n, @pts)
+                    """,
+                    ("@p", openStart), ("@place", i + 1L), ("@l", label), ("@y", (long)start.Year), ("@a", accountNo),
+                    ("@c", row.CountryCode), ("@n", row.Nickname), ("@pts", row.Points));
+                await ExecuteAsync(scope, "UPDATE accounts SET is_hof = 1 WHERE account_no = @a", ("@a", accountNo));
+            }
+            closed = new ClosedPeriod(label, best.Select(entry => entry.AccountNo).ToArray());
+        }
+        await ExecuteAsync(scope, "UPDATE ranking_state SET open_period_start = @p WHERE id = 1", ("@p", current));
+        await scope.CommitAsync(ct);
+        return closed;
+    }
+
+    public async Task<RankingView> ReadRankingAsync(DateTime periodStart, string? accountNo, int top, CancellationToken ct)
+    {
+        var period = UnixSeconds(periodStart);
+        await using var connection = await OpenAsync(ct);
+        long points = 0, rank = 0;
+        if (accountNo is not null)
+        {
+            points = await ScalarAsync<long?>(connection, null,
+                "SELECT points FROM ranking_points WHERE period_start = @p AND account_no = @a", ct,
+                ("@p", period), ("@a", accountNo)) ?? 0;
+        }
+        if (points > 0)
+        {
+            rank = 1 + (await ScalarAsync<long?>(connection, null,
+                "SELECT COUNT(*) FROM ranking_points WHERE period_start = @p AND points > @pts", ct,
+                ("@p", period), ("@pts", points)) ?? 0);
+        }
+        var rows = new List<RankingRow>();
+        await using var command = Command(connection, null,
+            """
+            SELECT a.country_code, a.nickname, r.points FROM ranking_points r JOIN accounts a ON a.account_no = r.account_no
+            WHERE r.period_start = @p AND r.points > 0 ORDER BY r.points DESC, r.reached_at, r.account_no LIMIT @n
+            """,
+            ("@p", period), ("@n", (long)top));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct)) rows.Add(new RankingRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+        return new RankingView(rank, points, rows);
+    }
+
+    public async Task<IReadOnlyList<HallOfFameRow>> ReadHallOfFameAsync(int year, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null,
+            """
+            SELECT period_label, country_code, nickname, points FROM hall_of_fame
+            WHERE period_year = @y ORDER BY period_start DESC, place
+            """,
+            ("@y", (long)year));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        var rows = new List<HallOfFameRow>();
+        while (await reader.ReadAsync(ct))
+            rows.Add(new HallOfFameRow(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetInt64(3)));
+        return rows;
+    }
+
+    private async Task<List<(string AccountNo, RankingRow Row)>> ReadBestAsync(WriteScope scope, long period, int count, CancellationToken ct)
+    {
+        var best = new List<(string, RankingRow)>();
+        await using var command = Command(scope.Connection, scope.Transaction,
+            """
+            SELECT r.account_no, a.country_code, a.nickname, r.points FROM ranking_points r JOIN accounts a ON a.account_no = r.account_no
+            WHERE r.period_start = @p AND r.points > 0 ORDER BY r.points DESC, r.reached_at, r.account_no LIMIT @n
+            """,
+            ("@p", period), ("@n", (long)count));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+            best.Add((reader.GetString(0), new RankingRow(reader.GetString(1), reader.GetString(2), reader.GetInt64(3))));
+        return best;
+    }
+
+    private static long UnixSeconds(DateTime utc) => (long)(utc - DateTime.UnixEpoch).TotalSeconds;
+}
