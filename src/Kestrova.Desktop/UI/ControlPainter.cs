@@ -14,7 +14,7 @@ internal sealed class ControlPainter(TextPainter text, ImagePainter images)
     {
         var quad = ElementQuad.Of(item.Rect, windowHeight);
         var (topLeft, size) = quad.WindowRect();
-        float s = item.Scale, px = field.FontSize * s, pad = field.Padding * s;
+        float s = PixelScale.Of(item), px = field.FontSize * s, pad = field.Padding * s;
         var tint = field.CurrentTint;
         bool empty = field.Text.Length == 0;
         string shown = empty ? field.Placeholder : field.DisplayText;
@@ -53,7 +53,7 @@ internal sealed class ControlPainter(TextPainter text, ImagePainter images)
         var (topLeft, size) = quad.WindowRect();
         var tint = dropdown.CurrentTint;
         float arrow = MathF.Min(size.Y, size.X / 3);
-        DrawOption(dropdown, dropdown.CaptionText, dropdown.CaptionImage, topLeft, new Vector2(size.X - arrow, size.Y), item.Scale, tint);
+        DrawOption(dropdown, dropdown.CaptionText, dropdown.CaptionImage, topLeft, new Vector2(size.X - arrow, size.Y), PixelScale.Of(item), tint);
         // A small down-pointing triangle at the right end.
         var c = new Vector2(topLeft.X + size.X - arrow / 2, topLeft.Y + size.Y / 2);
         float w = arrow * 0.18f;
@@ -73,7 +73,7 @@ internal sealed class ControlPainter(TextPainter text, ImagePainter images)
             var r = dropdown.GetItemRect(i);
             if (i == dropdown.Value) images.Fill(quad, r, dropdown.HighlightColor);
             var (topLeft, size) = quad.WindowRect(r);
-            DrawOption(dropdown, dropdown.Options[i].Text, dropdown.Options[i].Image, topLeft, size, item.Scale, Kestrova.Engine.Color.White);
+            DrawOption(dropdown, dropdown.Options[i].Text, dropdown.Options[i].Image, topLeft, size, PixelScale.Of(item), Kestrova.Engine.Color.White);
         }
         Raylib.DrawRectangleLinesEx(new Rectangle(listTopLeft.X, listTopLeft.Y, listSize.X, listSize.Y), 1, new Raylib_cs.Color(0, 0, 0, 90));
     }

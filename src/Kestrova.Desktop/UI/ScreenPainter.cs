@@ -72,8 +72,8 @@ internal sealed class ScreenPainter
     private void DrawText(Text t, UiDrawItem item, int windowHeight)
     {
         var r = item.Rect.ScreenRect;
-        float px = t.FontSize * item.Scale;
-        text.DrawLines(t.Lines, new Vector2(r.X, windowHeight - r.YMax), new Vector2(r.Width, r.Height), px, t.LineHeight * item.Scale, t.Alignment, t.Tint);
+        float s = PixelScale.Of(item);
+        text.DrawLines(t.Lines, new Vector2(r.X, windowHeight - r.YMax), new Vector2(r.Width, r.Height), t.FontSize * s, t.LineHeight * s, t.Alignment, t.Tint);
     }
 
     /// <summary>Collects this frame's characters first, so the font atlases grow at most once per frame.</summary>
@@ -81,7 +81,7 @@ internal sealed class ScreenPainter
     {
         foreach (var item in items)
         {
-            float s = item.Scale;
+            float s = PixelScale.Of(item);
             switch (item.Element)
             {
                 case Text t:

@@ -50,6 +50,27 @@ public class CanvasMappingTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void Texts_scale_with_the_canvas_and_with_a_scaled_parent()
+    {
+        GameLoop.Initialize(new ScriptedInput(), 1280, 720);
+        GameLoop.StrictErrors = true;
+        SceneManager.Register("scaled", () =>
+        {
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var popup = new GameObject("popup", canvas.Transform);
+            popup.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+            popup.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+            new GameObject("plain", canvas.Transform).AddComponent<Text>().Content = "a";
+            new GameObject("inPopup", popup.Transform).AddComponent<Text>().Content = "b";
+        });
+        GameLoop.StartScene("scaled");
+        var items = UiDrawList.Build();
+        float Scale(string name) => PixelScale.Of(items.Single(i => i.Element.Name == name));
+        Assert.Equal(2 / 3f, Scale("plain"), 4);
+        Assert.Equal(1 / 3f, Scale("inPopup"), 4);
+    }
+
     /// <summary>The mouse as the window reports it (top-left origin), through the host's touch translation.</summary>
     private sealed class MouseScript(int height) : IInputSource
     {
