@@ -23,6 +23,7 @@ public static class EngineBenchmark
     private const int ObjectTarget = 2000;
     private const int RaysPerFrame = 200;
     private const float FrameTime = 1f / 60f;
+    private const int WarmUpFrames = 600;
 
     public static int Run(string[] args)
     {
@@ -47,7 +48,8 @@ public static class EngineBenchmark
         Physics.Raycast(new Vector3(500, 500, 500), new Vector3(0, -1, 0), out _);
         terrainBuild.Stop();
 
-        host.Step(120);
+        // Ten seconds of play first, so the runtime has compiled the hot paths fully before timing.
+        host.Step(WarmUpFrames);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         int collectionsBefore = GC.CollectionCount(0);
         var times = host.TimeFrames(frames);
@@ -61,6 +63,7 @@ public static class EngineBenchmark
         {
             ["benchmark"] = "engine",
             ["frames"] = frames,
+            ["warm_up_frames"] = WarmUpFrames,
             ["frame_time_s"] = Math.Round(FrameTime, 5),
             ["median_ms"] = Math.Round(Percentile(times, 0.5), 4),
             ["p90_ms"] = Math.Round(Percentile(times, 0.90), 4),
@@ -229,14 +232,16 @@ public static class EngineBenchmark
     }
 
     /// <summary>
-    /// 200 casts a frame, as bots and shots make them: 100 sight lines from eye to eye between the
-    /// movers, 60 aimed rays of 300 units at about eye level and 40 short probes down to the ground.
+    /// 200 casts a frame, as bots and shots make them: 100 sight lines from eye towards eye between the
+    /// movers (up to 300 units), 60 aimed rays of 300 units at about eye level and 40 short probes down
+    /// to the ground.
     /// </summary>
     private sealed class Shooter : Component
     {
         private const int SightLines = 100;
         private const int AimedRays = 60;
         private const int GroundProbes = RaysPerFrame - SightLines - AimedRays;
+        private const float SightRange = 300;
 
         public List<CharacterController> Movers = null!;
         private readonly Random random = new(11);
@@ -252,7 +257,9 @@ public static class EngineBenchmark
             for (int i = 0; i < SightLines; i++)
             {
                 var from = Movers[i % Movers.Count].Transform.Position + eye;
-                var to = Movers[(i * 7 + 3) % Movers.Count].Transform.Position + eye;
+                var target = Movers[(i * 7 + 3) % Movers.Count].Transform.Position + eye;
+                // A bot looks no farther than its sight range, towards the other one.
+                var to = from + Vector3.Normalize(target - from) * MathF.Min(Vector3.Distance(from, target), SightRange);
                 Count(Physics.Linecast(from, to, sightMask));
             }
             for (int i = 0; i < AimedRays; i++)
@@ -261,7 +268,7 @@ public static class EngineBenchmark
                 float yaw = random.NextSingle() * MathF.Tau;
                 float pitch = (random.NextSingle() * 3 - 2) * MathF.PI / 180;
                 var direction = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
-                Count(Physics.Raycast(from, direction, out _, 300));
+                Count(Physics.Raycast(from, direction, out _, SightRange));
             }
             for (int i = 0; i < GroundProbes; i++)
             {
