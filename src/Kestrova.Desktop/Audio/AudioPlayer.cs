@@ -54,7 +54,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
     private void Follow(AudioSource source)
     {
         voices.TryGetValue(source, out var voice);
-        if (source.Clip == null || !source.IsPlaying)
+        if (source.Clip == null || source.Clip.Samples.Length < source.Clip.Channels || !source.IsPlaying)
         {
             if (voice != null && Raylib.IsSoundPlaying(voice.Sound)) Raylib.StopSound(voice.Sound);
             return;

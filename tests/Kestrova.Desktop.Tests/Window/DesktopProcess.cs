@@ -9,7 +9,7 @@ internal sealed class DesktopProcess : IDisposable
     private readonly List<string> errorLines = new();
     private readonly Task<string> output;
 
-    private DesktopProcess(string[] args)
+    private DesktopProcess(string[] args, IReadOnlyDictionary<string, string>? environment)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         Assert.False(string.IsNullOrEmpty(display), "no DISPLAY: run under Xvfb (./test starts one)");
@@ -21,6 +21,7 @@ internal sealed class DesktopProcess : IDisposable
         };
         start.ArgumentList.Add(ExecutablePath());
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
         process = new Process { StartInfo = start };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -32,7 +33,9 @@ internal sealed class DesktopProcess : IDisposable
         output = process.StandardOutput.ReadToEndAsync();
     }
 
-    public static DesktopProcess Start(params string[] args) => new(args);
+    public static DesktopProcess Start(params string[] args) => new(args, null);
+
+    public static DesktopProcess Start(IReadOnlyDictionary<string, string> environment, params string[] args) => new(args, environment);
 
     /// <summary>Runs to the end and returns the exit code, standard output and standard error.</summary>
     public static (int ExitCode, string Output, string Errors) Run(params string[] args)
