@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Kestrova.Engine;
 
-/// <summary>A collider's entry in the scene's broadphase tree: a convex shape or a chunk of mesh triangles.</summary>
+/// <summary>A collider's entry in the scene's broadphase tree: a convex shape or a whole triangle mesh.</summary>
 internal abstract class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayCastable, ISweepTestable
 {
     public Collider Owner { get; } = owner;
