@@ -1,4 +1,5 @@
 using Kestrova.Engine;
+using Kestrova.Game;
 
 namespace Kestrova.Desktop;
 
@@ -22,13 +23,14 @@ public static class Program
         var input = new RaylibInput();
         GameLoop.Initialize(input, options.Width, options.Height);
         RegisterScenes();
-        string scene = options.Scene ?? (SceneManager.IsRegistered("StartScene") ? "StartScene" : DesktopTestScene.Name);
+        string scene = options.Scene ?? DefaultScene();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrova: no scene named \"{scene}\"; scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
             return 2;
         }
         if (options.Seed is { } seed) GameRandom.Seed(seed);
+        using var server = GameServerConnection.Open(options.ServerUrl);
         using var host = new DesktopHost(options);
         return host.Run(scene);
     }
@@ -36,6 +38,10 @@ public static class Program
     /// <summary>Every scene the executable can start in.</summary>
     private static void RegisterScenes()
     {
+        GameScenes.RegisterAll();
         DesktopTestScene.Register();
     }
+
+    /// <summary>The title once the game has one; until then straight into a match.</summary>
+    private static string DefaultScene() => SceneManager.IsRegistered("StartScene") ? "StartScene" : MainScene.Name;
 }

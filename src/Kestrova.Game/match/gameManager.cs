@@ -81,6 +81,11 @@ public partial class gameManager : Component
         mover.Enabled = false;
         body.Transform.Position = spawn;
         mover.Enabled = true;
+        // Like the bots, the user starts facing the centre; turned about the vertical only, so the
+        // body stands upright whatever the slope between it and the centre.
+        var toCentre = map_centre_view - spawn;
+        toCentre.Y = 0;
+        if (toCentre.LengthSquared() > 1e-6f) body.Transform.Rotation = MathX.LookRotation(toCentre);
 
         _camera!.Position = body.Transform.Position + new Vector3(0, 1.54f, 0);
         _camera.LookAt(map_centre_view);

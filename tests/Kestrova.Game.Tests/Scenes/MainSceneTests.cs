@@ -62,7 +62,13 @@ public class MainSceneTests
             Assert.Equal(terrain.HeightAt(pos.X, pos.Z), pos.Y, 1);
             var wanted = Vector3.Normalize(Centre - pos);
             if (p.no != v.player_no) Assert.True(Vector3.Dot(p.body.Transform.Forward, wanted) > 0.999f);
-            else Assert.True(Vector3.Dot(GameObject.Find("Camera")!.Transform.Forward, Vector3.Normalize(Centre - pos - new Vector3(0, 1.54f, 0))) > 0.999f);
+            else
+            {
+                Assert.True(Vector3.Dot(GameObject.Find("Camera")!.Transform.Forward, Vector3.Normalize(Centre - pos - new Vector3(0, 1.54f, 0))) > 0.999f);
+                var level = Vector3.Normalize(MathX.Flat(Centre - pos));
+                Assert.True(Vector3.Dot(p.body.Transform.Forward, level) > 0.999f);
+                Assert.True(p.body.Transform.Up.Y > 0.999f);
+            }
             if (p.no != v.player_no) Assert.NotNull(p.soundFire);
             // Everyone starts in skin "0", which the game's textures provide.
             var skin = Resources.Load<Texture>("skin/0");

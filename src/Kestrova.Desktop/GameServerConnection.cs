@@ -1,0 +1,51 @@
+using Kestrova.Engine;
+using Kestrova.Game;
+using Kestrova.Server.Hosting;
+
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// Where the game's requests go: the server named with --server, or, without it, a server started
+/// inside this process on loopback with its database in the user's data directory.
+/// </summary>
+internal sealed class GameServerConnection : IDisposable
+{
+    private const string EndpointPath = "/kv_server/kv_server.php";
+    private readonly RunningServer? embedded;
+
+    private GameServerConnection(RunningServer? embedded) => this.embedded = embedded;
+
+    public static GameServerConnection Open(string? serverUrl)
+    {
+        if (serverUrl != null)
+        {
+            v.server_addres = serverUrl.TrimEnd('/') + EndpointPath;
+            return new GameServerConnection(null);
+        }
+        string database = DatabasePath();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(database)!);
+            var server = EmbeddedServer.StartAsync(database).GetAwaiter().GetResult();
+            v.server_addres = server.EndpointUrl;
+            return new GameServerConnection(server);
+        }
+        catch (Exception ex)
+        {
+            // The game still runs; every request then ends in the network popup, which says what is wrong.
+            Log.Warn($"the local game server did not start ({database}): {ex.Message}");
+            return new GameServerConnection(null);
+        }
+    }
+
+    /// <summary>$XDG_DATA_HOME/kestrova/kestrova.db, or ~/.local/share/kestrova/kestrova.db.</summary>
+    internal static string DatabasePath()
+    {
+        string? data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
+            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(data, "kestrova", "kestrova.db");
+    }
+
+    public void Dispose() => embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
