@@ -53,10 +53,10 @@ public static class GameLoop
             scene.Scheduler.RunDue();
             scene.Lifecycle.RunStarts();
             foreach (var c in scene.Lifecycle.LiveUpdate)
-                if (c.IsLive) Call(c, c.Update);
+                if (c.IsLive) Call(c, RunUpdate);
             scene.Coroutines.ResumeAll();
             foreach (var c in scene.Lifecycle.LiveLateUpdate)
-                if (c.IsLive) Call(c, c.LateUpdate);
+                if (c.IsLive) Call(c, RunLateUpdate);
             Gui.Clear();
             foreach (var c in scene.Lifecycle.LiveGui)
                 if (c.IsLive) CallGui(c);
@@ -79,7 +79,7 @@ public static class GameLoop
             try
             {
                 foreach (var c in scene.Lifecycle.LiveFixedUpdate)
-                    if (c.IsLive) Call(c, c.FixedUpdate);
+                    if (c.IsLive) Call(c, RunFixedUpdate);
                 scene.RunPhysicsStep(step);
             }
             finally
@@ -96,6 +96,28 @@ public static class GameLoop
             c.OnGui(Gui);
         }
         catch (Exception ex) when (!StrictErrors)
+        {
+            Report(c, ex);
+        }
+    }
+
+    // Cached once: a method group such as c.Update would allocate a delegate on every call of every frame.
+    private static readonly Action<Component> RunUpdate = c => c.Update();
+    private static readonly Action<Component> RunLateUpdate = c => c.LateUpdate();
+    private static readonly Action<Component> RunFixedUpdate = c => c.FixedUpdate();
+
+    private static void Call(Component c, Action<Component> pass)
+    {
+        if (StrictErrors)
+        {
+            pass(c);
+            return;
+        }
+        try
+        {
+            pass(c);
+        }
+        catch (Exception ex)
         {
             Report(c, ex);
         }
