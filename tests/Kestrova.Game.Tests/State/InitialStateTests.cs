@@ -1,0 +1,86 @@
+using System.Numerics;
+using Kestrova.Game;
+
+namespace Kestrova.Game.Tests.State;
+
+public class InitialStateTests
+{
+    /// <summary>Runs the store's initialisers again, as at process start (other tests change it freely).</summary>
+    private static void Restart() => typeof(v).TypeInitializer!.Invoke(null, null);
+
+    public static TheoryData<string, object?> Scalars => new()
+    {
+        { "version", "101" }, { "timestamp_old", 0 }, { "user_no", "0" }, { "user_country_code", "" },
+        { "user_nickname", "" }, { "skin", "0" }, { "decal", "0" }, { "decal_color", 0 }, { "is_hof", false },
+        { "rank_point", 0 }, { "market_link", "" }, { "old_nickname", null }, { "old_country_code", null },
+        { "old_skin", null }, { "old_decal", null }, { "old_lang_code", 0 }, { "old_decal_color", 0 },
+        { "max_player", 16 }, { "max_hp", 100 }, { "max_myhp", 100 }, { "player_no", -1 },
+        { "enemy_shoot_range", 60f }, { "enemy_shoot_range2", 80f }, { "box_cooltime", 120 },
+        { "armor", 0 }, { "hp", 100 }, { "is_damaged", false }, { "total_player", 16 }, { "kill_count", 0 },
+        { "scanedBox_no", -1 }, { "latest_kill_index", -1 }, { "kill_enemy_index", -1 }, { "attack_enemy_no", -1 },
+        { "is_sent_event", false }, { "playTime", 0 }, { "headshot", 0 }, { "bodyshot", 0 }, { "legshot", 0 },
+        { "directed_walking_speed", 0f }, { "joystic_x", 0f }, { "joystic_y", 0f }, { "aiming_delta_x", 0f },
+        { "aiming_delta_y", 0f }, { "touch_x_old", 0f }, { "touch_y_old", 0f }, { "m_rectJoystick", null },
+        { "target_pos", Vector3.Zero }, { "is_camera_target_different", false }, { "is_target_character_turn", false },
+        { "is_camera_turn_way", 0 }, { "is_joystick_camera", false }, { "is_jc_old_pos_set", false },
+        { "is_joystick", false }, { "is_drone", false }, { "is_drone_joystick", false }, { "is_running", false },
+        { "is_run_btn", false }, { "is_aiming", false }, { "is_firing", false }, { "is_fire_bullet", false },
+        { "aiming_offset_on", 0f }, { "aiming_offset_off", 0f }, { "aiming_offset", 8f },
+        { "next_deathSphere_pos", Vector3.Zero }, { "next_deathSphere_range", 1600f }, { "is_underDs", false },
+        { "safezone_x_min", 0f }, { "safezone_x_max", 0f }, { "safezone_y_min", 0f }, { "safezone_y_max", 0f },
+        { "thisYear", -1 }, { "rank_remain_day", null }, { "rank_remain_time", null }, { "my_rank", "-" },
+        { "my_point", "0" }, { "lastChatIndex", "0" }, { "lang_code", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scalars))]
+    public void EveryFieldStartsAtItsInitialValue(string field, object? expected)
+    {
+        Restart();
+        var info = typeof(v).GetField(field);
+        Assert.NotNull(info);
+        Assert.Equal(expected, info!.GetValue(null));
+    }
+
+    [Fact]
+    public void ListsStartEmptyAndTheThreeControlSlotsFree()
+    {
+        Restart();
+        Assert.Empty(v.playerList);
+        Assert.Empty(v.objectList);
+        Assert.Empty(v.latest_reward);
+        Assert.Empty(v.countrylist);
+        Assert.Empty(v.ranklist);
+        Assert.Empty(v.hoflist);
+        Assert.Empty(v.chatList);
+        Assert.Empty(v.stringlist);
+        Assert.Empty(v.colorList);
+        Assert.Equal(new[] { -1, -1, -1 }, v.touch_index);
+        Assert.EndsWith("/kv_server/kv_server.php", v.server_addres);
+    }
+
+    [Fact]
+    public void EveryStoreFieldIsCoveredHere()
+    {
+        var covered = Scalars.Select(row => (string)row[0]).ToHashSet();
+        covered.UnionWith(new[] { "server_addres", "playerList", "objectList", "latest_reward", "touch_index", "countrylist",
+            "ranklist", "hoflist", "chatList", "stringlist", "colorList" });
+        var fields = typeof(v).GetFields().Select(f => f.Name).ToHashSet();
+        Assert.Empty(fields.Except(covered));
+    }
+
+    [Fact]
+    public void RecordsStartEmpty()
+    {
+        var p = new Player();
+        Assert.Null(p.nickname);
+        Assert.Equal(0, p.state);
+        Assert.Null(p.body);
+        Assert.Null(new Rank().rank);
+        Assert.Null(new Hof().date);
+        Assert.Null(new ChatItem().content);
+        Assert.Null(new CountryItem().country_code);
+        Assert.Null(new StringItem().str);
+        Assert.Equal(0f, new BoxObject().open_remain);
+    }
+}
