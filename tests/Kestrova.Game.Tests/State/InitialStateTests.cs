@@ -1,12 +1,22 @@
+using System.Collections;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.Loader;
 using Kestrova.Game;
 
 namespace Kestrova.Game.Tests.State;
 
 public class InitialStateTests
 {
-    /// <summary>Runs the store's initialisers again, as at process start (other tests change it freely).</summary>
-    private static void Restart() => typeof(v).TypeInitializer!.Invoke(null, null);
+    /// <summary>
+    /// The store as a process starts with it: other tests change the shared one freely, so a fresh copy of
+    /// the game assembly is loaded on its own and read through reflection.
+    /// </summary>
+    private static readonly Type Fresh = new AssemblyLoadContext("fresh store", isCollectible: true)
+        .LoadFromAssemblyPath(typeof(v).Assembly.Location)
+        .GetType(typeof(v).FullName!)!;
+
+    private static object? Read(string field) => Fresh.GetField(field, BindingFlags.Public | BindingFlags.Static)!.GetValue(null);
 
     public static TheoryData<string, object?> Scalars => new()
     {
@@ -36,32 +46,23 @@ public class InitialStateTests
     [MemberData(nameof(Scalars))]
     public void EveryFieldStartsAtItsInitialValue(string field, object? expected)
     {
-        Restart();
-        var info = typeof(v).GetField(field);
-        Assert.NotNull(info);
-        Assert.Equal(expected, info!.GetValue(null));
+        Assert.NotNull(Fresh.GetField(field));
+        Assert.Equal(expected, Read(field));
     }
 
     [Fact]
     public void ListsStartEmptyAndTheThreeControlSlotsFree()
     {
-        Restart();
-        Assert.Empty(v.playerList);
-        Assert.Empty(v.objectList);
-        Assert.Empty(v.latest_reward);
-        Assert.Empty(v.countrylist);
-        Assert.Empty(v.ranklist);
-        Assert.Empty(v.hoflist);
-        Assert.Empty(v.chatList);
-        Assert.Empty(v.stringlist);
-        Assert.Empty(v.colorList);
-        Assert.Equal(new[] { -1, -1, -1 }, v.touch_index);
-        Assert.EndsWith("/kv_server/kv_server.php", v.server_addres);
+        foreach (var list in new[] { "playerList", "objectList", "latest_reward", "countrylist", "ranklist", "hoflist", "chatList", "stringlist", "colorList" })
+            Assert.Empty((IEnumerable)Read(list)!);
+        Assert.Equal(new[] { -1, -1, -1 }, (List<int>)Read("touch_index")!);
+        Assert.EndsWith("/kv_server/kv_server.php", (string)Read("server_addres")!);
     }
 
     [Fact]
     public void EveryStoreFieldIsCoveredHere()
     {
+        Assert.NotSame(typeof(v), Fresh);
         var covered = Scalars.Select(row => (string)row[0]).ToHashSet();
         covered.UnionWith(new[] { "server_addres", "playerList", "objectList", "latest_reward", "touch_index", "countrylist",
             "ranklist", "hoflist", "chatList", "stringlist", "colorList" });
