@@ -12,7 +12,7 @@ public abstract class HostileInputTests(ServerFixture fixture) : ServerTests(fix
     private static readonly string Long = new('x', 10_000);
     private static readonly string LongDigits = new('9', 10_000);
 
-    private static (string, string)[] Settings(string country = "kr", string nickname = "calm", string skin = "1",
+    private static (string, string)[] Settings(string country = "KOR", string nickname = "calm", string skin = "1",
         string decal = "1", string color = "1", string user = "{user}", string type = "1") =>
         [("command", "6"), ("user_no", user), ("type", type), ("country_code", country), ("nickname", nickname),
             ("skin", skin), ("decal", decal), ("decal_color", color)];
@@ -31,7 +31,7 @@ public abstract class HostileInputTests(ServerFixture fixture) : ServerTests(fix
     {
         // SQL in every text field
         { "SQL in nickname", Settings(nickname: "x'); DROP TABLE accounts;--"), 200, "er101" },
-        { "SQL in country", Settings(country: "kr' OR '1'='1"), 200, "er101" },
+        { "SQL in country", Settings(country: "KOR' OR '1'='1"), 200, "er101" },
         { "SQL in skin", Settings(skin: "0' OR '1'='1"), 200, "er101" },
         { "SQL in decal", Settings(decal: "0; DELETE FROM accounts"), 200, "er101" },
         { "SQL in colour", Settings(color: "0 OR 1=1"), 400, null },
@@ -119,7 +119,7 @@ public abstract class HostileInputTests(ServerFixture fixture) : ServerTests(fix
         var user = await Client.NewAccountAsync();
         var others = await Client.NamedAccountAsync("other");
 
-        Assert.Equal("ok", (await Client.SaveSettingsAsync("1", user.UserNo, "kr", "x' OR '1'='1")).Text);
+        Assert.Equal("ok", (await Client.SaveSettingsAsync("1", user.UserNo, "KOR", "x' OR '1'='1")).Text);
         var line = (await Client.ChatAsync("2", user.UserNo, "-1", "'); DELETE FROM chat_lines; --")).Rows()[^1].Split('{');
 
         Assert.Equal("x' OR '1'='1", (await Client.UserAsync(user.UserNo)).Nickname);

@@ -15,7 +15,7 @@ public abstract class ProtocolTests(ServerFixture fixture) : ServerTests(fixture
         [("command", "3"), ("user_no", "{user}"), ("type", "1"), ("point", "0")],
         [("command", "4"), ("user_no", "{user}")],
         [("command", "5"), ("user_no", "{user}"), ("type", "1"), ("last_chat_index", "-1"), ("chat", "0")],
-        [("command", "6"), ("user_no", "{user}"), ("type", "2"), ("country_code", "kr"), ("nickname", "x"),
+        [("command", "6"), ("user_no", "{user}"), ("type", "2"), ("country_code", "KOR"), ("nickname", "x"),
             ("skin", "0"), ("decal", "0"), ("decal_color", "0")],
         [("command", "8"), ("user_no", "{user}"), ("playTime", "300"), ("killCount", "3"), ("headshot", "1"),
             ("bodyshot", "4"), ("legshot", "2")],

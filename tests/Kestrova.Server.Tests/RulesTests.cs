@@ -1,4 +1,5 @@
 using Kestrova.Server.Game;
+using Kestrova.Server.Storage;
 
 namespace Kestrova.Server.Tests;
 
@@ -21,10 +22,24 @@ public sealed class RulesTests
         var countries = CountryList.LoadBuiltIn();
 
         Assert.True(countries.PublicCodes.Count >= 190);
-        Assert.Contains("kr", countries.PublicCodes);
+        Assert.All(countries.PublicCodes, code => Assert.Matches("^[A-Z]{3}$", code));
+        Assert.Contains("KOR", countries.PublicCodes);
+        Assert.Contains("AFG", countries.PublicCodes); // the game's own fallback flag
         Assert.Equal(new[] { "!gold", "!silver", "!bronze" }, countries.Codes.Where(CountryList.IsHallOfFameCode));
         Assert.DoesNotContain("001", countries.Codes);
         Assert.Equal(countries.Codes.Count, countries.Codes.Distinct().Count());
+    }
+
+    [Fact]
+    public void Upgraded_flags_are_public_codes_of_the_country_list()
+    {
+        var countries = CountryList.LoadBuiltIn();
+        var upgrade = CountryCodeUpgrade.Codes;
+
+        Assert.All(upgrade, code => Assert.Contains(code.ThreeLetter, countries.PublicCodes));
+        Assert.Equal(upgrade.Length, upgrade.Select(code => code.TwoLetter).Distinct().Count());
+        Assert.Equal(upgrade.Length, upgrade.Select(code => code.ThreeLetter).Distinct().Count());
+        Assert.Contains(("kr", "KOR"), upgrade);
     }
 
     [Theory]

@@ -10,35 +10,37 @@ public abstract class SettingsTests(ServerFixture fixture) : ServerTests(fixture
         var user = await Client.NewAccountAsync();
         var nickname = "Ann" + Random.Shared.Next(1_000_000);
 
-        var reply = await Client.SaveSettingsAsync("1", user.UserNo, "jp", nickname, "7", "8", "8");
+        var reply = await Client.SaveSettingsAsync("1", user.UserNo, "JPN", nickname, "7", "8", "8");
 
         Assert.Equal("ok", reply.ShouldBeOk().Text);
         var saved = await Client.UserAsync(user.UserNo);
-        Assert.Equal(("jp", nickname, "7", "8", "8"), (saved.CountryCode, saved.Nickname, saved.Skin, saved.Decal, saved.DecalColor));
+        Assert.Equal(("JPN", nickname, "7", "8", "8"), (saved.CountryCode, saved.Nickname, saved.Skin, saved.Decal, saved.DecalColor));
     }
 
     public static TheoryData<string, string, string, string, string, string> RefusedProfiles => new()
     {
         // description, country, nickname, skin, decal, colour
-        { "empty nickname", "kr", "", "0", "0", "0" },
-        { "17 characters", "kr", "abcdefghijklmnopq", "0", "0", "0" },
-        { "blank nickname", "kr", "   ", "0", "0", "0" },
-        { "colon", "kr", "a:b", "0", "0", "0" },
-        { "semicolon", "kr", "a;b", "0", "0", "0" },
-        { "brace", "kr", "a{b", "0", "0", "0" },
-        { "greater than", "kr", "a>b", "0", "0", "0" },
-        { "markup", "kr", "<color=red>x", "0", "0", "0" },
-        { "control character", "kr", "a\u0007b", "0", "0", "0" },
-        { "invisible format character", "kr", "a\u202Eb", "0", "0", "0" },
-        { "system name", "kr", "[SYSTEM]", "0", "0", "0" },
-        { "system name in other case", "kr", "[system]", "0", "0", "0" },
-        { "unlisted country", "xx", "fine", "0", "0", "0" },
+        { "empty nickname", "KOR", "", "0", "0", "0" },
+        { "17 characters", "KOR", "abcdefghijklmnopq", "0", "0", "0" },
+        { "blank nickname", "KOR", "   ", "0", "0", "0" },
+        { "colon", "KOR", "a:b", "0", "0", "0" },
+        { "semicolon", "KOR", "a;b", "0", "0", "0" },
+        { "brace", "KOR", "a{b", "0", "0", "0" },
+        { "greater than", "KOR", "a>b", "0", "0", "0" },
+        { "markup", "KOR", "<color=red>x", "0", "0", "0" },
+        { "control character", "KOR", "a\u0007b", "0", "0", "0" },
+        { "invisible format character", "KOR", "a\u202Eb", "0", "0", "0" },
+        { "system name", "KOR", "[SYSTEM]", "0", "0", "0" },
+        { "system name in other case", "KOR", "[system]", "0", "0", "0" },
+        { "unlisted country", "XXX", "fine", "0", "0", "0" },
+        { "two-letter country", "kr", "fine", "0", "0", "0" },
+        { "lower-case country", "kor", "fine", "0", "0", "0" },
         { "hall-of-fame flag without status", "!gold", "fine", "0", "0", "0" },
-        { "skin 8", "kr", "fine", "8", "0", "0" },
-        { "skin with leading zero", "kr", "fine", "07", "0", "0" },
-        { "decal 9", "kr", "fine", "0", "9", "0" },
-        { "colour 9", "kr", "fine", "0", "0", "9" },
-        { "negative colour", "kr", "fine", "0", "0", "-1" },
+        { "skin 8", "KOR", "fine", "8", "0", "0" },
+        { "skin with leading zero", "KOR", "fine", "07", "0", "0" },
+        { "decal 9", "KOR", "fine", "0", "9", "0" },
+        { "colour 9", "KOR", "fine", "0", "0", "9" },
+        { "negative colour", "KOR", "fine", "0", "0", "-1" },
     };
 
     [SkippableTheory]
@@ -61,7 +63,7 @@ public abstract class SettingsTests(ServerFixture fixture) : ServerTests(fixture
         var owner = await Client.NamedAccountAsync("Taken");
         var other = await Client.NewAccountAsync();
 
-        var reply = await Client.SaveSettingsAsync("1", other.UserNo, "kr", owner.Nickname.ToUpperInvariant());
+        var reply = await Client.SaveSettingsAsync("1", other.UserNo, "KOR", owner.Nickname.ToUpperInvariant());
 
         Assert.Equal("er101", reply.Text);
         Assert.Equal(other.Profile(), (await Client.UserAsync(other.UserNo)).Profile());
@@ -84,7 +86,7 @@ public abstract class SettingsTests(ServerFixture fixture) : ServerTests(fixture
         var users = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Client.NewAccountAsync()));
         var nickname = "race" + Random.Shared.Next(1_000_000);
 
-        var replies = await Task.WhenAll(users.Select(user => Client.SaveSettingsAsync("1", user.UserNo, "kr", nickname)));
+        var replies = await Task.WhenAll(users.Select(user => Client.SaveSettingsAsync("1", user.UserNo, "KOR", nickname)));
 
         Assert.Single(replies, reply => reply.Text == "ok");
         var holders = await Task.WhenAll(users.Select(user => Client.UserAsync(user.UserNo)));
@@ -92,18 +94,20 @@ public abstract class SettingsTests(ServerFixture fixture) : ServerTests(fixture
     }
 
     [SkippableTheory]
-    [InlineData("2")]
-    [InlineData("4")]
-    public async Task Appearance_and_reset_saves_keep_what_is_valid_and_keep_the_rest(string type)
+    [InlineData("2", "kr", false)]
+    [InlineData("4", "kr", false)]
+    [InlineData("4", "AFG", true)] // the lobby's fallback flag when it takes back a reserved one
+    public async Task Appearance_and_reset_saves_keep_what_is_valid_and_keep_the_rest(string type, string country, bool countryListed)
     {
         var user = await Client.NamedAccountAsync("part");
 
-        // Valid skin and colour, unlisted flag, refused nickname, missing decal.
-        var reply = await Client.SaveSettingsAsync(type, user.UserNo, "AFG", "bad;name", "5", "9", "3");
+        // Valid skin and colour, refused nickname, missing decal.
+        var reply = await Client.SaveSettingsAsync(type, user.UserNo, country, "bad;name", "5", "9", "3");
 
         Assert.Equal("ok", reply.ShouldBeOk().Text);
         var saved = await Client.UserAsync(user.UserNo);
-        Assert.Equal((user.CountryCode, user.Nickname, "5", "0", "3"), (saved.CountryCode, saved.Nickname, saved.Skin, saved.Decal, saved.DecalColor));
+        var flag = countryListed ? country : user.CountryCode;
+        Assert.Equal((flag, user.Nickname, "5", "0", "3"), (saved.CountryCode, saved.Nickname, saved.Skin, saved.Decal, saved.DecalColor));
     }
 
     [SkippableFact]
@@ -111,7 +115,7 @@ public abstract class SettingsTests(ServerFixture fixture) : ServerTests(fixture
     {
         var user = await Client.NewAccountAsync();
 
-        var reply = await Client.SaveSettingsAsync("3", user.UserNo, "kr", "x");
+        var reply = await Client.SaveSettingsAsync("3", user.UserNo, "KOR", "x");
 
         Assert.Equal(400, (int)reply.Status);
     }

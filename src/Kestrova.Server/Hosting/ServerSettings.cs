@@ -21,7 +21,7 @@ public sealed record ServerSettings(
         if (!int.TryParse(sizeText, System.Globalization.CultureInfo.InvariantCulture, out var size) || size is < 1 or > 100)
             throw new FormatException($"Ranking:HallOfFameSize \"{sizeText}\" must be a whole number from 1 to 100");
 
-        var country = configuration["Accounts:DefaultCountryCode"] ?? "us";
+        var country = configuration["Accounts:DefaultCountryCode"] ?? "USA";
         if (!countries.Contains(country) || CountryList.IsHallOfFameCode(country))
             throw new FormatException($"Accounts:DefaultCountryCode \"{country}\" is not a public code of the country list");
 

@@ -69,5 +69,6 @@ internal static class Schema
                 logged_at BIGINT NOT NULL)
             """,
         ],
+        CountryCodeUpgrade.Statements(),
     ];
 }
