@@ -30,18 +30,6 @@ public sealed class RulesTests
         Assert.Equal(countries.Codes.Count, countries.Codes.Distinct().Count());
     }
 
-    [Fact]
-    public void Upgraded_flags_are_public_codes_of_the_country_list()
-    {
-        var countries = CountryList.LoadBuiltIn();
-        var upgrade = CountryCodeUpgrade.Codes;
-
-        Assert.All(upgrade, code => Assert.Contains(code.ThreeLetter, countries.PublicCodes));
-        Assert.Equal(upgrade.Length, upgrade.Select(code => code.TwoLetter).Distinct().Count());
-        Assert.Equal(upgrade.Length, upgrade.Select(code => code.ThreeLetter).Distinct().Count());
-        Assert.Contains(("kr", "KOR"), upgrade);
-    }
-
     [Theory]
     [InlineData("1 month", "2026-03-10T12:00:00Z", "2026-03-01", "2026-04-01", "2026-03")]
     [InlineData("1 month", "2026-12-31T23:59:59Z", "2026-12-01", "2027-01-01", "2026-12")]

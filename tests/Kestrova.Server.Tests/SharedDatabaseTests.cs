@@ -61,37 +61,6 @@ public abstract class SharedDatabaseTests(ServerFixture fixture) : ServerTests(f
         }
     }
 
-    [SkippableFact]
-    public async Task A_database_with_two_letter_flags_gets_the_game_s_three_letter_codes_at_start()
-    {
-        var user = await Client.NamedAccountAsync("flag");
-        var member = await Client.NamedAccountAsync("gold");
-        (await Client.ChatAsync("2", user.UserNo, "-1", "from before")).ShouldBeOk();
-        // As the first server left it: two-letter flags everywhere, and only the first schema step applied.
-        foreach (var sql in new[]
-        {
-            "UPDATE accounts SET country_code = 'kr' WHERE account_no = @a",
-            "UPDATE accounts SET country_code = '!gold' WHERE account_no = @m",
-            "UPDATE chat_lines SET country_code = 'kr' WHERE account_no = @a",
-            """
-            INSERT INTO hall_of_fame (period_start, place, period_label, period_year, account_no, country_code, nickname, points)
-            VALUES (978307200000, 1, '2001-01', 2001, @m, '!gold', 'm', 9), (978307200000, 2, '2001-01', 2001, @a, 'us', 'a', 5)
-            """,
-            "DELETE FROM schema_version WHERE version > 1",
-        })
-            await RawDatabase.ExecuteAsync(Fixture.Database, sql, ("@a", user.UserNo), ("@m", member.UserNo));
-
-        var (server, client, http) = await StartInstanceAsync();
-        await using (server)
-        using (http)
-        {
-            Assert.Equal("KOR", (await client.UserAsync(user.UserNo)).CountryCode);
-            Assert.Equal("!gold", (await client.UserAsync(member.UserNo)).CountryCode);
-            Assert.Equal(["from before", "KOR"], (await client.ChatAsync("1", "0", "-1", "0")).Rows()[^1].Split('{')[2..]);
-            var hallOfFame = await client.HallOfFameAsync("2001");
-            Assert.Equal(["2001-01:!gold:m:9", "2001-01:USA:a:5"], hallOfFame.Rows(hallOfFame.Body));
-        }
-    }
 }
 
 public sealed class SqliteSharedDatabaseTests(SqliteServerFixture fixture) : SharedDatabaseTests(fixture), IClassFixture<SqliteServerFixture>;

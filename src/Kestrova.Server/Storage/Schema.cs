@@ -69,6 +69,5 @@ internal static class Schema
                 logged_at BIGINT NOT NULL)
             """,
         ],
-        CountryCodeUpgrade.Statements(),
     ];
 }
