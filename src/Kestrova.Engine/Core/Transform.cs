@@ -23,13 +23,16 @@ public sealed class Transform
     /// <summary>Bumped on every change to this transform or an ancestor; renderers and colliders use it to skip work.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Watched transforms (those carrying colliders) changed since physics last took this list.</summary>
-    internal static List<Transform> ChangedWatched { get; } = new();
+    /// <summary>
+    /// The physics world of the colliders riding this transform. Each world keeps its own list of changed
+    /// transforms, so a scene dropped without its colliders leaving cannot reach the next scene's world.
+    /// </summary>
+    internal PhysicsWorld? Watcher { get; set; }
 
-    /// <summary>How many colliders ride this transform; while any do, a change puts it on <see cref="ChangedWatched"/>.</summary>
+    /// <summary>How many colliders ride this transform; while any do, a change puts it on its world's changed list.</summary>
     internal int Watchers { get; set; }
 
-    /// <summary>Whether this transform waits on <see cref="ChangedWatched"/>.</summary>
+    /// <summary>Whether this transform waits on its world's changed list.</summary>
     internal bool InChangedWatched { get; set; }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
@@ -202,7 +205,7 @@ public sealed class Transform
         if (Watchers > 0 && !InChangedWatched)
         {
             InChangedWatched = true;
-            ChangedWatched.Add(this);
+            Watcher!.ChangedTransforms.Add(this);
         }
         foreach (var c in children) c.Touch();
     }

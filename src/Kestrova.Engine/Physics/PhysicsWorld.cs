@@ -36,13 +36,16 @@ internal sealed partial class PhysicsWorld
     public IReadOnlyList<CharacterController> Controllers => controllers;
     public CapsuleMover Mover { get; } = new();
 
+    /// <summary>Transforms carrying this world's colliders that changed since the poses were last synced.</summary>
+    public List<Transform> ChangedTransforms { get; } = new();
+
     public void Add(Collider collider)
     {
         if (collider.WorldIndex >= 0) return;
         collider.AddTo(tree);
         collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
-        collider.Transform.Watchers++;
+        Watch(collider.Transform);
         if (collider is MeshCollider) meshes.Add(collider);
     }
 
@@ -86,7 +89,7 @@ internal sealed partial class PhysicsWorld
             foreach (var c in colliders)
                 if (c.ShapeDirty) c.UpdateIn(tree);
         }
-        var changed = Transform.ChangedWatched;
+        var changed = ChangedTransforms;
         if (changed.Count == 0) return;
         foreach (var t in changed)
         {
@@ -96,6 +99,15 @@ internal sealed partial class PhysicsWorld
                 if (components[i] is Collider { WorldIndex: >= 0 } collider) collider.UpdateIn(tree);
         }
         changed.Clear();
+    }
+
+    private void Watch(Transform transform)
+    {
+        transform.Watchers++;
+        if (transform.Watcher == this) return;
+        // A mark left from another world's list would keep the transform off this one.
+        transform.Watcher = this;
+        transform.InChangedWatched = false;
     }
 
     private bool InMask(IDynamicTreeProxy proxy) => InMask(((ColliderProxy)proxy).Owner);

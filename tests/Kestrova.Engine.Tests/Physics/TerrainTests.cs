@@ -101,4 +101,25 @@ public class TerrainTests
         Assert.Equal("crate", crate.Collider.Name);
         Assert.False(PhysicsQueries.Raycast(new Vector3(2, 10, 2), new Vector3(0, -1, 0), out _));
     }
+
+    [Fact]
+    public void CollidersMovedInAnAbandonedSceneStayOutOfTheNextOne()
+    {
+        // A host starting over drops its scene with the colliders still in it; the ones moved since the
+        // last query must not reach the next scene's physics.
+        var down = new Vector3(0, -1, 0);
+        EmptyScene();
+        var oldGround = Terrain(HeightField(10, 1, (_, _) => 0));
+        var stray = Sphere("stray", new Vector3(500, 0, 500), 1);
+        Assert.True(PhysicsQueries.Raycast(new Vector3(500, 10, 500), down, out _));
+        stray.Transform.Position = new Vector3(40, 4.5f, 40);
+        oldGround.Transform.Position = new Vector3(30, 0, 30);
+
+        EmptyScene();
+        Terrain(HeightField(40, 2, (x, _) => MathF.Max(0, 4 - MathF.Abs(x - 40) * 0.5f)));
+        Assert.False(PhysicsQueries.Linecast(new Vector3(5, 4.5f, 40), new Vector3(75, 4.5f, 40)));
+        Assert.True(PhysicsQueries.Raycast(new Vector3(35, 10, 35), down, out var ground));
+        Assert.Equal(4 - 2.5f, ground.Point.Y, 3);
+        Assert.Single(PhysicsQueries.RaycastAll(new Vector3(35, 10, 35), down, 20));
+    }
 }
