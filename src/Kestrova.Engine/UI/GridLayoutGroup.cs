@@ -34,7 +34,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         int i = (int)axis;
         int cells = axis == RectAxis.Horizontal ? Math.Min(columns, children.Count) : rows;
         float block = cells * CellSize[i] + Spacing[i] * Math.Max(0, cells - 1);
-        float start = (axis == RectAxis.Horizontal ? Padding.Left : Padding.Top) + (inner[i] - block) * AlignmentFraction(axis);
+        float start = Padding.Start(axis) + (inner[i] - block) * AlignmentFraction(axis);
         for (int k = 0; k < children.Count; k++)
         {
             int cell = axis == RectAxis.Horizontal ? k % columns : k / columns;

@@ -7,4 +7,10 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 
     public float Horizontal => Left + Right;
     public float Vertical => Top + Bottom;
+
+    /// <summary>The two margins on one axis together.</summary>
+    public float Along(RectAxis axis) => axis == RectAxis.Horizontal ? Horizontal : Vertical;
+
+    /// <summary>The margin where the axis starts: left or top.</summary>
+    public float Start(RectAxis axis) => axis == RectAxis.Horizontal ? Left : Top;
 }

@@ -66,6 +66,37 @@ public class LayoutGroupTests
     }
 
     [Theory]
+    [InlineData(RectAxis.Horizontal)]
+    [InlineData(RectAxis.Vertical)]
+    public void LineStretchesChildrenAcrossWhenItControlsThatSize(RectAxis along)
+    {
+        var ui = new UiScene();
+        var panel = Panel(ui, 400, 300);
+        bool row = along == RectAxis.Horizontal;
+        LinearLayoutGroup group = row
+            ? panel.GameObject.AddComponent<HorizontalLayoutGroup>()
+            : panel.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.Padding = new Padding(10, 20, 30, 40);
+        group.Spacing = 5;
+        group.ChildControlWidth = !row;
+        group.ChildControlHeight = row;
+        var a = Child(panel, "a", 100, 50);
+        var b = Child(panel, "b", 60, 80);
+        var across = row ? RectAxis.Vertical : RectAxis.Horizontal;
+        // Before the layout: the largest child across, and every child with the gaps along.
+        Assert.Equal(row ? 70 + 80 : 30 + 100, group.GetPreferredSize(across), 2);
+        Assert.Equal(row ? 30 + 100 + 5 + 60 : 70 + 50 + 5 + 80, group.GetPreferredSize(along), 2);
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(panel);
+        Assert.Equal(row ? new Vector2(100, 230) : new Vector2(370, 50), a.Size);
+        Assert.Equal(row ? new Vector2(60, 230) : new Vector2(370, 80), b.Size);
+        Assert.Equal(10f, a.CanvasRect.X, 2);
+        Assert.Equal(270f, a.CanvasRect.YMax, 2);
+        Assert.Equal(row ? 115f : 10f, b.CanvasRect.X, 2);
+        Assert.Equal(row ? 270f : 215f, b.CanvasRect.YMax, 2);
+    }
+
+    [Theory]
     [InlineData(0, 4, 3)] // as many 100-wide columns as fit in 430 with 10 spacing: 4
     [InlineData(2, 2, 5)]
     public void GridFillsRowsFromTheTopLeft(int fixedColumns, int columns, int rows)
