@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 namespace Kestrova.Engine;
 
 /// <summary>An oriented box of <see cref="Size"/> (before the object's scale) around <see cref="Collider.Center"/>.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : ConvexCollider
 {
     private Vector3 size = Vector3.One;
 
@@ -18,20 +18,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    private protected override void BuildProxies(List<ColliderProxy> into)
-    {
-        var proxy = new ConvexProxy(this);
-        Pose(proxy);
-        into.Add(proxy);
-    }
-
-    private protected override bool RefreshProxies(List<ColliderProxy> existing)
-    {
-        Pose((ConvexProxy)existing[0]);
-        return true;
-    }
-
-    private void Pose(ConvexProxy proxy)
+    private protected override void Pose(ConvexProxy proxy)
     {
         var half = Vector3.Abs(size * Transform.LossyScale) * 0.5f;
         var extents = new JVector(Positive(half.X), Positive(half.Y), Positive(half.Z));

@@ -6,7 +6,7 @@ namespace Kestrova.Engine;
 /// A capsule of total <see cref="Height"/> (caps included) and <see cref="Radius"/> around
 /// <see cref="Collider.Center"/>, along the local x, y or z axis (<see cref="Direction"/> 0, 1 or 2).
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : ConvexCollider
 {
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
@@ -46,20 +46,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    private protected override void BuildProxies(List<ColliderProxy> into)
-    {
-        var proxy = new ConvexProxy(this);
-        Pose(proxy);
-        into.Add(proxy);
-    }
-
-    private protected override bool RefreshProxies(List<ColliderProxy> existing)
-    {
-        Pose((ConvexProxy)existing[0]);
-        return true;
-    }
-
-    private void Pose(ConvexProxy proxy)
+    private protected override void Pose(ConvexProxy proxy)
     {
         var s = Vector3.Abs(Transform.LossyScale);
         float axisScale = direction switch { 0 => s.X, 2 => s.Z, _ => s.Y };

@@ -1,7 +1,7 @@
 namespace Kestrova.Engine;
 
 /// <summary>A sphere of <see cref="Radius"/> (times the object's largest scale) around <see cref="Collider.Center"/>.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : ConvexCollider
 {
     private float radius = 0.5f;
 
@@ -15,20 +15,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    private protected override void BuildProxies(List<ColliderProxy> into)
-    {
-        var proxy = new ConvexProxy(this);
-        Pose(proxy);
-        into.Add(proxy);
-    }
-
-    private protected override bool RefreshProxies(List<ColliderProxy> existing)
-    {
-        Pose((ConvexProxy)existing[0]);
-        return true;
-    }
-
-    private void Pose(ConvexProxy proxy)
+    private protected override void Pose(ConvexProxy proxy)
     {
         float r = Positive(radius * MaxAbs(Transform.LossyScale));
         proxy.SetPose(ConvexSupport.Sphere(r), Transform.TransformPoint(Center), Transform.Rotation);
