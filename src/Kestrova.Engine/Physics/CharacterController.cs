@@ -8,10 +8,8 @@ namespace Kestrova.Engine;
 /// ray casts and rigid bodies do not see it, other controllers' moves do. Disabled, it neither moves nor
 /// blocks, and setting the transform's position teleports it.
 /// </summary>
-public sealed class CharacterController : Component
+public sealed class CharacterController : PhysicsComponent
 {
-    private PhysicsWorld? world;
-
     public float Radius { get; set; } = 0.5f;
     public float Height { get; set; } = 2f;
 
@@ -34,7 +32,7 @@ public sealed class CharacterController : Component
     /// <summary>Moves by <paramref name="delta"/> (gravity included, as the caller applies it) and reports what was touched.</summary>
     public CollisionFlags Move(Vector3 delta)
     {
-        if (world == null || !IsActiveAndEnabled) return CollisionFlags.None;
+        if (World is not { } world || !IsActiveAndEnabled) return CollisionFlags.None;
         if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y) || !float.IsFinite(delta.Z))
             throw new ArgumentException($"move by a non-finite delta {delta}", nameof(delta));
         var start = Transform.Position;
@@ -54,16 +52,13 @@ public sealed class CharacterController : Component
         return new CapsuleShape(position + Center, half, r);
     }
 
-    protected internal override void OnEnable()
-    {
-        world = GameObject.Scene?.PhysicsWorld;
-        world?.Add(this);
-    }
+    private protected override void Join(PhysicsWorld world) => world.Add(this);
+
+    private protected override void Leave(PhysicsWorld world) => world.Remove(this);
 
     protected internal override void OnDisable()
     {
-        world?.Remove(this);
-        world = null;
+        base.OnDisable();
         IsGrounded = false;
         Velocity = Vector3.Zero;
         CollisionFlags = CollisionFlags.None;

@@ -7,10 +7,9 @@ namespace Kestrova.Engine;
 /// A shape that queries, movers and rigid bodies collide with. It joins the scene's physics world when
 /// it comes alive and leaves when disabled or destroyed; while registered it follows its transform.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : PhysicsComponent
 {
     private readonly List<ColliderProxy> proxies = new();
-    private PhysicsWorld? world;
     private Vector3 center;
 
     /// <summary>A trigger is seen by queries but neither blocks movers nor stops rigid bodies.</summary>
@@ -33,23 +32,15 @@ public abstract class Collider : Component
     internal int WorldIndex { get; set; } = -1;
     internal bool ShapeDirty { get; private set; }
 
-    protected internal override void OnEnable()
-    {
-        world = GameObject.Scene?.PhysicsWorld;
-        world?.Add(this);
-    }
+    private protected override void Join(PhysicsWorld world) => world.Add(this);
 
-    protected internal override void OnDisable()
-    {
-        world?.Remove(this);
-        world = null;
-    }
+    private protected override void Leave(PhysicsWorld world) => world.Remove(this);
 
     /// <summary>A shape parameter changed: the proxies are refreshed before the next query or step.</summary>
     private protected void ShapeChanged()
     {
         ShapeDirty = true;
-        world?.MarkDirty();
+        World?.MarkDirty();
     }
 
     internal void AddTo(DynamicTree tree)

@@ -7,9 +7,8 @@ namespace Kestrova.Engine;
 /// a swept test of its collider along the way, so a fast body cannot pass through a thin one. On a
 /// hit it stops at the contact and both sides get <see cref="Component.OnCollisionEnter"/>.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : PhysicsComponent
 {
-    private PhysicsWorld? world;
     private float mass = 1;
     private Vector3 pendingForce;
     private Vector3 velocity;
@@ -75,16 +74,13 @@ public sealed class Rigidbody : Component
     private static Vector3 Finite(Vector3 v, string name) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) ? v : throw new ArgumentException($"{name} must be finite, not {v}", name);
 
-    protected internal override void OnEnable()
-    {
-        world = GameObject.Scene?.PhysicsWorld;
-        world?.Add(this);
-    }
+    private protected override void Join(PhysicsWorld world) => world.Add(this);
+
+    private protected override void Leave(PhysicsWorld world) => world.Remove(this);
 
     protected internal override void OnDisable()
     {
-        world?.Remove(this);
-        world = null;
+        base.OnDisable();
         Touching = null;
     }
 }
