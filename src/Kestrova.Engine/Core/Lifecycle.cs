@@ -59,15 +59,13 @@ internal sealed class Lifecycle
         bool shouldLive = objectActive && c.Enabled && !c.Destroyed;
         if (shouldLive && !c.IsLive)
         {
-            c.IsLive = true;
-            AddLive(c);
+            SetLive(c, true);
             if (!c.Started) pendingStart.Add(c);
             GameLoop.Call(c, c.OnEnable);
         }
         else if (!shouldLive && c.IsLive)
         {
-            c.IsLive = false;
-            RemoveLive(c);
+            SetLive(c, false);
             GameLoop.Call(c, c.OnDisable);
         }
         if (!objectActive) scene.Coroutines.StopAll(c);
@@ -138,8 +136,7 @@ internal sealed class Lifecycle
     {
         if (c.IsLive)
         {
-            c.IsLive = false;
-            RemoveLive(c);
+            SetLive(c, false);
             if (callDisable) GameLoop.Call(c, c.OnDisable);
         }
         c.Destroyed = true;
@@ -147,24 +144,16 @@ internal sealed class Lifecycle
         scene.Scheduler.Cancel(c, null);
     }
 
-    private void AddLive(Component c)
+    // Live or not, in the live list and in the lists of the frame passes its type overrides.
+    private void SetLive(Component c, bool isLive)
     {
-        live.Add(c);
+        c.IsLive = isLive;
+        live.Set(c, isLive);
         var hooks = c.Hooks;
-        if (hooks.Update) liveUpdate.Add(c);
-        if (hooks.LateUpdate) liveLateUpdate.Add(c);
-        if (hooks.FixedUpdate) liveFixedUpdate.Add(c);
-        if (hooks.OnGui) liveGui.Add(c);
-    }
-
-    private void RemoveLive(Component c)
-    {
-        live.Remove(c);
-        var hooks = c.Hooks;
-        if (hooks.Update) liveUpdate.Remove(c);
-        if (hooks.LateUpdate) liveLateUpdate.Remove(c);
-        if (hooks.FixedUpdate) liveFixedUpdate.Remove(c);
-        if (hooks.OnGui) liveGui.Remove(c);
+        if (hooks.Update) liveUpdate.Set(c, isLive);
+        if (hooks.LateUpdate) liveLateUpdate.Set(c, isLive);
+        if (hooks.FixedUpdate) liveFixedUpdate.Set(c, isLive);
+        if (hooks.OnGui) liveGui.Set(c, isLive);
     }
 
     private static void Gather(GameObject o, List<GameObject> into)

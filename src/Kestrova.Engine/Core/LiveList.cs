@@ -23,14 +23,11 @@ internal sealed class LiveList
         }
     }
 
-    public void Add(Component c)
+    /// <summary>Adds the component at the end, or removes it.</summary>
+    public void Set(Component c, bool present)
     {
-        items.Add(c);
+        if (present) items.Add(c);
+        else if (!items.Remove(c)) return;
         dirty = true;
-    }
-
-    public void Remove(Component c)
-    {
-        if (items.Remove(c)) dirty = true;
     }
 }
