@@ -28,6 +28,29 @@ public sealed class Mesh
 
     public void Apply() => Version++;
 
+    /// <summary>
+    /// A square grid of <paramref name="cells"/>×<paramref name="cells"/> quads, <paramref name="cellSize"/> wide,
+    /// from the origin along +x and +z, each vertex at the given height; it faces up (clockwise seen from above).
+    /// </summary>
+    public static Mesh HeightField(int cells, float cellSize, Func<float, float, float> height, string name = "terrain")
+    {
+        int row = cells + 1;
+        var vertices = new Vector3[row * row];
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+                vertices[z * row + x] = new Vector3(x * cellSize, height(x * cellSize, z * cellSize), z * cellSize);
+        var triangles = new int[cells * cells * 6];
+        int k = 0;
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * row + x, b = a + 1, c = a + row, d = c + 1;
+                triangles[k++] = a; triangles[k++] = c; triangles[k++] = b;
+                triangles[k++] = b; triangles[k++] = c; triangles[k++] = d;
+            }
+        return new Mesh(name) { Vertices = vertices, Triangles = triangles };
+    }
+
     /// <summary>Smooth normals from the triangles (face normals averaged at shared vertices).</summary>
     public void RecalculateNormals()
     {

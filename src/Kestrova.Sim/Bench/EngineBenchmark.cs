@@ -37,7 +37,7 @@ public static class EngineBenchmark
 
         var host = new HeadlessHost(frameTime: FrameTime);
         var random = new Random(7);
-        var terrainMesh = HillyTerrain(cell);
+        var terrainMesh = Mesh.HeightField((int)MathF.Round(TerrainSize / cell), cell, Height);
         var sceneBuild = Stopwatch.StartNew();
         host.LoadBuilt(() => Build(random), "EngineBench");
         sceneBuild.Stop();
@@ -150,27 +150,6 @@ public static class EngineBenchmark
         float x = from + random.NextSingle() * (to - from);
         float z = from + random.NextSingle() * (to - from);
         return new Vector3(x, Height(x, z), z);
-    }
-
-    /// <summary>A square height field facing up (clockwise seen from above).</summary>
-    private static Mesh HillyTerrain(float cell)
-    {
-        int cells = (int)MathF.Round(TerrainSize / cell);
-        int row = cells + 1;
-        var vertices = new Vector3[row * row];
-        for (int z = 0; z <= cells; z++)
-            for (int x = 0; x <= cells; x++)
-                vertices[z * row + x] = new Vector3(x * cell, Height(x * cell, z * cell), z * cell);
-        var triangles = new int[cells * cells * 6];
-        int k = 0;
-        for (int z = 0; z < cells; z++)
-            for (int x = 0; x < cells; x++)
-            {
-                int a = z * row + x, b = a + 1, c = a + row, d = c + 1;
-                triangles[k++] = a; triangles[k++] = c; triangles[k++] = b;
-                triangles[k++] = b; triangles[k++] = c; triangles[k++] = d;
-            }
-        return new Mesh("terrain") { Vertices = vertices, Triangles = triangles };
     }
 
     private static double Percentile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];

@@ -104,7 +104,7 @@ public class CharacterControllerTests
         // A 20° slope with bumps, seen by the mover as a triangle mesh only.
         float slope = MathF.Tan(20f * MathF.PI / 180f);
         float Height(float x, float z) => slope * x + 0.3f * MathF.Sin(z * 0.7f);
-        Terrain(HeightField(40, 1, Height));
+        Terrain(Mesh.HeightField(40, 1, Height));
         var walker = new Walker(Character("player", new Vector3(20, Height(20, 20) + 3, 20)));
 
         walker.Walk(Vector3.Zero, 100);
@@ -125,7 +125,7 @@ public class CharacterControllerTests
     {
         EmptyScene();
         float slope = MathF.Tan(25f * MathF.PI / 180f);
-        Terrain(HeightField(60, 1, (x, _) => slope * x));
+        Terrain(Mesh.HeightField(60, 1, (x, _) => slope * x));
         var walker = new Walker(Character("player", new Vector3(10, 10 * slope + 0.1f, 10)));
 
         walker.Walk(Vector3.Zero, 5);
@@ -177,7 +177,7 @@ public class CharacterControllerTests
     {
         EmptyScene();
         float steep = MathF.Tan(60f * MathF.PI / 180f);
-        Terrain(HeightField(30, 1, (x, _) => x > 10 ? steep * (x - 10) : 0));
+        Terrain(Mesh.HeightField(30, 1, (x, _) => x > 10 ? steep * (x - 10) : 0));
         var walker = new Walker(Character("player", new Vector3(5, 0.1f, 15)));
 
         walker.Walk(new Vector3(3, 0, 0), 150);

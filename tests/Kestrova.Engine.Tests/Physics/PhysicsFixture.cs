@@ -32,26 +32,6 @@ internal static class PhysicsFixture
         return sphere;
     }
 
-    /// <summary>A square height field of cells×cells quads, facing up, with its corner at the origin.</summary>
-    public static Mesh HeightField(int cells, float cellSize, Func<float, float, float> height)
-    {
-        int row = cells + 1;
-        var vertices = new Vector3[row * row];
-        for (int z = 0; z <= cells; z++)
-            for (int x = 0; x <= cells; x++)
-                vertices[z * row + x] = new Vector3(x * cellSize, height(x * cellSize, z * cellSize), z * cellSize);
-        var triangles = new int[cells * cells * 6];
-        int k = 0;
-        for (int z = 0; z < cells; z++)
-            for (int x = 0; x < cells; x++)
-            {
-                int a = z * row + x, b = a + 1, c = a + row, d = c + 1;
-                triangles[k++] = a; triangles[k++] = c; triangles[k++] = b;
-                triangles[k++] = b; triangles[k++] = c; triangles[k++] = d;
-            }
-        return new Mesh("terrain") { Vertices = vertices, Triangles = triangles };
-    }
-
     public static MeshCollider Terrain(Mesh mesh)
     {
         var go = new GameObject("Terrain") { Layer = Layers.Terrain };

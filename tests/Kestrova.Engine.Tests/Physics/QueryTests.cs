@@ -207,7 +207,7 @@ public class QueryTests
     {
         EmptyScene();
         float Height(float x, float z) => 0.5f * x;
-        Terrain(HeightField(20, 1, Height));
+        Terrain(Mesh.HeightField(20, 1, Height));
 
         Assert.True(PhysicsQueries.Raycast(new Vector3(7.3f, 50, 4.6f), new Vector3(0, -1, 0), out var hit, 100, Layers.Mask(Layers.Terrain)));
         Assert.Equal(Height(7.3f, 4.6f), hit.Point.Y, 3);
@@ -220,7 +220,7 @@ public class QueryTests
     public void MeshColliderTakesItsObjectsPose()
     {
         EmptyScene();
-        var terrain = Terrain(HeightField(4, 1, (_, _) => 0));
+        var terrain = Terrain(Mesh.HeightField(4, 1, (_, _) => 0));
         terrain.Transform.Position = new Vector3(100, 2, 0);
         Assert.False(PhysicsQueries.Raycast(new Vector3(2, 10, 2), new Vector3(0, -1, 0), out _));
         Assert.True(PhysicsQueries.Raycast(new Vector3(102, 10, 2), new Vector3(0, -1, 0), out var hit));

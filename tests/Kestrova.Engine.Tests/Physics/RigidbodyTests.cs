@@ -81,7 +81,7 @@ public class RigidbodyTests
     public void BodyPassesTriggersAndItsOwnCollidersAndHitsTheTerrain()
     {
         var host = EmptyScene();
-        Terrain(HeightField(50, 2, (_, _) => 0));
+        Terrain(Mesh.HeightField(50, 2, (_, _) => 0));
         Box("zone", new Vector3(10, 5, 10), new Vector3(6, 6, 6)).IsTrigger = true;
         var (bullet, log) = Bullet(new Vector3(10, 20, 10), new Vector3(0, -300, 0));
         var fins = new GameObject("fins", bullet.Transform);
@@ -98,7 +98,7 @@ public class RigidbodyTests
     public void FastBulletSkimmingTheGroundStopsAtTheHillsideItMeets()
     {
         var host = EmptyScene();
-        Terrain(HeightField(100, 2, (x, _) => x > 100 ? (x - 100) * 0.5f : 0));
+        Terrain(Mesh.HeightField(100, 2, (x, _) => x > 100 ? (x - 100) * 0.5f : 0));
         var (bullet, log) = Bullet(new Vector3(3, 1, 50), new Vector3(1000, 0, 0));
         bullet.UseGravity = false;
 

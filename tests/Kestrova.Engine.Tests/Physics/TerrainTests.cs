@@ -14,7 +14,7 @@ public class TerrainTests
     {
         // 300×300 cells of 2 units: 180,000 triangles, the size of the game's terrain.
         EmptyScene();
-        Terrain(HeightField(300, 2, Hills));
+        Terrain(Mesh.HeightField(300, 2, Hills));
         var random = new Random(3);
         for (int i = 0; i < 500; i++)
         {
@@ -30,7 +30,7 @@ public class TerrainTests
     public void ShallowRayAlongTheGroundFindsTheSlopeItRunsInto()
     {
         EmptyScene();
-        Terrain(HeightField(100, 2, (x, _) => x > 100 ? (x - 100) * 0.5f : 0));
+        Terrain(Mesh.HeightField(100, 2, (x, _) => x > 100 ? (x - 100) * 0.5f : 0));
         Assert.True(PhysicsQueries.Raycast(new Vector3(20, 1, 50), new Vector3(1, 0, 0), out var hit, 500));
         Assert.Equal(102f, hit.Point.X, 2);
         Assert.False(PhysicsQueries.Raycast(new Vector3(20, 1, 50), new Vector3(1, 0, 0), out _, 80));
@@ -45,7 +45,7 @@ public class TerrainTests
     {
         // A ridge 4 high at x = 40 between two points on flat ground.
         EmptyScene();
-        Terrain(HeightField(40, 2, (x, _) => MathF.Max(0, 4 - MathF.Abs(x - 40) * 0.5f)));
+        Terrain(Mesh.HeightField(40, 2, (x, _) => MathF.Max(0, 4 - MathF.Abs(x - 40) * 0.5f)));
         var eye = new Vector3(5, eyeHeight, 40);
         var target = new Vector3(75, targetHeight, 40);
         Assert.Equal(blocked, PhysicsQueries.Linecast(eye, target));
@@ -57,7 +57,7 @@ public class TerrainTests
     public void SphereCastAndOverlapSphereSeeTheTerrain()
     {
         EmptyScene();
-        var terrain = Terrain(HeightField(20, 1, (_, _) => 0));
+        var terrain = Terrain(Mesh.HeightField(20, 1, (_, _) => 0));
 
         Assert.True(PhysicsQueries.SphereCast(new Vector3(5, 10, 5), 0.5f, new Vector3(0, -1, 0), out var hit, 20));
         Assert.Same(terrain, hit.Collider);
@@ -76,7 +76,7 @@ public class TerrainTests
     {
         EmptyScene();
         // A ridge the ray passes through twice.
-        Terrain(HeightField(40, 1, (x, _) => 4 - MathF.Abs(x - 20) * 0.5f));
+        Terrain(Mesh.HeightField(40, 1, (x, _) => 4 - MathF.Abs(x - 20) * 0.5f));
         var post = Box("post", new Vector3(30, 2, 10), new Vector3(1, 4, 1));
 
         var hits = PhysicsQueries.RaycastAll(new Vector3(0, 1.5f, 10), new Vector3(1, 0, 0), 60);
@@ -89,7 +89,7 @@ public class TerrainTests
     public void EveryLoadedSceneStartsWithItsOwnColliders()
     {
         var host = new HeadlessHost(frameTime: 1f / 50f);
-        host.Register("first", () => Terrain(HeightField(10, 1, (_, _) => 0)));
+        host.Register("first", () => Terrain(Mesh.HeightField(10, 1, (_, _) => 0)));
         host.Register("second", () => Box("crate", new Vector3(5, 0.5f, 5), Vector3.One));
         host.Load("first");
         Assert.True(PhysicsQueries.Raycast(new Vector3(5, 10, 5), new Vector3(0, -1, 0), out var ground));
@@ -109,14 +109,14 @@ public class TerrainTests
         // last query must not reach the next scene's physics.
         var down = new Vector3(0, -1, 0);
         EmptyScene();
-        var oldGround = Terrain(HeightField(10, 1, (_, _) => 0));
+        var oldGround = Terrain(Mesh.HeightField(10, 1, (_, _) => 0));
         var stray = Sphere("stray", new Vector3(500, 0, 500), 1);
         Assert.True(PhysicsQueries.Raycast(new Vector3(500, 10, 500), down, out _));
         stray.Transform.Position = new Vector3(40, 4.5f, 40);
         oldGround.Transform.Position = new Vector3(30, 0, 30);
 
         EmptyScene();
-        Terrain(HeightField(40, 2, (x, _) => MathF.Max(0, 4 - MathF.Abs(x - 40) * 0.5f)));
+        Terrain(Mesh.HeightField(40, 2, (x, _) => MathF.Max(0, 4 - MathF.Abs(x - 40) * 0.5f)));
         Assert.False(PhysicsQueries.Linecast(new Vector3(5, 4.5f, 40), new Vector3(75, 4.5f, 40)));
         Assert.True(PhysicsQueries.Raycast(new Vector3(35, 10, 35), down, out var ground));
         Assert.Equal(4 - 2.5f, ground.Point.Y, 3);
