@@ -32,6 +32,20 @@ public class EventSystemTests
         }
     }
 
+    // One watched button, held down by a finger.
+    private static (UiScene Ui, Button Run, Journal Log) HeldRunButton()
+    {
+        var log = new Journal();
+        Button run = null!;
+        var ui = new UiScene(1920, 1080, s =>
+        {
+            run = s.Button("btn_run", 100, 100, 200, 200);
+            log.Watch(run);
+        });
+        ui.Down(150, 150);
+        return (ui, run, log);
+    }
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(1280, 720)]
@@ -143,14 +157,7 @@ public class EventSystemTests
     [Fact]
     public void ButtonTurnedOffWhileHeldStillReleasesButDoesNotClick()
     {
-        var log = new Journal();
-        Button run = null!;
-        var ui = new UiScene(1920, 1080, s =>
-        {
-            run = s.Button("btn_run", 100, 100, 200, 200);
-            log.Watch(run);
-        });
-        ui.Down(150, 150);
+        var (ui, run, log) = HeldRunButton();
         Assert.True(run.IsPressed);
         Assert.Equal(run.PressedColor, run.TargetGraphic!.Tint);
         run.Interactable = false;
@@ -162,14 +169,7 @@ public class EventSystemTests
     [Fact]
     public void HidingAPressedControlEndsItsPress()
     {
-        var log = new Journal();
-        Button run = null!;
-        var ui = new UiScene(1920, 1080, s =>
-        {
-            run = s.Button("btn_run", 100, 100, 200, 200);
-            log.Watch(run);
-        });
-        ui.Down(150, 150);
+        var (ui, run, log) = HeldRunButton();
         run.GameObject.SetActive(false);
         ui.Up();
         run.GameObject.SetActive(true);
