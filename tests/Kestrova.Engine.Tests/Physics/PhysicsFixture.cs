@@ -16,20 +16,23 @@ internal static class PhysicsFixture
 
     public static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = Layers.Default)
     {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.Position = position;
-        var box = go.AddComponent<BoxCollider>();
+        var box = Placed<BoxCollider>(name, position, layer);
         box.Size = size;
         return box;
     }
 
     public static SphereCollider Sphere(string name, Vector3 position, float radius, int layer = Layers.Default)
     {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.Position = position;
-        var sphere = go.AddComponent<SphereCollider>();
+        var sphere = Placed<SphereCollider>(name, position, layer);
         sphere.Radius = radius;
         return sphere;
+    }
+
+    private static T Placed<T>(string name, Vector3 position, int layer) where T : Collider, new()
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = position;
+        return go.AddComponent<T>();
     }
 
     public static MeshCollider Terrain(Mesh mesh)
