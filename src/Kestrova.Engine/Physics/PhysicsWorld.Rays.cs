@@ -57,16 +57,11 @@ internal sealed partial class PhysicsWorld
         var inverse = RaySlab.Inverse(direction);
         var nodes = tree.Nodes;
         if (!Hits(nodes[root].ExpandedBox, origin, inverse, distance, out float rootEnter)) return false;
-        Span<int> stack = stackalloc int[TreeStackDepth];
-        Span<float> entries = stackalloc float[TreeStackDepth];
-        int top = 0;
-        stack[top] = root;
-        entries[top++] = rootEnter;
-        while (top > 0)
+        var walk = new RayWalk(stackalloc int[TreeStackDepth], stackalloc float[TreeStackDepth]);
+        walk.Push(root, rootEnter);
+        while (walk.Next(distance, out int index))
         {
-            top--;
-            if (entries[top] > distance) continue;
-            ref readonly var node = ref nodes[stack[top]];
+            ref readonly var node = ref nodes[index];
             if (node.Proxy is ColliderProxy proxy)
             {
                 if (proxy is MeshProxy || !(forBody ? BlocksBody(proxy.Owner) : InMask(proxy.Owner))) continue;
@@ -81,24 +76,7 @@ internal sealed partial class PhysicsWorld
             }
             bool hitLeft = Hits(nodes[node.Left].ExpandedBox, origin, inverse, distance, out float enterLeft);
             bool hitRight = Hits(nodes[node.Right].ExpandedBox, origin, inverse, distance, out float enterRight);
-            if (hitLeft && hitRight)
-            {
-                bool leftFirst = enterLeft <= enterRight;
-                stack[top] = leftFirst ? node.Right : node.Left;
-                entries[top++] = leftFirst ? enterRight : enterLeft;
-                stack[top] = leftFirst ? node.Left : node.Right;
-                entries[top++] = leftFirst ? enterLeft : enterRight;
-            }
-            else if (hitLeft)
-            {
-                stack[top] = node.Left;
-                entries[top++] = enterLeft;
-            }
-            else if (hitRight)
-            {
-                stack[top] = node.Right;
-                entries[top++] = enterRight;
-            }
+            walk.PushChildren(hitLeft, node.Left, enterLeft, hitRight, node.Right, enterRight);
         }
         return hit != null;
     }

@@ -91,17 +91,11 @@ internal sealed class TriangleBvh
         if (soup.Count == 0 || !RaySlab.Hits(nodes[0].Min, nodes[0].Max, origin, RaySlab.Inverse(direction), distance, out float rootEnter)) return false;
         var inverse = RaySlab.Inverse(direction);
         var triangles = soup.Triangles;
-        // Each waiting node is kept with where the ray enters it, so one beyond a hit found since is dropped.
-        Span<int> stack = stackalloc int[StackDepth];
-        Span<float> entries = stackalloc float[StackDepth];
-        int top = 0;
-        stack[top] = 0;
-        entries[top++] = rootEnter;
-        while (top > 0)
+        var walk = new RayWalk(stackalloc int[StackDepth], stackalloc float[StackDepth]);
+        walk.Push(0, rootEnter);
+        while (walk.Next(distance, out int index))
         {
-            top--;
-            if (entries[top] > distance) continue;
-            ref readonly var node = ref nodes[stack[top]];
+            ref readonly var node = ref nodes[index];
             if (node.Count > 0)
             {
                 for (int i = node.First; i < node.First + node.Count; i++)
@@ -116,25 +110,7 @@ internal sealed class TriangleBvh
             int left = node.First, right = left + 1;
             bool hitLeft = RaySlab.Hits(nodes[left].Min, nodes[left].Max, origin, inverse, distance, out float enterLeft);
             bool hitRight = RaySlab.Hits(nodes[right].Min, nodes[right].Max, origin, inverse, distance, out float enterRight);
-            // The nearer child goes on top, so its hit can cut the farther one off.
-            if (hitLeft && hitRight)
-            {
-                bool leftFirst = enterLeft <= enterRight;
-                stack[top] = leftFirst ? right : left;
-                entries[top++] = leftFirst ? enterRight : enterLeft;
-                stack[top] = leftFirst ? left : right;
-                entries[top++] = leftFirst ? enterLeft : enterRight;
-            }
-            else if (hitLeft)
-            {
-                stack[top] = left;
-                entries[top++] = enterLeft;
-            }
-            else if (hitRight)
-            {
-                stack[top] = right;
-                entries[top++] = enterRight;
-            }
+            walk.PushChildren(hitLeft, left, enterLeft, hitRight, right, enterRight);
         }
         return triangle >= 0;
     }
