@@ -27,9 +27,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run(string firstScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Kestrova");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow())
         {
             Console.Error.WriteLine("Kestrova: the window could not be opened (is a display available?)");
             return 1;
@@ -50,6 +48,30 @@ internal sealed class DesktopHost : IDisposable
         GameLoop.StartScene(firstScene);
         Loop();
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the window, with 4× multisampling unless a software rasteriser draws it: there the
+    /// smoothing costs more than half of a frame at the target rate. The renderer is known only once
+    /// a window is open and multisampling can only be asked for before, so the first window opens
+    /// hidden without it and is opened again with it on a graphics card.
+    /// </summary>
+    private bool OpenWindow()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Kestrova");
+        if (!Raylib.IsWindowReady()) return false;
+        if (GlRenderer.IsSoftware(GlRenderer.Name()))
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            return true;
+        }
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Kestrova");
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return true;
     }
 
     private void Loop()

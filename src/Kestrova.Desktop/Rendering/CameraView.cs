@@ -10,6 +10,7 @@ internal sealed class CameraView
     private static bool inView;
     private readonly Camera camera;
     private readonly float tanHalfY, tanHalfX, halfH, halfW;
+    private readonly ViewVolume volume;
 
     public CameraView(Camera camera)
     {
@@ -27,9 +28,16 @@ internal sealed class CameraView
         tanHalfX = tanHalfY * Aspect;
         halfH = camera.OrthographicSize;
         halfW = halfH * Aspect;
+        volume = new ViewVolume(camera, Aspect, Fogged ? RenderSettings.FogEnd : float.PositiveInfinity);
     }
 
     public Camera Camera => camera;
+
+    /// <summary>
+    /// Whether the scene's fog shows in this view. Fog stands for air between the eye and the ground;
+    /// an orthographic view (the drone's map from high above) has no such depth, so it shows none.
+    /// </summary>
+    public bool Fogged => RenderSettings.Fog && RenderSettings.FogEnd > RenderSettings.FogStart && !camera.Orthographic;
 
     /// <summary>Viewport in window pixels, origin bottom-left.</summary>
     public int X { get; }
@@ -93,21 +101,11 @@ internal sealed class CameraView
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>False when a world-space sphere lies wholly outside the view, or wholly beyond the fog's end.</summary>
-    public bool Sees(Vector3 center, float radius)
-    {
-        var p = camera.Transform.InverseTransformDirection(center - Eye);
-        if (p.Z + radius < camera.NearClip || p.Z - radius > camera.FarClip) return false;
-        // Past the fog's end a surface is pure fog colour; leaving it out loses only its outline against the sky.
-        if (RenderSettings.Fog && RenderSettings.FogEnd > RenderSettings.FogStart && p.Length() - radius > RenderSettings.FogEnd) return false;
-        if (camera.Orthographic)
-            return MathF.Abs(p.X) <= halfW + radius && MathF.Abs(p.Y) <= halfH + radius;
-        return OutsidePlane(p.X, p.Z, tanHalfX) <= radius && OutsidePlane(-p.X, p.Z, tanHalfX) <= radius
-            && OutsidePlane(p.Y, p.Z, tanHalfY) <= radius && OutsidePlane(-p.Y, p.Z, tanHalfY) <= radius;
-    }
+    /// <summary>False when a world box lies wholly outside the view, or wholly beyond the fog's end.</summary>
+    public bool Sees(Bounds box) => volume.Sees(box);
 
-    /// <summary>Distance of a point beyond the side plane a = tan·z (positive outside).</summary>
-    private static float OutsidePlane(float a, float z, float tan) => (a - tan * z) / MathF.Sqrt(1 + tan * tan);
+    /// <summary>Distance from the eye to the nearest point of a world box.</summary>
+    public float DistanceTo(Bounds box) => box.DistanceTo(Eye);
 
     /// <summary>Screen height (pixels from the viewport's bottom) of the horizon, for the sky gradient.</summary>
     public float HorizonY()

@@ -27,7 +27,7 @@ internal sealed unsafe class EffectDrawer : IDisposable
         var camera = view.ToCamera3D();
         foreach (var b in billboards.OrderByDescending(b => Vector3.DistanceSquared(b.Transform.Position, view.Eye)))
         {
-            if (!Visible(view, b) || !view.Sees(b.Transform.Position, b.Size)) continue;
+            if (!Visible(view, b) || !view.Sees(Bounds.Around(b.Transform.Position, b.Size))) continue;
             var texture = b.Texture == null ? glow : textures.Texture(b.Texture);
             Raylib.BeginBlendMode(b.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Raylib.DrawBillboard(camera, texture, WorldSpace.ToGl(b.Transform.Position), b.Size, Colors.ToRaylib(b.Color));

@@ -1,37 +1,35 @@
 using System.Numerics;
-using Kestrova.Engine;
-using Raylib_cs;
 
 namespace Kestrova.Desktop;
 
 /// <summary>
-/// An engine mesh on the GPU, converted to the drawing library's space. Meshes with more vertices
-/// than 16-bit indices reach are stored unindexed (each triangle corner its own vertex).
+/// An engine mesh on the GPU. A large static mesh (the terrain, a map chunk's scenery) is cut into
+/// parts by a grid over its ground plan, so the parts out of view or past the fog are left out.
 /// </summary>
-internal sealed unsafe class GpuMesh : IDisposable
+internal sealed class GpuMesh : IDisposable
 {
-    private Raylib_cs.Mesh mesh;
+    /// <summary>Roughly the side of one part's ground square, in world units.</summary>
+    public const float PartSize = 62.5f;
 
-    /// <summary>For each GPU vertex, the source vertex it came from.</summary>
-    private readonly int[] sourceOf;
+    /// <summary>Meshes with fewer triangles than this stay whole: cutting them would cost more draws than it saves.</summary>
+    public const int MinTrianglesToCut = 1024;
 
-    private GpuMesh(Raylib_cs.Mesh mesh, int[] sourceOf, int version, Vector3 center, float radius)
+    private GpuMesh(GpuMeshPart[] parts, int version)
     {
-        this.mesh = mesh;
-        this.sourceOf = sourceOf;
+        Parts = parts;
         Version = version;
-        Center = center;
-        Radius = radius;
+        PartBounds = parts.Select(p => p.Bounds).ToArray();
     }
 
     public int Version { get; }
-    public Raylib_cs.Mesh Mesh => mesh;
+    public IReadOnlyList<GpuMeshPart> Parts { get; }
 
-    /// <summary>Bounding sphere in the mesh's own (engine) space.</summary>
-    public Vector3 Center { get; }
-    public float Radius { get; }
+    /// <summary>Each part's box in the mesh's own (engine) space.</summary>
+    public IReadOnlyList<Bounds> PartBounds { get; }
+
     public int LastUsedFrame { get; set; }
 
+    /// <summary>Null for an empty mesh; a dynamic mesh (rewritten every frame) stays one part.</summary>
     public static GpuMesh? Upload(Kestrova.Engine.Mesh src, bool dynamic)
     {
         var tris = WorldSpace.FlipWinding(src.Triangles);
@@ -39,74 +37,37 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (n == 0 || tris.Length == 0) return null;
         foreach (int t in tris)
             if (t < 0 || t >= n) throw new InvalidDataException($"mesh \"{src.Name}\" has a triangle index {t} outside its {n} vertices");
-
-        bool indexed = n <= ushort.MaxValue;
-        var sourceOf = indexed ? Enumerable.Range(0, n).ToArray() : tris;
-        int count = sourceOf.Length;
         var normals = src.Normals.Length == n ? src.Normals : SmoothNormals(src);
-
-        var m = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = tris.Length / 3 };
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
-        for (int i = 0; i < count; i++)
-        {
-            int s = sourceOf[i];
-            Put3(m.Vertices, i, WorldSpace.ToGl(src.Vertices[s]));
-            Put3(m.Normals, i, WorldSpace.ToGl(normals[s]));
-            var uv = s < src.Uvs.Length ? WorldSpace.ToGlUv(src.Uvs[s]) : Vector2.Zero;
-            m.TexCoords[i * 2] = uv.X;
-            m.TexCoords[i * 2 + 1] = uv.Y;
-        }
-        if (src.Colors.Length == n)
-        {
-            m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
-            for (int i = 0; i < count; i++)
-            {
-                var c = src.Colors[sourceOf[i]];
-                m.Colors[i * 4] = To8(c.R);
-                m.Colors[i * 4 + 1] = To8(c.G);
-                m.Colors[i * 4 + 2] = To8(c.B);
-                m.Colors[i * 4 + 3] = To8(c.A);
-            }
-        }
-        if (indexed)
-        {
-            m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
-            for (int i = 0; i < tris.Length; i++) m.Indices[i] = (ushort)tris[i];
-        }
-        Raylib.UploadMesh(ref m, dynamic);
-
-        var (min, max) = src.Bounds();
-        var center = (min + max) / 2;
-        return new GpuMesh(m, sourceOf, src.Version, center, Vector3.Distance(center, max));
+        var cells = dynamic ? new List<int[]> { tris } : Cut(src, tris);
+        return new GpuMesh(cells.Select(c => GpuMeshPart.Upload(src, normals, c, dynamic)).ToArray(), src.Version);
     }
 
-    /// <summary>Replaces positions and normals (engine world space) of a dynamic mesh.</summary>
-    public void UpdatePose(Vector3[] positions, Vector3[] normals, float[] scratch)
+    /// <summary>The triangles grouped by the grid cell their centre falls in; empty cells are dropped.</summary>
+    public static List<int[]> Cut(Kestrova.Engine.Mesh src, int[] tris)
     {
-        int count = sourceOf.Length;
-        for (int i = 0; i < count; i++)
+        var (min, max) = src.Bounds();
+        int columns = Math.Max(1, (int)MathF.Round((max.X - min.X) / PartSize));
+        int rows = Math.Max(1, (int)MathF.Round((max.Z - min.Z) / PartSize));
+        if (tris.Length / 3 < MinTrianglesToCut || columns * rows == 1) return new List<int[]> { tris };
+        var cells = new List<int>?[columns * rows];
+        var v = src.Vertices;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
         {
-            var p = positions[sourceOf[i]];
-            scratch[i * 3] = p.X;
-            scratch[i * 3 + 1] = p.Y;
-            scratch[i * 3 + 2] = -p.Z;
+            var centre = (v[tris[i]] + v[tris[i + 1]] + v[tris[i + 2]]) / 3;
+            int column = Math.Clamp((int)((centre.X - min.X) / (max.X - min.X) * columns), 0, columns - 1);
+            int row = Math.Clamp((int)((centre.Z - min.Z) / (max.Z - min.Z) * rows), 0, rows - 1);
+            var cell = cells[row * columns + column] ??= new List<int>();
+            cell.Add(tris[i]);
+            cell.Add(tris[i + 1]);
+            cell.Add(tris[i + 2]);
         }
-        fixed (float* data = scratch) Raylib.UpdateMeshBuffer(mesh, 0, data, count * 3 * sizeof(float), 0);
-        for (int i = 0; i < count; i++)
-        {
-            var p = normals[sourceOf[i]];
-            scratch[i * 3] = p.X;
-            scratch[i * 3 + 1] = p.Y;
-            scratch[i * 3 + 2] = -p.Z;
-        }
-        fixed (float* data = scratch) Raylib.UpdateMeshBuffer(mesh, 2, data, count * 3 * sizeof(float), 0);
+        return cells.Where(c => c != null).Select(c => c!.ToArray()).ToList();
     }
 
-    public int GpuVertexCount => sourceOf.Length;
-
-    public void Dispose() => Raylib.UnloadMesh(mesh);
+    public void Dispose()
+    {
+        foreach (var p in Parts) p.Dispose();
+    }
 
     private static Vector3[] SmoothNormals(Kestrova.Engine.Mesh src)
     {
@@ -122,13 +83,4 @@ internal sealed unsafe class GpuMesh : IDisposable
         for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
         return n;
     }
-
-    private static void Put3(float* dst, int i, Vector3 v)
-    {
-        dst[i * 3] = v.X;
-        dst[i * 3 + 1] = v.Y;
-        dst[i * 3 + 2] = v.Z;
-    }
-
-    private static byte To8(float c) => (byte)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
 }

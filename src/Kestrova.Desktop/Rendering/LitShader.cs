@@ -11,6 +11,8 @@ namespace Kestrova.Desktop;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
+    // Light, fog and fade are worked out per vertex: the scenery is flat-shaded, so this looks the same
+    // as per pixel, and every value passed on to the pixels costs a software rasteriser time per triangle.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -20,58 +22,58 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        uniform vec2 fadeRange;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragShade;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float distanceToEye = distance(viewPos, position);
+            float fog = fogRange.y > fogRange.x ? clamp((distanceToEye - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            float fade = fadeRange.y > fadeRange.x ? clamp((fadeRange.y - distanceToEye) / (fadeRange.y - fadeRange.x), 0.0, 1.0) : 1.0;
+            // x: facing of the light (negative on the back), y: fog, z: how much is left of fading detail.
+            fragShade = vec3(dot(n, -lightDir), fog, fade);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragShade;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform int unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (base.a < 0.004) discard;
+            // Fading detail thins out pixel by pixel in a fixed noise pattern rather than turning see-through.
+            if (fragShade.z < 1.0 && fragShade.z <= fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))))) discard;
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float diffuse = max(dot(n, -lightDir), 0.0);
+                float diffuse = max(gl_FrontFacing ? fragShade.x : -fragShade.x, 0.0);
                 rgb *= ambientColor + lightColor * diffuse;
             }
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((distance(viewPos, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
+            finalColor = vec4(mix(rgb, fogColor, fragShade.y), base.a);
         }
         """;
 
-    private readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, unlit;
+    private readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, fadeRange, unlit;
+    private Vector2 fade = new(float.NaN);
 
     public LitShader()
     {
@@ -91,6 +93,7 @@ internal sealed unsafe class LitShader : IDisposable
         viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        fadeRange = Raylib.GetShaderLocation(shader, "fadeRange");
         unlit = Raylib.GetShaderLocation(shader, "unlit");
     }
 
@@ -102,7 +105,7 @@ internal sealed unsafe class LitShader : IDisposable
     private Raylib_cs.Material material;
 
     /// <summary>Light, fog and eye position of the scene and camera being drawn (eye in engine space).</summary>
-    public void SetScene(Vector3 eye)
+    public void SetScene(Vector3 eye, bool fogged)
     {
         if (!Lit) return;
         Set(lightDir, Vector3.Normalize(WorldSpace.ToGl(RenderSettings.LightDirection)));
@@ -110,8 +113,20 @@ internal sealed unsafe class LitShader : IDisposable
         Set(ambientColor, Rgb(RenderSettings.AmbientColor));
         Set(viewPos, WorldSpace.ToGl(eye));
         Set(fogColor, Rgb(RenderSettings.FogColor));
-        var range = RenderSettings.Fog ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero;
+        var range = fogged ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero;
         Raylib.SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// Detail drawn only within <paramref name="drawDistance"/> thins out over the last fifth of it, so it
+    /// goes gradually rather than at a line; an infinite distance draws everything whole.
+    /// </summary>
+    public void SetDrawDistance(float drawDistance)
+    {
+        var range = float.IsFinite(drawDistance) ? new Vector2(drawDistance * 0.8f, drawDistance) : Vector2.Zero;
+        if (!Lit || range == fade) return;
+        fade = range;
+        Raylib.SetShaderValue(Shader, fadeRange, range, ShaderUniformDataType.Vec2);
     }
 
     public void SetUnlit(bool value)

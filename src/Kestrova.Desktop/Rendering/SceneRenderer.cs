@@ -15,6 +15,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SkinnedMeshDrawer skinned;
     private readonly EffectDrawer effects;
     private readonly List<(float Distance, Action Draw)> transparent = new();
+    private readonly WorldBoundsCache bounds = new();
 
     public SceneRenderer(GpuCache cache)
     {
@@ -35,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.BeginScissorMode(view.X, windowHeight - (view.Y + view.Height), view.Width, view.Height);
             SkyPainter.Clear(view, windowHeight);
             view.Begin();
-            shader.SetScene(view.Eye);
+            shader.SetScene(view.Eye, view.Fogged);
             DrawMeshes(view, meshRenderers);
             skinned.Draw(view, skinnedRenderers, transparent);
             DrawTransparent();
@@ -53,27 +54,28 @@ internal sealed class SceneRenderer : IDisposable
             if (!r.Visible || r.Mesh == null || (view.Camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             var gpu = cache.Mesh(r.Mesh);
             if (gpu == null) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            var center = Vector3.Transform(gpu.Center, world);
-            var scale = r.Transform.LossyScale;
-            float radius = gpu.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (!view.Sees(center, radius)) continue;
-            var glWorld = WorldSpace.ToGl(world);
+            var placed = bounds.Of(r, gpu, gpu.PartBounds);
+            // Seen from straight above at one scale, small detail keeps its size at any height.
+            float drawDistance = view.Camera.Orthographic ? float.PositiveInfinity : r.DrawDistance;
+            if (!Sees(view, placed.Whole, drawDistance)) continue;
+            float distance = Vector3.DistanceSquared(placed.Whole.Center, view.Eye);
             foreach (var m in r.SharedMaterials)
-            {
-                if (m.Transparent)
+                for (int i = 0; i < gpu.Parts.Count; i++)
                 {
+                    if (gpu.Parts.Count > 1 && !Sees(view, placed.Parts[i], drawDistance)) continue;
+                    var mesh = gpu.Parts[i].Mesh;
                     var material = m;
-                    transparent.Add((Vector3.DistanceSquared(center, view.Eye), () => DrawSurface(gpu.Mesh, material, glWorld)));
+                    if (m.Transparent) transparent.Add((distance, () => DrawSurface(mesh, material, placed.GlWorld, drawDistance)));
+                    else DrawSurface(mesh, m, placed.GlWorld, drawDistance);
                 }
-                else DrawSurface(gpu.Mesh, m, glWorld);
-            }
         }
     }
 
+    private static bool Sees(CameraView view, Bounds box, float drawDistance) => view.Sees(box) && view.DistanceTo(box) <= drawDistance;
+
     /// <summary>One material over a whole mesh, both faces when the material asks for it.</summary>
-    public void DrawSurface(Raylib_cs.Mesh mesh, Kestrova.Engine.Material m, Matrix4x4 glWorld) =>
-        SurfaceDraw.Draw(shader, mesh, cache.Texture(m.MainTexture), m, glWorld);
+    private void DrawSurface(Raylib_cs.Mesh mesh, Kestrova.Engine.Material m, Matrix4x4 glWorld, float drawDistance) =>
+        SurfaceDraw.Draw(shader, mesh, cache.Texture(m.MainTexture), m, glWorld, drawDistance);
 
     private void DrawTransparent()
     {

@@ -3,14 +3,15 @@ using Raylib_cs;
 
 namespace Kestrova.Desktop;
 
-/// <summary>One material over a whole mesh, with the face culling the material asks for.</summary>
+/// <summary>One material over a whole mesh, with the face culling the material asks for and its renderer's draw distance.</summary>
 internal static class SurfaceDraw
 {
     private const int CullFront = 0, CullBack = 1;
 
-    public static void Draw(LitShader shader, Raylib_cs.Mesh mesh, Texture2D texture, Kestrova.Engine.Material m, Matrix4x4 glWorld)
+    public static void Draw(LitShader shader, Raylib_cs.Mesh mesh, Texture2D texture, Kestrova.Engine.Material m, Matrix4x4 glWorld, float drawDistance)
     {
         shader.SetUnlit(m.Unlit);
+        shader.SetDrawDistance(drawDistance);
         if (!m.DoubleSided)
         {
             shader.Draw(mesh, texture, m.Color, glWorld);

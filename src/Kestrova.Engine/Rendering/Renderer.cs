@@ -40,4 +40,10 @@ public abstract class Renderer : Component
 
     /// <summary>Hidden renderers are skipped but keep their state (unlike a hidden object).</summary>
     public bool Visible { get; set; } = true;
+
+    /// <summary>
+    /// Beyond this distance from the camera the renderer is not drawn, and it may thin out on the
+    /// way there: for small detail that would not show far off. Infinite by default.
+    /// </summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
 }

@@ -13,7 +13,8 @@ internal readonly record struct WallPiece(Vector3 Center, Vector3 Size, float Ya
 /// <summary>
 /// Where the scenery of a map stands, worked out once per terrain: forests and clearings from
 /// noise, boulders on rough ground, grass and flowers on the meadows, a few ruined houses; the
-/// drawn geometry is merged per map chunk so the world draws in a few dozen batches.
+/// drawn geometry is merged per map chunk so the world draws in a few dozen batches, the small
+/// detail (grass and flowers) apart from the rest so it can be left out far off.
 /// </summary>
 internal sealed class PropLayout
 {
@@ -35,6 +36,7 @@ internal sealed class PropLayout
     // Only while the layout is worked out; the meshes they make are what stays.
     private MeshBuilder[] chunkBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
     private MeshBuilder[] hullBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
+    private MeshBuilder[] detailBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
 
     private PropLayout(MapTerrain terrain)
     {
@@ -44,6 +46,7 @@ internal sealed class PropLayout
         {
             chunkBuilders[i] = new MeshBuilder { Jitter = 0.05f };
             hullBuilders[i] = new MeshBuilder();
+            detailBuilders[i] = new MeshBuilder();
         }
         var random = new ContentRandom(terrain.Seed + 77);
         PlaceRuins(random);
@@ -56,15 +59,19 @@ internal sealed class PropLayout
         foreach (var p in props) AddToChunk(p);
         ChunkMeshes = chunkBuilders.Select((b, i) => b.ToMesh("props_" + i)).ToArray();
         CollisionMeshes = hullBuilders.Select((b, i) => b.ToCollisionMesh("props_hull_" + i)).ToArray();
-        chunkBuilders = hullBuilders = Array.Empty<MeshBuilder>();
+        DetailMeshes = detailBuilders.Select((b, i) => b.ToMesh("props_detail_" + i)).ToArray();
+        chunkBuilders = hullBuilders = detailBuilders = Array.Empty<MeshBuilder>();
     }
 
     public static PropLayout For(MapTerrain terrain) => cache.GetValue(terrain, t => new PropLayout(t));
 
     public IReadOnlyList<PropPlacement> Props => props;
     public IReadOnlyList<WallPiece> Walls => walls;
-    /// <summary>What each chunk draws, index j · 8 + i for chunk column i (x) and row j (z).</summary>
+    /// <summary>What each chunk draws of its solid pieces and ruins, index j · 8 + i for chunk column i (x) and row j (z).</summary>
     public Mesh[] ChunkMeshes { get; }
+
+    /// <summary>What each chunk draws of its grass and flowers, which nothing collides with; indexed like <see cref="ChunkMeshes"/>.</summary>
+    public Mesh[] DetailMeshes { get; }
 
     /// <summary>
     /// What each chunk collides with: a simple solid per piece, merged into one triangle mesh per
@@ -199,24 +206,38 @@ internal sealed class PropLayout
     {
         var drawn = new int[chunkBuilders.Length];
         var solid = new int[chunkBuilders.Length];
+        var detail = new int[chunkBuilders.Length];
         foreach (var p in props)
         {
             int i = ChunkIndex(p.Position);
-            drawn[i] += PropMeshes.Get(p.Kind, p.Variant).VertexCount;
-            if (PropMeshes.IsSolid(p.Kind)) solid[i] += PropMeshes.Hull(p.Kind).VertexCount;
+            int vertices = PropMeshes.Get(p.Kind, p.Variant).VertexCount;
+            if (!PropMeshes.IsSolid(p.Kind))
+            {
+                detail[i] += vertices;
+                continue;
+            }
+            drawn[i] += vertices;
+            solid[i] += PropMeshes.Hull(p.Kind).VertexCount;
         }
         for (int i = 0; i < drawn.Length; i++)
         {
             chunkBuilders[i].Reserve(drawn[i]);
             hullBuilders[i].Reserve(solid[i]);
+            detailBuilders[i].Reserve(detail[i]);
         }
     }
 
     private void AddToChunk(PropPlacement p)
     {
         var m = Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationY(p.Yaw * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(p.Position);
-        Chunk(p.Position).Append(PropMeshes.Get(p.Kind, p.Variant), m, p.Tint);
-        if (PropMeshes.IsSolid(p.Kind)) hullBuilders[ChunkIndex(p.Position)].Append(PropMeshes.Hull(p.Kind), m, Color.White);
+        int i = ChunkIndex(p.Position);
+        if (!PropMeshes.IsSolid(p.Kind))
+        {
+            detailBuilders[i].Append(PropMeshes.Get(p.Kind, p.Variant), m, p.Tint);
+            return;
+        }
+        chunkBuilders[i].Append(PropMeshes.Get(p.Kind, p.Variant), m, p.Tint);
+        hullBuilders[i].Append(PropMeshes.Hull(p.Kind), m, Color.White);
     }
 
     private MeshBuilder Chunk(Vector3 p) => chunkBuilders[ChunkIndex(p)];

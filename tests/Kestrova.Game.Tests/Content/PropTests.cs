@@ -79,4 +79,29 @@ public class PropTests
         Assert.All(solids, c => Assert.Equal(Layers.Default, c.GameObject.Layer));
         Assert.Equal(layout.CollisionMeshes.Sum(m => m.TriangleCount), solids.Sum(c => c.Mesh!.TriangleCount));
     }
+
+    [Fact]
+    public void Grass_and_flowers_are_drawn_apart_near_by_only_and_never_collide()
+    {
+        LoadMap();
+        var layout = PropLayout.For(MapTerrain.Shared);
+        int VerticesOf(Func<PropKind, bool> kinds) => layout.Props.Where(p => kinds(p.Kind)).Sum(p => PropMeshes.Get(p.Kind, p.Variant).VertexCount);
+        int detail = VerticesOf(k => !PropMeshes.IsSolid(k));
+        Assert.True(detail > 0);
+        Assert.Equal(detail, layout.DetailMeshes.Sum(m => m.VertexCount));
+        // The chunks' own meshes hold the solid pieces and the ruins, nothing of the detail.
+        Assert.True(layout.ChunkMeshes.Sum(m => m.VertexCount) >= VerticesOf(PropMeshes.IsSolid));
+        Assert.True(layout.ChunkMeshes.Sum(m => m.VertexCount) < VerticesOf(PropMeshes.IsSolid) + detail);
+
+        var details = GameObject.Find("Props")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "details").ToList();
+        Assert.Equal(layout.DetailMeshes.Count(m => m.TriangleCount > 0), details.Count);
+        Assert.All(details, r =>
+        {
+            Assert.Equal(MapProps.DetailDrawDistance, r.DrawDistance);
+            Assert.StartsWith("chunk", r.Transform.Parent!.GameObject.Name);
+            Assert.Null(r.GetComponent<MeshCollider>());
+        });
+        Assert.All(GameObject.Find("Props")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name != "details"),
+            r => Assert.Equal(float.PositiveInfinity, r.DrawDistance));
+    }
 }

@@ -1,0 +1,25 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Kestrova.Desktop;
+
+/// <summary>Which OpenGL implementation draws the window, read from the driver's renderer string.</summary>
+internal static unsafe class GlRenderer
+{
+    private const uint GlRendererName = 0x1F01; // GL_RENDERER
+
+    /// <summary>The renderer string of the current context; empty where it cannot be read.</summary>
+    public static string Name()
+    {
+        // The drawing library loads its GL entry points itself and keeps them in exported pointers.
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return "";
+        if (!NativeLibrary.TryGetExport(library, "glad_glGetString", out var slot)) return "";
+        var getString = (delegate* unmanaged<uint, byte*>)Marshal.ReadIntPtr(slot);
+        if (getString == null) return "";
+        return Marshal.PtrToStringUTF8((IntPtr)getString(GlRendererName)) ?? "";
+    }
+
+    /// <summary>Mesa's software rasterisers, which draw on the CPU.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// Some triangles of an engine mesh on the GPU, converted to the drawing library's space, with
+/// their box in the mesh's own (engine) space. Parts with more vertices than 16-bit indices reach
+/// are stored unindexed (each triangle corner its own vertex).
+/// </summary>
+internal sealed unsafe class GpuMeshPart : IDisposable
+{
+    private Raylib_cs.Mesh mesh;
+
+    private GpuMeshPart(Raylib_cs.Mesh mesh, int[] sourceOf, Bounds bounds)
+    {
+        this.mesh = mesh;
+        SourceOf = sourceOf;
+        Bounds = bounds;
+    }
+
+    public Raylib_cs.Mesh Mesh => mesh;
+
+    /// <summary>For each GPU vertex, the source vertex it came from.</summary>
+    public int[] SourceOf { get; }
+
+    public Bounds Bounds { get; }
+
+    /// <param name="triangles">Source vertex indices, three per triangle, already wound for the library.</param>
+    public static GpuMeshPart Upload(Kestrova.Engine.Mesh src, Vector3[] normals, ReadOnlySpan<int> triangles, bool dynamic)
+    {
+        var (sourceOf, indices) = Gather(triangles);
+        int count = sourceOf.Length;
+        var m = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = triangles.Length / 3 };
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        for (int i = 0; i < count; i++)
+        {
+            int s = sourceOf[i];
+            Put3(m.Vertices, i, WorldSpace.ToGl(src.Vertices[s]));
+            Put3(m.Normals, i, WorldSpace.ToGl(normals[s]));
+            var uv = s < src.Uvs.Length ? WorldSpace.ToGlUv(src.Uvs[s]) : Vector2.Zero;
+            m.TexCoords[i * 2] = uv.X;
+            m.TexCoords[i * 2 + 1] = uv.Y;
+        }
+        if (src.Colors.Length == src.Vertices.Length)
+        {
+            m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+            for (int i = 0; i < count; i++)
+            {
+                var c = src.Colors[sourceOf[i]];
+                m.Colors[i * 4] = To8(c.R);
+                m.Colors[i * 4 + 1] = To8(c.G);
+                m.Colors[i * 4 + 2] = To8(c.B);
+                m.Colors[i * 4 + 3] = To8(c.A);
+            }
+        }
+        if (indices != null)
+        {
+            m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+            for (int i = 0; i < indices.Length; i++) m.Indices[i] = indices[i];
+        }
+        Raylib.UploadMesh(ref m, dynamic);
+        return new GpuMeshPart(m, sourceOf, Bounds.Of(sourceOf.Select(s => src.Vertices[s])));
+    }
+
+    /// <summary>The source vertices the triangles use, in first-use order, and the triangles over them (null: unindexed).</summary>
+    private static (int[] SourceOf, ushort[]? Indices) Gather(ReadOnlySpan<int> triangles)
+    {
+        var local = new Dictionary<int, int>();
+        var sourceOf = new List<int>();
+        var indices = new ushort[triangles.Length];
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            int s = triangles[i];
+            if (!local.TryGetValue(s, out int l))
+            {
+                l = sourceOf.Count;
+                if (l >= ushort.MaxValue) return (triangles.ToArray(), null);
+                local[s] = l;
+                sourceOf.Add(s);
+            }
+            indices[i] = (ushort)l;
+        }
+        return (sourceOf.ToArray(), indices);
+    }
+
+    /// <summary>Replaces positions and normals (engine world space) of a dynamic part.</summary>
+    public void UpdatePose(Vector3[] positions, Vector3[] normals, float[] scratch)
+    {
+        int count = SourceOf.Length;
+        Fill(scratch, positions);
+        fixed (float* data = scratch) Raylib.UpdateMeshBuffer(mesh, 0, data, count * 3 * sizeof(float), 0);
+        Fill(scratch, normals);
+        fixed (float* data = scratch) Raylib.UpdateMeshBuffer(mesh, 2, data, count * 3 * sizeof(float), 0);
+    }
+
+    public void Dispose() => Raylib.UnloadMesh(mesh);
+
+    private void Fill(float[] scratch, Vector3[] source)
+    {
+        for (int i = 0; i < SourceOf.Length; i++)
+        {
+            var p = WorldSpace.ToGl(source[SourceOf[i]]);
+            scratch[i * 3] = p.X;
+            scratch[i * 3 + 1] = p.Y;
+            scratch[i * 3 + 2] = p.Z;
+        }
+    }
+
+    private static void Put3(float* dst, int i, Vector3 v)
+    {
+        dst[i * 3] = v.X;
+        dst[i * 3 + 1] = v.Y;
+        dst[i * 3 + 2] = v.Z;
+    }
+
+    private static byte To8(float c) => (byte)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
+}
