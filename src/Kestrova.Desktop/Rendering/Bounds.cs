@@ -39,4 +39,7 @@ internal readonly record struct Bounds(Vector3 Min, Vector3 Max)
 
     /// <summary>Distance from a point to the nearest point of the box (0 inside).</summary>
     public float DistanceTo(Vector3 p) => Vector3.Distance(p, Vector3.Clamp(p, Min, Max));
+
+    /// <summary>Distance from a point to the furthest corner of the box.</summary>
+    public float FarthestDistanceTo(Vector3 p) => Vector3.Max(Vector3.Abs(p - Min), Vector3.Abs(p - Max)).Length();
 }

@@ -104,9 +104,6 @@ internal sealed class CameraView
     /// <summary>False when a world box lies wholly outside the view, or wholly beyond the fog's end.</summary>
     public bool Sees(Bounds box) => volume.Sees(box);
 
-    /// <summary>Distance from the eye to the nearest point of a world box.</summary>
-    public float DistanceTo(Bounds box) => box.DistanceTo(Eye);
-
     /// <summary>Screen height (pixels from the viewport's bottom) of the horizon, for the sky gradient.</summary>
     public float HorizonY()
     {

@@ -25,7 +25,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
-        uniform vec2 fadeRange;
+        uniform vec3 fadeRange;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragShade;
@@ -36,7 +36,7 @@ internal sealed unsafe class LitShader : IDisposable
             float distanceToEye = distance(viewPos, position);
             float fog = fogRange.y > fogRange.x ? clamp((distanceToEye - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             float fade = fadeRange.y > fadeRange.x ? clamp((fadeRange.y - distanceToEye) / (fadeRange.y - fadeRange.x), 0.0, 1.0) : 1.0;
-            // x: facing of the light (negative on the back), y: fog, z: how much is left of fading detail.
+            // x: facing of the light (negative on the back), y: fog, z: 1 nearer than the fade band, 0 beyond it.
             fragShade = vec3(dot(n, -lightDir), fog, fade);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
@@ -54,14 +54,20 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
+        uniform vec3 fadeRange;
         uniform int unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (base.a < 0.004) discard;
-            // Fading detail thins out pixel by pixel in a fixed noise pattern rather than turning see-through.
-            if (fragShade.z < 1.0 && fragShade.z <= fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))))) discard;
+            // In the fade band a surface thins out pixel by pixel in a fixed noise pattern rather than turning
+            // see-through; a stand-in fading in keeps exactly the pixels the detailed version gives up.
+            if (fadeRange.y > fadeRange.x)
+            {
+                float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+                if (fadeRange.z > 0.0 ? fragShade.z <= noise : fragShade.z > noise) discard;
+            }
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
@@ -73,7 +79,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, fadeRange, unlit;
-    private Vector2 fade = new(float.NaN);
+    private Vector3 fade = new(float.NaN);
 
     public LitShader()
     {
@@ -118,15 +124,18 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>
-    /// Detail drawn only within <paramref name="drawDistance"/> thins out over the last fifth of it, so it
-    /// goes gradually rather than at a line; an infinite distance draws everything whole.
+    /// A renderer drawn only within <paramref name="drawDistance"/> thins out over the last fifth of it;
+    /// one drawn only beyond <paramref name="minDrawDistance"/> comes in over the fifth before it, pixel
+    /// for pixel where the other goes. With neither, everything is drawn whole.
     /// </summary>
-    public void SetDrawDistance(float drawDistance)
+    public void SetDrawRange(float minDrawDistance, float drawDistance)
     {
-        var range = float.IsFinite(drawDistance) ? new Vector2(drawDistance * 0.8f, drawDistance) : Vector2.Zero;
+        var range = float.IsFinite(drawDistance) ? new Vector3(drawDistance * 0.8f, drawDistance, 1)
+            : minDrawDistance > 0 ? new Vector3(minDrawDistance * 0.8f, minDrawDistance, -1)
+            : Vector3.Zero;
         if (!Lit || range == fade) return;
         fade = range;
-        Raylib.SetShaderValue(Shader, fadeRange, range, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, fadeRange, range, ShaderUniformDataType.Vec3);
     }
 
     public void SetUnlit(bool value)

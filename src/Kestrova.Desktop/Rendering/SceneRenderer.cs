@@ -55,27 +55,28 @@ internal sealed class SceneRenderer : IDisposable
             var gpu = cache.Mesh(r.Mesh);
             if (gpu == null) continue;
             var placed = bounds.Of(r, gpu, gpu.PartBounds);
-            // Seen from straight above at one scale, small detail keeps its size at any height.
-            float drawDistance = view.Camera.Orthographic ? float.PositiveInfinity : r.DrawDistance;
-            if (!Sees(view, placed.Whole, drawDistance)) continue;
+            // Seen from straight above at one scale, detail keeps its size at any height: drawn whole, without stand-ins.
+            if (view.Camera.Orthographic && r.MinDrawDistance > 0) continue;
+            var range = view.Camera.Orthographic ? DrawRange.Everywhere : new DrawRange(r.MinDrawDistance, r.DrawDistance);
+            if (!Sees(view, placed.Whole, range)) continue;
             float distance = Vector3.DistanceSquared(placed.Whole.Center, view.Eye);
             foreach (var m in r.SharedMaterials)
                 for (int i = 0; i < gpu.Parts.Count; i++)
                 {
-                    if (gpu.Parts.Count > 1 && !Sees(view, placed.Parts[i], drawDistance)) continue;
+                    if (gpu.Parts.Count > 1 && !Sees(view, placed.Parts[i], range)) continue;
                     var mesh = gpu.Parts[i].Mesh;
                     var material = m;
-                    if (m.Transparent) transparent.Add((distance, () => DrawSurface(mesh, material, placed.GlWorld, drawDistance)));
-                    else DrawSurface(mesh, m, placed.GlWorld, drawDistance);
+                    if (m.Transparent) transparent.Add((distance, () => DrawSurface(mesh, material, placed.GlWorld, range)));
+                    else DrawSurface(mesh, m, placed.GlWorld, range);
                 }
         }
     }
 
-    private static bool Sees(CameraView view, Bounds box, float drawDistance) => view.Sees(box) && view.DistanceTo(box) <= drawDistance;
+    private static bool Sees(CameraView view, Bounds box, DrawRange range) => view.Sees(box) && range.Reaches(box, view.Eye);
 
     /// <summary>One material over a whole mesh, both faces when the material asks for it.</summary>
-    private void DrawSurface(Raylib_cs.Mesh mesh, Kestrova.Engine.Material m, Matrix4x4 glWorld, float drawDistance) =>
-        SurfaceDraw.Draw(shader, mesh, cache.Texture(m.MainTexture), m, glWorld, drawDistance);
+    private void DrawSurface(Raylib_cs.Mesh mesh, Kestrova.Engine.Material m, Matrix4x4 glWorld, DrawRange range) =>
+        SurfaceDraw.Draw(shader, mesh, cache.Texture(m.MainTexture), m, glWorld, range);
 
     private void DrawTransparent()
     {

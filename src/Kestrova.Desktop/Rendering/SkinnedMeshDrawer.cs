@@ -58,7 +58,7 @@ internal sealed class SkinnedMeshDrawer(GpuCache cache, LitShader shader) : IDis
 
     // Posed vertices are already in world space.
     private void DrawLayer(Posed p, Kestrova.Engine.Material m) =>
-        SurfaceDraw.Draw(shader, p.Part.Mesh, cache.Texture(m.MainTexture), m, Matrix4x4.Identity, float.PositiveInfinity);
+        SurfaceDraw.Draw(shader, p.Part.Mesh, cache.Texture(m.MainTexture), m, Matrix4x4.Identity, DrawRange.Everywhere);
 
     /// <summary>Frees the buffers of renderers that are gone or hidden.</summary>
     public void ForgetGone(List<SkinnedMeshRenderer> live)

@@ -3,15 +3,15 @@ using Raylib_cs;
 
 namespace Kestrova.Desktop;
 
-/// <summary>One material over a whole mesh, with the face culling the material asks for and its renderer's draw distance.</summary>
+/// <summary>One material over a whole mesh, with the face culling the material asks for and its renderer's distances.</summary>
 internal static class SurfaceDraw
 {
     private const int CullFront = 0, CullBack = 1;
 
-    public static void Draw(LitShader shader, Raylib_cs.Mesh mesh, Texture2D texture, Kestrova.Engine.Material m, Matrix4x4 glWorld, float drawDistance)
+    public static void Draw(LitShader shader, Raylib_cs.Mesh mesh, Texture2D texture, Kestrova.Engine.Material m, Matrix4x4 glWorld, DrawRange range)
     {
         shader.SetUnlit(m.Unlit);
-        shader.SetDrawDistance(drawDistance);
+        shader.SetDrawRange(range.From, range.To);
         if (!m.DoubleSided)
         {
             shader.Draw(mesh, texture, m.Color, glWorld);

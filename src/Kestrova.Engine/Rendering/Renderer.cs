@@ -46,4 +46,11 @@ public abstract class Renderer : Component
     /// way there: for small detail that would not show far off. Infinite by default.
     /// </summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// Nearer to the camera than this the renderer is not drawn, and it may thicken on the way out: for
+    /// a plain stand-in of something drawn in full detail up to the same <see cref="DrawDistance"/>,
+    /// the two taking over from each other without a gap. 0 by default.
+    /// </summary>
+    public float MinDrawDistance { get; set; }
 }

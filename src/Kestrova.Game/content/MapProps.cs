@@ -11,10 +11,14 @@ public static class MapProps
     /// <summary>Grass and flowers are a pixel or two tall this far off; beyond it they are not drawn.</summary>
     public const float DetailDrawDistance = 200f;
 
+    /// <summary>Trees, bushes and rocks are drawn in full up to here, and as plain stand-ins (bushes not at all) beyond.</summary>
+    public const float FullDetailDistance = 250f;
+
     /// <summary>
-    /// Builds "Props" with one child per map chunk ("chunk0" … "chunk63"): the chunk's scenery drawn as
-    /// one batch, and its pieces' solids as one triangle-mesh collider. The chunk's grass and flowers
-    /// are drawn by its child "details", only within <see cref="DetailDrawDistance"/>.
+    /// Builds "Props" with one child per map chunk ("chunk0" … "chunk63"): the chunk's ruins drawn as
+    /// one batch, and its pieces' solids as one triangle-mesh collider. Its children draw the rest:
+    /// "near" the trees, bushes and rocks within <see cref="FullDetailDistance"/>, "far" their stand-ins
+    /// beyond it, "details" the grass and flowers within <see cref="DetailDrawDistance"/>.
     /// </summary>
     public static GameObject Create(MapTerrain terrain)
     {
@@ -28,12 +32,18 @@ public static class MapProps
             renderer.Mesh = layout.ChunkMeshes[i];
             renderer.SharedMaterials = new[] { material };
             if (layout.CollisionMeshes[i].TriangleCount > 0) chunk.AddComponent<MeshCollider>().Mesh = layout.CollisionMeshes[i];
-            if (layout.DetailMeshes[i].TriangleCount == 0) continue;
-            var details = new GameObject("details", chunk.Transform).AddComponent<MeshRenderer>();
-            details.Mesh = layout.DetailMeshes[i];
-            details.SharedMaterials = new[] { material };
-            details.DrawDistance = DetailDrawDistance;
+            Draw(chunk, "near", layout.NearMeshes[i], material).DrawDistance = FullDetailDistance;
+            Draw(chunk, "far", layout.FarMeshes[i], material).MinDrawDistance = FullDetailDistance;
+            Draw(chunk, "details", layout.DetailMeshes[i], material).DrawDistance = DetailDrawDistance;
         }
         return root;
+    }
+
+    private static MeshRenderer Draw(GameObject chunk, string name, Mesh mesh, Material material)
+    {
+        var renderer = new GameObject(name, chunk.Transform).AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterials = new[] { material };
+        return renderer;
     }
 }

@@ -13,8 +13,8 @@ internal readonly record struct WallPiece(Vector3 Center, Vector3 Size, float Ya
 /// <summary>
 /// Where the scenery of a map stands, worked out once per terrain: forests and clearings from
 /// noise, boulders on rough ground, grass and flowers on the meadows, a few ruined houses; the
-/// drawn geometry is merged per map chunk so the world draws in a few dozen batches, the small
-/// detail (grass and flowers) apart from the rest so it can be left out far off.
+/// drawn geometry is merged per map chunk so the world draws in a few batches per chunk: the ruins,
+/// the pieces in full, their plain stand-ins for far off, and the small detail (grass and flowers).
 /// </summary>
 internal sealed class PropLayout
 {
@@ -37,6 +37,8 @@ internal sealed class PropLayout
     private MeshBuilder[] chunkBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
     private MeshBuilder[] hullBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
     private MeshBuilder[] detailBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
+    private MeshBuilder[] nearBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
+    private MeshBuilder[] farBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
 
     private PropLayout(MapTerrain terrain)
     {
@@ -47,6 +49,8 @@ internal sealed class PropLayout
             chunkBuilders[i] = new MeshBuilder { Jitter = 0.05f };
             hullBuilders[i] = new MeshBuilder();
             detailBuilders[i] = new MeshBuilder();
+            nearBuilders[i] = new MeshBuilder();
+            farBuilders[i] = new MeshBuilder();
         }
         var random = new ContentRandom(terrain.Seed + 77);
         PlaceRuins(random);
@@ -60,15 +64,23 @@ internal sealed class PropLayout
         ChunkMeshes = chunkBuilders.Select((b, i) => b.ToMesh("props_" + i)).ToArray();
         CollisionMeshes = hullBuilders.Select((b, i) => b.ToCollisionMesh("props_hull_" + i)).ToArray();
         DetailMeshes = detailBuilders.Select((b, i) => b.ToMesh("props_detail_" + i)).ToArray();
-        chunkBuilders = hullBuilders = detailBuilders = Array.Empty<MeshBuilder>();
+        NearMeshes = nearBuilders.Select((b, i) => b.ToMesh("props_near_" + i)).ToArray();
+        FarMeshes = farBuilders.Select((b, i) => b.ToMesh("props_far_" + i)).ToArray();
+        chunkBuilders = hullBuilders = detailBuilders = nearBuilders = farBuilders = Array.Empty<MeshBuilder>();
     }
 
     public static PropLayout For(MapTerrain terrain) => cache.GetValue(terrain, t => new PropLayout(t));
 
     public IReadOnlyList<PropPlacement> Props => props;
     public IReadOnlyList<WallPiece> Walls => walls;
-    /// <summary>What each chunk draws of its solid pieces and ruins, index j · 8 + i for chunk column i (x) and row j (z).</summary>
+    /// <summary>What each chunk draws of its ruins, at every distance; index j · 8 + i for chunk column i (x) and row j (z).</summary>
     public Mesh[] ChunkMeshes { get; }
+
+    /// <summary>What each chunk draws of its trees, bushes and rocks in full; indexed like <see cref="ChunkMeshes"/>.</summary>
+    public Mesh[] NearMeshes { get; }
+
+    /// <summary>The plain stand-ins of each chunk's trees and rocks for far off; indexed like <see cref="ChunkMeshes"/>.</summary>
+    public Mesh[] FarMeshes { get; }
 
     /// <summary>What each chunk draws of its grass and flowers, which nothing collides with; indexed like <see cref="ChunkMeshes"/>.</summary>
     public Mesh[] DetailMeshes { get; }
@@ -204,7 +216,8 @@ internal sealed class PropLayout
 
     private void ReserveChunks()
     {
-        var drawn = new int[chunkBuilders.Length];
+        var near = new int[chunkBuilders.Length];
+        var far = new int[chunkBuilders.Length];
         var solid = new int[chunkBuilders.Length];
         var detail = new int[chunkBuilders.Length];
         foreach (var p in props)
@@ -216,12 +229,14 @@ internal sealed class PropLayout
                 detail[i] += vertices;
                 continue;
             }
-            drawn[i] += vertices;
+            near[i] += vertices;
+            far[i] += PropMeshes.GetFar(p.Kind, p.Variant)?.VertexCount ?? 0;
             solid[i] += PropMeshes.Hull(p.Kind).VertexCount;
         }
-        for (int i = 0; i < drawn.Length; i++)
+        for (int i = 0; i < near.Length; i++)
         {
-            chunkBuilders[i].Reserve(drawn[i]);
+            nearBuilders[i].Reserve(near[i]);
+            farBuilders[i].Reserve(far[i]);
             hullBuilders[i].Reserve(solid[i]);
             detailBuilders[i].Reserve(detail[i]);
         }
@@ -236,7 +251,8 @@ internal sealed class PropLayout
             detailBuilders[i].Append(PropMeshes.Get(p.Kind, p.Variant), m, p.Tint);
             return;
         }
-        chunkBuilders[i].Append(PropMeshes.Get(p.Kind, p.Variant), m, p.Tint);
+        nearBuilders[i].Append(PropMeshes.Get(p.Kind, p.Variant), m, p.Tint);
+        if (PropMeshes.GetFar(p.Kind, p.Variant) is { } standIn) farBuilders[i].Append(standIn, m, p.Tint);
         hullBuilders[i].Append(PropMeshes.Hull(p.Kind), m, Color.White);
     }
 

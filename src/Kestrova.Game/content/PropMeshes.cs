@@ -14,6 +14,8 @@ internal static class PropMeshes
     private static readonly Lazy<Mesh[]> rocks = new(() => Make(v => Rock(v)));
     private static readonly Lazy<Mesh[]> grass = new(() => Make(v => Grass(v)));
     private static readonly Lazy<Mesh[]> flowers = new(() => Make(v => Flowers(v)));
+    private static readonly Lazy<Mesh[]> farPines = new(() => Make(v => FarPine(v)));
+    private static readonly Lazy<Mesh[]> farBroadleaves = new(() => Make(v => FarBroadleaf(v)));
 
     public static Mesh Get(PropKind kind, int variant) => kind switch
     {
@@ -23,6 +25,18 @@ internal static class PropMeshes
         PropKind.Rock => rocks.Value[variant],
         PropKind.Grass => grass.Value[variant],
         _ => flowers.Value[variant],
+    };
+
+    /// <summary>
+    /// The plain stand-in for a piece seen from far off: trees with fewer facets and no faces that only
+    /// show from below, the same outline and colours; null for pieces too small to be worth drawing there.
+    /// </summary>
+    public static Mesh? GetFar(PropKind kind, int variant) => kind switch
+    {
+        PropKind.Pine => farPines.Value[variant],
+        PropKind.Broadleaf => farBroadleaves.Value[variant],
+        PropKind.Rock => rocks.Value[variant],
+        _ => null,
     };
 
     /// <summary>Pieces that are only looked at: grass and flowers neither block nor take hits.</summary>
@@ -96,6 +110,33 @@ internal static class PropMeshes
         b.Ellipsoid(new Vector3(-1.2f, 4.0f, 0.6f), new Vector3(1.6f, 1.3f, 1.5f), 3, 6, Color.Lerp(leaf, Palette.GrassDeep, 0.3f), bump: 0.2f, bumpSeed: 20 + v);
         b.Ellipsoid(new Vector3(1.1f, 5.5f, -0.5f), new Vector3(1.5f, 1.2f, 1.5f), 3, 6, Color.Lerp(leaf, Palette.LeafWarm, 0.3f), bump: 0.2f, bumpSeed: 30 + v);
         return b.ToMesh("broadleaf");
+    }
+
+    private static Mesh FarPine(int v)
+    {
+        var b = new MeshBuilder { Jitter = 0.06f };
+        b.Prism(Vector3.Zero, -0.3f, 1.8f, new Vector2(0.3f), new Vector2(0.2f), 3, Palette.Bark, capBottom: false, capTop: false);
+        float y = 1.2f, r = 1.9f + 0.15f * v;
+        for (int k = 0; k < 3; k++)
+        {
+            float h = 2.6f - 0.3f * k;
+            var colour = Color.Lerp(Palette.Pine, Palette.PineLight, k * 0.4f);
+            b.Prism(Vector3.Zero, y, y + h, new Vector2(r), Vector2.Zero, 5, colour, capBottom: false, startAngle: k * 0.5f + v);
+            y += h * 0.55f;
+            r *= 0.74f;
+        }
+        return b.ToMesh("pine_far");
+    }
+
+    private static Mesh FarBroadleaf(int v)
+    {
+        var b = new MeshBuilder { Jitter = 0.07f };
+        b.Prism(Vector3.Zero, -0.3f, 3.4f, new Vector2(0.32f), new Vector2(0.2f), 3, Palette.Bark, capBottom: false, capTop: false);
+        var leaf = v == 2 ? Palette.LeafWarm : Palette.Leaf;
+        b.Ellipsoid(new Vector3(0, 4.7f, 0), new Vector3(2.5f, 2.0f, 2.4f), 3, 5, leaf, bump: 0.18f, bumpSeed: 10 + v);
+        b.Ellipsoid(new Vector3(-1.2f, 4.0f, 0.6f), new Vector3(1.6f, 1.3f, 1.5f), 2, 5, Color.Lerp(leaf, Palette.GrassDeep, 0.3f), bump: 0.2f, bumpSeed: 20 + v);
+        b.Ellipsoid(new Vector3(1.1f, 5.5f, -0.5f), new Vector3(1.5f, 1.2f, 1.5f), 2, 5, Color.Lerp(leaf, Palette.LeafWarm, 0.3f), bump: 0.2f, bumpSeed: 30 + v);
+        return b.ToMesh("broadleaf_far");
     }
 
     private static Mesh Bush(int v)

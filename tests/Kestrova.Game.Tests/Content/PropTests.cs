@@ -81,27 +81,38 @@ public class PropTests
     }
 
     [Fact]
-    public void Grass_and_flowers_are_drawn_apart_near_by_only_and_never_collide()
+    public void Pieces_are_drawn_in_full_near_by_as_plain_stand_ins_far_off_and_grass_only_near_by()
     {
         LoadMap();
         var layout = PropLayout.For(MapTerrain.Shared);
-        int VerticesOf(Func<PropKind, bool> kinds) => layout.Props.Where(p => kinds(p.Kind)).Sum(p => PropMeshes.Get(p.Kind, p.Variant).VertexCount);
-        int detail = VerticesOf(k => !PropMeshes.IsSolid(k));
-        Assert.True(detail > 0);
-        Assert.Equal(detail, layout.DetailMeshes.Sum(m => m.VertexCount));
-        // The chunks' own meshes hold the solid pieces and the ruins, nothing of the detail.
-        Assert.True(layout.ChunkMeshes.Sum(m => m.VertexCount) >= VerticesOf(PropMeshes.IsSolid));
-        Assert.True(layout.ChunkMeshes.Sum(m => m.VertexCount) < VerticesOf(PropMeshes.IsSolid) + detail);
+        int VerticesOf(Func<PropPlacement, Mesh?> mesh) => layout.Props.Sum(p => mesh(p)?.VertexCount ?? 0);
+        Assert.Equal(VerticesOf(p => PropMeshes.IsSolid(p.Kind) ? PropMeshes.Get(p.Kind, p.Variant) : null), layout.NearMeshes.Sum(m => m.VertexCount));
+        Assert.Equal(VerticesOf(p => PropMeshes.IsSolid(p.Kind) ? null : PropMeshes.Get(p.Kind, p.Variant)), layout.DetailMeshes.Sum(m => m.VertexCount));
+        int far = layout.FarMeshes.Sum(m => m.VertexCount);
+        Assert.Equal(VerticesOf(p => PropMeshes.GetFar(p.Kind, p.Variant)), far);
+        Assert.InRange(far, 1, layout.NearMeshes.Sum(m => m.VertexCount) / 2);
+        // The stand-ins keep the trees' size.
+        foreach (var kind in new[] { PropKind.Pine, PropKind.Broadleaf })
+            for (int v = 0; v < PropMeshes.Variants; v++)
+            {
+                var (min, max) = PropMeshes.Get(kind, v).Bounds();
+                var (farMin, farMax) = PropMeshes.GetFar(kind, v)!.Bounds();
+                Assert.InRange(farMax.Y - max.Y, -0.5f, 0.5f);
+                Assert.InRange((farMax.X - farMin.X) / (max.X - min.X), 0.8f, 1.1f);
+            }
 
-        var details = GameObject.Find("Props")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "details").ToList();
-        Assert.Equal(layout.DetailMeshes.Count(m => m.TriangleCount > 0), details.Count);
-        Assert.All(details, r =>
+        var props = GameObject.Find("Props")!;
+        foreach (var chunk in props.Transform.Children)
         {
-            Assert.Equal(MapProps.DetailDrawDistance, r.DrawDistance);
-            Assert.StartsWith("chunk", r.Transform.Parent!.GameObject.Name);
-            Assert.Null(r.GetComponent<MeshCollider>());
-        });
-        Assert.All(GameObject.Find("Props")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name != "details"),
-            r => Assert.Equal(float.PositiveInfinity, r.DrawDistance));
+            Assert.Equal(float.PositiveInfinity, chunk.GameObject.GetComponent<MeshRenderer>()!.DrawDistance);
+            var near = chunk.Find("near")!.GameObject.GetComponent<MeshRenderer>()!;
+            var standIns = chunk.Find("far")!.GameObject.GetComponent<MeshRenderer>()!;
+            var details = chunk.Find("details")!.GameObject.GetComponent<MeshRenderer>()!;
+            Assert.Equal((0f, MapProps.FullDetailDistance), (near.MinDrawDistance, near.DrawDistance));
+            Assert.Equal((MapProps.FullDetailDistance, float.PositiveInfinity), (standIns.MinDrawDistance, standIns.DrawDistance));
+            Assert.Equal(MapProps.DetailDrawDistance, details.DrawDistance);
+        }
+        // Only the chunks themselves collide.
+        Assert.All(props.GetComponentsInChildren<MeshCollider>(), c => Assert.StartsWith("chunk", c.GameObject.Name));
     }
 }
