@@ -9,7 +9,7 @@ namespace Kestrova.Desktop;
 internal sealed class GpuMesh : IDisposable
 {
     /// <summary>Roughly the side of one part's ground square, in world units.</summary>
-    public const float PartSize = 62.5f;
+    public const float PartSize = 31.25f;
 
     /// <summary>Meshes with fewer triangles than this stay whole: cutting them would cost more draws than it saves.</summary>
     public const int MinTrianglesToCut = 1024;

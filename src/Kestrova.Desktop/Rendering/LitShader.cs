@@ -25,19 +25,21 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
-        uniform vec3 fadeRange;
+        uniform vec4 fadeRange;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragShade;
+        out vec4 fragShade;
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float distanceToEye = distance(viewPos, position);
             float fog = fogRange.y > fogRange.x ? clamp((distanceToEye - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            float fade = fadeRange.y > fadeRange.x ? clamp((fadeRange.y - distanceToEye) / (fadeRange.y - fadeRange.x), 0.0, 1.0) : 1.0;
-            // x: facing of the light (negative on the back), y: fog, z: 1 nearer than the fade band, 0 beyond it.
-            fragShade = vec3(dot(n, -lightDir), fog, fade);
+            // Pixels whose noise lies in [fadeFrom, fadeTo) are kept: all of them between the fade bands, fewer inside them.
+            float fadeFrom = fadeRange.y > fadeRange.x ? clamp((fadeRange.y - distanceToEye) / (fadeRange.y - fadeRange.x), 0.0, 1.0) : 0.0;
+            float fadeTo = fadeRange.w > fadeRange.z ? clamp((fadeRange.w - distanceToEye) / (fadeRange.w - fadeRange.z), 0.0, 1.0) : 1.0;
+            // x: facing of the light (negative on the back), y: fog, z and w: the kept share of the noise.
+            fragShade = vec4(dot(n, -lightDir), fog, fadeFrom, fadeTo);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -48,25 +50,25 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragShade;
+        in vec4 fragShade;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
-        uniform vec3 fadeRange;
+        uniform vec4 fadeRange;
         uniform int unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (base.a < 0.004) discard;
-            // In the fade band a surface thins out pixel by pixel in a fixed noise pattern rather than turning
+            // In a fade band a surface thins out pixel by pixel in a fixed noise pattern rather than turning
             // see-through; a stand-in fading in keeps exactly the pixels the detailed version gives up.
-            if (fadeRange.y > fadeRange.x)
+            if (fadeRange.y > fadeRange.x || fadeRange.w > fadeRange.z)
             {
                 float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-                if (fadeRange.z > 0.0 ? fragShade.z <= noise : fragShade.z > noise) discard;
+                if (noise < fragShade.z || noise >= fragShade.w) discard;
             }
             vec3 rgb = base.rgb;
             if (unlit == 0)
@@ -79,7 +81,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, fadeRange, unlit;
-    private Vector3 fade = new(float.NaN);
+    private Vector4 fade = new(float.NaN);
 
     public LitShader()
     {
@@ -126,16 +128,16 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>
     /// A renderer drawn only within <paramref name="drawDistance"/> thins out over the last fifth of it;
     /// one drawn only beyond <paramref name="minDrawDistance"/> comes in over the fifth before it, pixel
-    /// for pixel where the other goes. With neither, everything is drawn whole.
+    /// for pixel where the other goes; a renderer may do both. With neither, everything is drawn whole.
     /// </summary>
     public void SetDrawRange(float minDrawDistance, float drawDistance)
     {
-        var range = float.IsFinite(drawDistance) ? new Vector3(drawDistance * 0.8f, drawDistance, 1)
-            : minDrawDistance > 0 ? new Vector3(minDrawDistance * 0.8f, minDrawDistance, -1)
-            : Vector3.Zero;
+        var range = new Vector4(
+            minDrawDistance > 0 ? new Vector2(minDrawDistance * 0.8f, minDrawDistance) : Vector2.Zero,
+            float.IsFinite(drawDistance) ? drawDistance * 0.8f : 0, float.IsFinite(drawDistance) ? drawDistance : 0);
         if (!Lit || range == fade) return;
         fade = range;
-        Raylib.SetShaderValue(Shader, fadeRange, range, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fadeRange, range, ShaderUniformDataType.Vec4);
     }
 
     public void SetUnlit(bool value)

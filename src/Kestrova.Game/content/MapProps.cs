@@ -14,11 +14,15 @@ public static class MapProps
     /// <summary>Trees, bushes and rocks are drawn in full up to here, and as plain stand-ins (bushes not at all) beyond.</summary>
     public const float FullDetailDistance = 250f;
 
+    /// <summary>Beyond this, where the fog is more than half thick, trees are drawn as their barest stand-ins and rocks not at all.</summary>
+    public const float StandInDistance = 450f;
+
     /// <summary>
     /// Builds "Props" with one child per map chunk ("chunk0" … "chunk63"): the chunk's ruins drawn as
     /// one batch, and its pieces' solids as one triangle-mesh collider. Its children draw the rest:
     /// "near" the trees, bushes and rocks within <see cref="FullDetailDistance"/>, "far" their stand-ins
-    /// beyond it, "details" the grass and flowers within <see cref="DetailDrawDistance"/>.
+    /// from there to <see cref="StandInDistance"/>, "farthest" the trees' barest stand-ins beyond, and
+    /// "details" the grass and flowers within <see cref="DetailDrawDistance"/>.
     /// </summary>
     public static GameObject Create(MapTerrain terrain)
     {
@@ -33,7 +37,10 @@ public static class MapProps
             renderer.SharedMaterials = new[] { material };
             if (layout.CollisionMeshes[i].TriangleCount > 0) chunk.AddComponent<MeshCollider>().Mesh = layout.CollisionMeshes[i];
             Draw(chunk, "near", layout.NearMeshes[i], material).DrawDistance = FullDetailDistance;
-            Draw(chunk, "far", layout.FarMeshes[i], material).MinDrawDistance = FullDetailDistance;
+            var far = Draw(chunk, "far", layout.FarMeshes[i], material);
+            far.MinDrawDistance = FullDetailDistance;
+            far.DrawDistance = StandInDistance;
+            Draw(chunk, "farthest", layout.FarthestMeshes[i], material).MinDrawDistance = StandInDistance;
             Draw(chunk, "details", layout.DetailMeshes[i], material).DrawDistance = DetailDrawDistance;
         }
         return root;

@@ -7,7 +7,7 @@ namespace Kestrova.Game.Content;
 /// <summary>
 /// The one map: a height field over −500 … 500 in x and z with rolling hills, carved valleys and
 /// a raised rim. The rendered surface and the collider are the same triangles, so
-/// <see cref="HeightAt"/> is exactly where a character stands.
+/// <see cref="HeightAt"/> is exactly where a character stands; far off a coarser copy stands in.
 /// </summary>
 public sealed class MapTerrain
 {
@@ -15,6 +15,12 @@ public sealed class MapTerrain
     public const float CellSize = 5f;
     public const int Cells = (int)(2 * HalfSize / CellSize);
     public const int DefaultSeed = 20517;
+
+    /// <summary>The terrain is drawn in full up to here and as <see cref="FarMesh"/> beyond.</summary>
+    public const float FullDetailDistance = 300f;
+
+    /// <summary>Grid points per side of one cell of the far mesh.</summary>
+    private const int FarStep = 2;
 
     private static readonly Lazy<MapTerrain> shared = new(() => new MapTerrain(DefaultSeed));
 
@@ -28,7 +34,8 @@ public sealed class MapTerrain
         for (int j = 0; j <= Cells; j++)
             for (int i = 0; i <= Cells; i++)
                 heights[j * (Cells + 1) + i] = Shape(i * CellSize - HalfSize, j * CellSize - HalfSize);
-        Mesh = BuildMesh();
+        Mesh = BuildMesh("Terrain", 1);
+        FarMesh = BuildMesh("Terrain_far", FarStep);
     }
 
     /// <summary>The map every match uses, generated once per process.</summary>
@@ -36,6 +43,12 @@ public sealed class MapTerrain
 
     public int Seed { get; }
     public Mesh Mesh { get; }
+
+    /// <summary>
+    /// The same height field drawn with cells twice as wide (a quarter of the triangles) through the same
+    /// grid heights, for far off, where a cell is a few pixels across.
+    /// </summary>
+    public Mesh FarMesh { get; }
 
     /// <summary>Height of the surface at (x, z); points beyond the edge take the edge's height.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -68,14 +81,23 @@ public sealed class MapTerrain
         return Vector3.Normalize(new Vector3(-dx, 2 * e, -dz));
     }
 
-    /// <summary>The "Terrain" object on the terrain layer, drawn and collided with the same mesh.</summary>
+    /// <summary>
+    /// The "Terrain" object on the terrain layer, drawn and collided with the same mesh; its child "far"
+    /// draws <see cref="FarMesh"/> beyond <see cref="FullDetailDistance"/>, where the terrain itself is not drawn.
+    /// </summary>
     public GameObject CreateObject()
     {
+        var material = new Material("Terrain");
         var obj = new GameObject("Terrain") { Layer = Layers.Terrain };
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh;
-        renderer.SharedMaterials = new[] { new Material("Terrain") };
+        renderer.SharedMaterials = new[] { material };
+        renderer.DrawDistance = FullDetailDistance;
         obj.AddComponent<MeshCollider>().Mesh = Mesh;
+        var far = new GameObject("far", obj.Transform) { Layer = Layers.Terrain }.AddComponent<MeshRenderer>();
+        far.Mesh = FarMesh;
+        far.SharedMaterials = new[] { material };
+        far.MinDrawDistance = FullDetailDistance;
         return obj;
     }
 
@@ -102,21 +124,23 @@ public sealed class MapTerrain
         return t * t * (3 - 2 * t);
     }
 
+    /// <summary>Two triangles per cell of <paramref name="step"/> × <paramref name="step"/> grid cells.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private Mesh BuildMesh()
+    private Mesh BuildMesh(string name, int step)
     {
-        int count = Cells * Cells * 6;
+        int cells = Cells / step;
+        int count = cells * cells * 6;
         var positions = new Vector3[count];
         var normals = new Vector3[count];
         var colors = new Color[count];
         int k = 0;
-        for (int j = 0; j < Cells; j++)
-            for (int i = 0; i < Cells; i++)
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
             {
-                var p00 = Corner(i, j);
-                var p10 = Corner(i + 1, j);
-                var p01 = Corner(i, j + 1);
-                var p11 = Corner(i + 1, j + 1);
+                var p00 = Corner(i * step, j * step);
+                var p10 = Corner((i + 1) * step, j * step);
+                var p01 = Corner(i * step, (j + 1) * step);
+                var p11 = Corner((i + 1) * step, (j + 1) * step);
                 if (DiagonalRising(i, j))
                 {
                     Emit(p00, p11, p10);
@@ -128,7 +152,7 @@ public sealed class MapTerrain
                     Emit(p10, p01, p11);
                 }
             }
-        return new Mesh("Terrain")
+        return new Mesh(name)
         {
             Vertices = positions,
             Normals = normals,

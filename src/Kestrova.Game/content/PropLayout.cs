@@ -14,7 +14,8 @@ internal readonly record struct WallPiece(Vector3 Center, Vector3 Size, float Ya
 /// Where the scenery of a map stands, worked out once per terrain: forests and clearings from
 /// noise, boulders on rough ground, grass and flowers on the meadows, a few ruined houses; the
 /// drawn geometry is merged per map chunk so the world draws in a few batches per chunk: the ruins,
-/// the pieces in full, their plain stand-ins for far off, and the small detail (grass and flowers).
+/// the pieces in full, their plain stand-ins for far off and barer ones for the far end of the view,
+/// and the small detail (grass and flowers).
 /// </summary>
 internal sealed class PropLayout
 {
@@ -39,6 +40,7 @@ internal sealed class PropLayout
     private MeshBuilder[] detailBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
     private MeshBuilder[] nearBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
     private MeshBuilder[] farBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
+    private MeshBuilder[] farthestBuilders = new MeshBuilder[ChunksPerSide * ChunksPerSide];
 
     private PropLayout(MapTerrain terrain)
     {
@@ -51,6 +53,7 @@ internal sealed class PropLayout
             detailBuilders[i] = new MeshBuilder();
             nearBuilders[i] = new MeshBuilder();
             farBuilders[i] = new MeshBuilder();
+            farthestBuilders[i] = new MeshBuilder();
         }
         var random = new ContentRandom(terrain.Seed + 77);
         PlaceRuins(random);
@@ -66,7 +69,8 @@ internal sealed class PropLayout
         DetailMeshes = detailBuilders.Select((b, i) => b.ToMesh("props_detail_" + i)).ToArray();
         NearMeshes = nearBuilders.Select((b, i) => b.ToMesh("props_near_" + i)).ToArray();
         FarMeshes = farBuilders.Select((b, i) => b.ToMesh("props_far_" + i)).ToArray();
-        chunkBuilders = hullBuilders = detailBuilders = nearBuilders = farBuilders = Array.Empty<MeshBuilder>();
+        FarthestMeshes = farthestBuilders.Select((b, i) => b.ToMesh("props_farthest_" + i)).ToArray();
+        chunkBuilders = hullBuilders = detailBuilders = nearBuilders = farBuilders = farthestBuilders = Array.Empty<MeshBuilder>();
     }
 
     public static PropLayout For(MapTerrain terrain) => cache.GetValue(terrain, t => new PropLayout(t));
@@ -81,6 +85,9 @@ internal sealed class PropLayout
 
     /// <summary>The plain stand-ins of each chunk's trees and rocks for far off; indexed like <see cref="ChunkMeshes"/>.</summary>
     public Mesh[] FarMeshes { get; }
+
+    /// <summary>The barest stand-ins of each chunk's trees, for the far end of the view; indexed like <see cref="ChunkMeshes"/>.</summary>
+    public Mesh[] FarthestMeshes { get; }
 
     /// <summary>What each chunk draws of its grass and flowers, which nothing collides with; indexed like <see cref="ChunkMeshes"/>.</summary>
     public Mesh[] DetailMeshes { get; }
@@ -218,6 +225,7 @@ internal sealed class PropLayout
     {
         var near = new int[chunkBuilders.Length];
         var far = new int[chunkBuilders.Length];
+        var farthest = new int[chunkBuilders.Length];
         var solid = new int[chunkBuilders.Length];
         var detail = new int[chunkBuilders.Length];
         foreach (var p in props)
@@ -231,12 +239,14 @@ internal sealed class PropLayout
             }
             near[i] += vertices;
             far[i] += PropMeshes.GetFar(p.Kind, p.Variant)?.VertexCount ?? 0;
+            farthest[i] += PropMeshes.GetFarthest(p.Kind, p.Variant)?.VertexCount ?? 0;
             solid[i] += PropMeshes.Hull(p.Kind).VertexCount;
         }
         for (int i = 0; i < near.Length; i++)
         {
             nearBuilders[i].Reserve(near[i]);
             farBuilders[i].Reserve(far[i]);
+            farthestBuilders[i].Reserve(farthest[i]);
             hullBuilders[i].Reserve(solid[i]);
             detailBuilders[i].Reserve(detail[i]);
         }
@@ -253,6 +263,7 @@ internal sealed class PropLayout
         }
         nearBuilders[i].Append(PropMeshes.Get(p.Kind, p.Variant), m, p.Tint);
         if (PropMeshes.GetFar(p.Kind, p.Variant) is { } standIn) farBuilders[i].Append(standIn, m, p.Tint);
+        if (PropMeshes.GetFarthest(p.Kind, p.Variant) is { } barest) farthestBuilders[i].Append(barest, m, p.Tint);
         hullBuilders[i].Append(PropMeshes.Hull(p.Kind), m, Color.White);
     }
 

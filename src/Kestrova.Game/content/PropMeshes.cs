@@ -16,6 +16,8 @@ internal static class PropMeshes
     private static readonly Lazy<Mesh[]> flowers = new(() => Make(v => Flowers(v)));
     private static readonly Lazy<Mesh[]> farPines = new(() => Make(v => FarPine(v)));
     private static readonly Lazy<Mesh[]> farBroadleaves = new(() => Make(v => FarBroadleaf(v)));
+    private static readonly Lazy<Mesh[]> farthestPines = new(() => Make(v => FarthestPine(v)));
+    private static readonly Lazy<Mesh[]> farthestBroadleaves = new(() => Make(v => FarthestBroadleaf(v)));
 
     public static Mesh Get(PropKind kind, int variant) => kind switch
     {
@@ -36,6 +38,14 @@ internal static class PropMeshes
         PropKind.Pine => farPines.Value[variant],
         PropKind.Broadleaf => farBroadleaves.Value[variant],
         PropKind.Rock => rocks.Value[variant],
+        _ => null,
+    };
+
+    /// <summary>The barest stand-in, for the far end of the view where a tree is a dozen pixels in the fog; null where nothing is drawn.</summary>
+    public static Mesh? GetFarthest(PropKind kind, int variant) => kind switch
+    {
+        PropKind.Pine => farthestPines.Value[variant],
+        PropKind.Broadleaf => farthestBroadleaves.Value[variant],
         _ => null,
     };
 
@@ -137,6 +147,26 @@ internal static class PropMeshes
         b.Ellipsoid(new Vector3(-1.2f, 4.0f, 0.6f), new Vector3(1.6f, 1.3f, 1.5f), 2, 5, Color.Lerp(leaf, Palette.GrassDeep, 0.3f), bump: 0.2f, bumpSeed: 20 + v);
         b.Ellipsoid(new Vector3(1.1f, 5.5f, -0.5f), new Vector3(1.5f, 1.2f, 1.5f), 2, 5, Color.Lerp(leaf, Palette.LeafWarm, 0.3f), bump: 0.2f, bumpSeed: 30 + v);
         return b.ToMesh("broadleaf_far");
+    }
+
+    // The outline of the three cones in two.
+    private static Mesh FarthestPine(int v)
+    {
+        var b = new MeshBuilder { Jitter = 0.06f };
+        float r = 1.9f + 0.15f * v;
+        b.Prism(Vector3.Zero, 1.0f, 4.4f, new Vector2(r), Vector2.Zero, 4, Palette.Pine, capBottom: false, startAngle: v);
+        b.Prism(Vector3.Zero, 3.0f, 5.9f, new Vector2(r * 0.62f), Vector2.Zero, 4, Color.Lerp(Palette.Pine, Palette.PineLight, 0.6f), capBottom: false, startAngle: v + 0.8f);
+        return b.ToMesh("pine_farthest");
+    }
+
+    // One crown around the three, on a bare trunk.
+    private static Mesh FarthestBroadleaf(int v)
+    {
+        var b = new MeshBuilder { Jitter = 0.07f };
+        b.Prism(Vector3.Zero, -0.3f, 3.4f, new Vector2(0.32f), new Vector2(0.2f), 3, Palette.Bark, capBottom: false, capTop: false);
+        var leaf = v == 2 ? Palette.LeafWarm : Palette.Leaf;
+        b.Ellipsoid(new Vector3(0, 4.7f, 0), new Vector3(2.9f, 2.2f, 2.7f), 3, 4, leaf, bump: 0.1f, bumpSeed: 10 + v);
+        return b.ToMesh("broadleaf_farthest");
     }
 
     private static Mesh Bush(int v)

@@ -24,17 +24,18 @@ public class GpuMeshCutTests
     {
         var mesh = Grid(100, 5); // 500 × 500 units, 20 000 triangles
         var parts = GpuMesh.Cut(mesh, mesh.Triangles);
-        Assert.Equal(64, parts.Count); // 8 × 8 parts of 62.5 units
+        int perSide = (int)MathF.Round(500 / GpuMesh.PartSize);
+        Assert.Equal(perSide * perSide, parts.Count);
         Assert.Equal(mesh.Triangles.Order(), parts.SelectMany(p => p).Order());
         foreach (var part in parts)
         {
             var xs = part.Select(i => mesh.Vertices[i].X).ToArray();
-            Assert.InRange(xs.Max() - xs.Min(), 0, GpuMesh.PartSize + 5);
+            Assert.InRange(xs.Max() - xs.Min(), 0, 500f / perSide + 5);
         }
     }
 
     [Theory]
-    [InlineData(10, 5)]     // many triangles, but only 50 units across
+    [InlineData(6, 3)]      // a fair number of triangles, but only 18 units across
     [InlineData(20, 50)]    // 1000 units across, but only 800 triangles
     public void Small_or_light_meshes_stay_whole(int cells, float cellSize)
     {

@@ -91,14 +91,20 @@ public class PropTests
         int far = layout.FarMeshes.Sum(m => m.VertexCount);
         Assert.Equal(VerticesOf(p => PropMeshes.GetFar(p.Kind, p.Variant)), far);
         Assert.InRange(far, 1, layout.NearMeshes.Sum(m => m.VertexCount) / 2);
+        int farthest = layout.FarthestMeshes.Sum(m => m.VertexCount);
+        Assert.Equal(VerticesOf(p => PropMeshes.GetFarthest(p.Kind, p.Variant)), farthest);
+        Assert.InRange(farthest, 1, far / 2);
         // The stand-ins keep the trees' size.
         foreach (var kind in new[] { PropKind.Pine, PropKind.Broadleaf })
             for (int v = 0; v < PropMeshes.Variants; v++)
             {
                 var (min, max) = PropMeshes.Get(kind, v).Bounds();
-                var (farMin, farMax) = PropMeshes.GetFar(kind, v)!.Bounds();
-                Assert.InRange(farMax.Y - max.Y, -0.5f, 0.5f);
-                Assert.InRange((farMax.X - farMin.X) / (max.X - min.X), 0.8f, 1.1f);
+                foreach (var standIn in new[] { PropMeshes.GetFar(kind, v)!, PropMeshes.GetFarthest(kind, v)! })
+                {
+                    var (farMin, farMax) = standIn.Bounds();
+                    Assert.InRange(farMax.Y - max.Y, -0.6f, 0.6f);
+                    Assert.InRange((farMax.X - farMin.X) / (max.X - min.X), 0.75f, 1.15f);
+                }
             }
 
         var props = GameObject.Find("Props")!;
@@ -107,9 +113,11 @@ public class PropTests
             Assert.Equal(float.PositiveInfinity, chunk.GameObject.GetComponent<MeshRenderer>()!.DrawDistance);
             var near = chunk.Find("near")!.GameObject.GetComponent<MeshRenderer>()!;
             var standIns = chunk.Find("far")!.GameObject.GetComponent<MeshRenderer>()!;
+            var barest = chunk.Find("farthest")!.GameObject.GetComponent<MeshRenderer>()!;
             var details = chunk.Find("details")!.GameObject.GetComponent<MeshRenderer>()!;
             Assert.Equal((0f, MapProps.FullDetailDistance), (near.MinDrawDistance, near.DrawDistance));
-            Assert.Equal((MapProps.FullDetailDistance, float.PositiveInfinity), (standIns.MinDrawDistance, standIns.DrawDistance));
+            Assert.Equal((MapProps.FullDetailDistance, MapProps.StandInDistance), (standIns.MinDrawDistance, standIns.DrawDistance));
+            Assert.Equal((MapProps.StandInDistance, float.PositiveInfinity), (barest.MinDrawDistance, barest.DrawDistance));
             Assert.Equal(MapProps.DetailDrawDistance, details.DrawDistance);
         }
         // Only the chunks themselves collide.

@@ -46,4 +46,28 @@ public class TerrainTests
         Assert.True(min > 0 && max < 150, $"heights {min} … {max} must stay between the ground and the pickable height");
         Assert.True(steepest < 45, $"a {steepest}° slope is steeper than a character can climb");
     }
+
+    [Fact]
+    public void Far_off_a_coarser_copy_through_the_same_grid_heights_takes_over()
+    {
+        var terrain = MapTerrain.Shared;
+        GameObject? obj = null;
+        ContentScene.Load(() => obj = terrain.CreateObject());
+        var near = obj!.GetComponent<MeshRenderer>()!;
+        var far = obj.Transform.Find("far")!.GameObject;
+        Assert.Equal(MapTerrain.FullDetailDistance, near.DrawDistance);
+        Assert.Equal(MapTerrain.FullDetailDistance, far.GetComponent<MeshRenderer>()!.MinDrawDistance);
+        Assert.Same(terrain.FarMesh, far.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Equal(Layers.Terrain, far.Layer);
+        Assert.Null(far.GetComponent<MeshCollider>());
+
+        Assert.Equal(terrain.Mesh.TriangleCount / 4, terrain.FarMesh.TriangleCount);
+        // Every corner of the coarse copy lies on the height field, and it spans the whole map facing up.
+        foreach (var v in terrain.FarMesh.Vertices.Where((_, i) => i % 97 == 0))
+            Assert.Equal(terrain.HeightAt(v.X, v.Z), v.Y, 0.01f);
+        var (min, max) = terrain.FarMesh.Bounds();
+        Assert.Equal((-MapTerrain.HalfSize, MapTerrain.HalfSize), (min.X, max.X));
+        Assert.Equal((-MapTerrain.HalfSize, MapTerrain.HalfSize), (min.Z, max.Z));
+        Assert.All(terrain.FarMesh.Normals, n => Assert.True(n.Y > 0));
+    }
 }
