@@ -12,7 +12,7 @@ namespace Kestrova.Desktop;
 internal sealed unsafe class LitShader : IDisposable
 {
     // Light, fog and fade are worked out per vertex: the scenery is flat-shaded, so this looks the same
-    // as per pixel, and every value passed on to the pixels costs a software rasteriser time per triangle.
+    // as per pixel, and handing fewer values on to the pixels made a software rasteriser markedly faster.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
