@@ -37,7 +37,11 @@ public static class SceneManager
 
     internal static void LoadNow(string name)
     {
-        ActiveScene?.Unload();
+        if (ActiveScene != null)
+        {
+            ActiveScene.Unload();
+            ReleaseOldScene();
+        }
         var scene = new Scene(name);
         ActiveScene = scene;
         // Objects wake once the builder has wired them, as if they had been laid out beforehand.
@@ -45,11 +49,24 @@ public static class SceneManager
         SceneLoaded?.Invoke(scene);
     }
 
+    /// <summary>
+    /// A scene change is a pause anyway: collect the old scene now, so it and the next one are never
+    /// in memory together (a match scene holds a few hundred megabytes of meshes).
+    /// </summary>
+    private static void ReleaseOldScene()
+    {
+        ActiveScene = null;
+        GC.Collect();
+    }
+
     /// <summary>Drops every scene and registration; for hosts and tests that start over.</summary>
     internal static void Reset()
     {
-        ActiveScene?.Discard();
-        ActiveScene = null;
+        if (ActiveScene != null)
+        {
+            ActiveScene.Discard();
+            ReleaseOldScene();
+        }
         pending = null;
         builders.Clear();
         SceneLoaded = null;
