@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
 
@@ -16,7 +15,7 @@ public static class MatchRun
         var host = new HeadlessHost(frameTime: FrameTime, strict: true);
         GameScenes.RegisterAll();
         GameRandom.Seed(seed);
-        reset_as_lobby();
+        Lobby_manager.reset_match_fields();
         Lobby_manager.draw_roster();
 
         host.Load(MainScene.Name);
@@ -54,24 +53,6 @@ public static class MatchRun
             stages.Select(s => s.Report()).ToList(),
             v.playerList.Select(p => new ParticipantResult(
                 p.no, p.no == v.player_no, p.state, p.hp, deaths[p.no] is { } t ? Round(t) : null)).ToList());
-    }
-
-    // What the lobby resets before every match, so one process can play many.
-    private static void reset_as_lobby()
-    {
-        v.armor = 0;
-        v.hp = 100;
-        v.total_player = 0;
-        v.kill_count = 0;
-        v.next_deathSphere_range = 1600;
-        v.kill_enemy_index = -1;
-        v.latest_kill_index = -1;
-        v.is_running = v.is_aiming = v.is_drone = v.is_drone_joystick = v.is_joystick = false;
-        v.joystic_x = v.joystic_y = 0;
-        v.aiming_delta_x = v.aiming_delta_y = 0;
-        v.touch_x_old = v.touch_y_old = 1000;
-        v.target_pos = Vector3.Zero;
-        v.lastChatIndex = "-1";
     }
 
     internal static double Round(float value) => Math.Round(value, 3);
