@@ -42,29 +42,11 @@ public static class MainScene
 
         var deathback = screen_root();
 
-        var zoneMaterial = new Material("deathSphere")
-        {
-            Color = zone_colour,
-            Transparent = true,
-            DoubleSided = true,
-            Unlit = true,
-        };
+        var zoneMaterial = zone_material("deathSphere", zone_colour);
         var zone = zone_sphere("deathSphere", zoneMaterial);
-        var zoneNow = zone_sphere("deathSphere_now", new Material("deathSphere_now")
-        {
-            Color = new Color(0.9f, 0.2f, 0.2f, 0.25f),
-            Transparent = true,
-            DoubleSided = true,
-            Unlit = true,
-        });
+        var zoneNow = zone_sphere("deathSphere_now", zone_material("deathSphere_now", new Color(0.9f, 0.2f, 0.2f, 0.25f)));
         zoneNow.SetActive(false);
-        var zoneNext = zone_sphere("deathSphere_next", new Material("deathSphere_next")
-        {
-            Color = new Color(1, 1, 1, 0.3f),
-            Transparent = true,
-            DoubleSided = true,
-            Unlit = true,
-        });
+        var zoneNext = zone_sphere("deathSphere_next", zone_material("deathSphere_next", new Color(1, 1, 1, 0.3f)));
         zoneNext.SetActive(false);
 
         death_circle(droneRig, droneCamera);
@@ -153,6 +135,15 @@ public static class MainScene
         eye.SetActive(false);
         return (rig.Transform, camera);
     }
+
+    // The zone spheres are seen from inside and out, unaffected by light.
+    private static Material zone_material(string name, Color colour) => new(name)
+    {
+        Color = colour,
+        Transparent = true,
+        DoubleSided = true,
+        Unlit = true,
+    };
 
     // A unit-diameter sphere scaled to the zone's diameter, unrotated so its own axes are the world's.
     private static GameObject zone_sphere(string name, Material material)
