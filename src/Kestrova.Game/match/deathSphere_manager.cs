@@ -11,9 +11,10 @@ namespace Kestrova.Game;
 public class deathSphere_manager : Component
 {
     private const float wait_seconds = 60;
-    private const float first_diameter = 1600;
+    // The scene starts the zone at this size and height.
+    internal const float first_diameter = 1600;
     private const float last_diameter = 25;
-    private const float zone_height = 20;
+    internal const float zone_height = 20;
     // A stage takes 0.16 seconds per unit of the next diameter, and the centre drifts at most 0.16 of the current one.
     private const float stage_factor = 0.16f;
 

@@ -12,8 +12,7 @@ public static class MainScene
 {
     public const string Name = "MainScene";
 
-    private const float zone_start_diameter = 1600;
-    private static readonly Vector3 zone_start_centre = new(0, 20, 0);
+    private static readonly Vector3 zone_start_centre = new(0, deathSphere_manager.zone_height, 0);
     private static readonly Color zone_colour = new(0, 0.5f, 0.5f, 0);
 
     // The third-person boom: over the right shoulder, a little above the pivot.
@@ -150,7 +149,7 @@ public static class MainScene
     {
         var sphere = new GameObject(name);
         sphere.Transform.Position = zone_start_centre;
-        sphere.Transform.LocalScale = new Vector3(zone_start_diameter);
+        sphere.Transform.LocalScale = new Vector3(deathSphere_manager.first_diameter);
         var renderer = sphere.AddComponent<MeshRenderer>();
         renderer.Mesh = Meshes.Sphere(24, 48);
         renderer.SharedMaterials = new[] { material };
