@@ -118,7 +118,8 @@ public sealed class MapTerrain
         return MathF.Max(h, 2f);
     }
 
-    private static float SmoothStep(float a, float b, float x)
+    /// <summary>0 below <paramref name="a"/>, 1 above <paramref name="b"/>, an S-curve between.</summary>
+    internal static float SmoothStep(float a, float b, float x)
     {
         float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
         return t * t * (3 - 2 * t);

@@ -287,14 +287,14 @@ internal sealed class PropLayout
         return true;
     }
 
-    private float Forest(float x, float z) => Smooth(-0.05f, 0.45f, noise.Fractal(x / 170f, z / 170f, 3));
+    private float Forest(float x, float z) => MapTerrain.SmoothStep(-0.05f, 0.45f, noise.Fractal(x / 170f, z / 170f, 3));
 
     private float Rockiness(float x, float z) =>
-        Math.Clamp((1f - terrain.NormalAt(x, z).Y) * 6f + Smooth(0.2f, 0.6f, noise.Sample(x / 90f - 13, z / 90f + 4)), 0f, 1f);
+        Math.Clamp((1f - terrain.NormalAt(x, z).Y) * 6f + MapTerrain.SmoothStep(0.2f, 0.6f, noise.Sample(x / 90f - 13, z / 90f + 4)), 0f, 1f);
 
     // Grass grows in patches on gentle ground.
     private float Meadow(float x, float z) =>
-        terrain.NormalAt(x, z).Y < 0.9f ? 0f : Smooth(-0.3f, 0.4f, noise.Sample(x / 45f + 21, z / 45f - 9));
+        terrain.NormalAt(x, z).Y < 0.9f ? 0f : MapTerrain.SmoothStep(-0.3f, 0.4f, noise.Sample(x / 45f + 21, z / 45f - 9));
 
     private Vector3 Ground(float x, float z, float sink) => new(x, terrain.HeightAt(x, z) - sink, z);
 
@@ -302,11 +302,5 @@ internal sealed class PropLayout
     {
         float k = random.Range(0.88f, 1.1f);
         return new Color(hue.R * k, hue.G * k, hue.B * k);
-    }
-
-    private static float Smooth(float a, float b, float v)
-    {
-        float t = Math.Clamp((v - a) / (b - a), 0f, 1f);
-        return t * t * (3 - 2 * t);
     }
 }
