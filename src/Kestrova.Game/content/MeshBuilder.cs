@@ -183,8 +183,7 @@ internal sealed class MeshBuilder
         {
             positions.Add(Vector3.Transform(v[i], matrix));
             normals.Add(hasNormals ? Vector3.Normalize(Vector3.TransformNormal(n[i], matrix)) : MathX.Up);
-            var k = hasColours ? c[i] : Color.White;
-            colors.Add(new Color(k.R * tint.R, k.G * tint.G, k.B * tint.B, k.A * tint.A));
+            colors.Add((hasColours ? c[i] : Color.White) * tint);
             uvs.Add(hasUvs ? t[i] : Vector2.Zero);
             bones.Add(Bone);
         }
