@@ -44,7 +44,8 @@ public partial class gameManager : Component
 
         foreach (var p in v.playerList)
         {
-            float h = terrain_height(p.cur_pos);
+            // Spawns stand on the terrain alone; trees and rocks above it do not count.
+            float h = height_under(p.cur_pos, Layers.Mask(Layers.Terrain));
             var spawn = new Vector3(p.cur_pos.X, h, p.cur_pos.Y);
             if (p.no == v.player_no) place_user(p, spawn);
             else place_bot(p, spawn);
@@ -52,8 +53,7 @@ public partial class gameManager : Component
 
         foreach (var b in v.objectList)
         {
-            var top = new Vector3(b.position.X, 200, b.position.Y);
-            float h = Physics.Raycast(top, -MathX.Up, out var hit, 10000) ? hit.Point.Y : 0;
+            float h = height_under(b.position, Physics.DefaultRaycastLayers);
             b.box = Instantiate(box_template!, new Vector3(b.position.X, h, b.position.Y), Transform.Rotation);
         }
 
@@ -115,10 +115,10 @@ public partial class gameManager : Component
     private static Color? decal_colour(int index) =>
         index >= 0 && index < v.colorList.Count ? v.colorList[index] : null;
 
-    // Height of the terrain alone under a ground point; trees and rocks above it do not count.
-    private static float terrain_height(Vector2 ground)
+    // Height of the first surface on those layers under a ground point, found from above the map; 0 over nothing.
+    private static float height_under(Vector2 ground, int layers)
     {
         var top = new Vector3(ground.X, 200, ground.Y);
-        return Physics.Raycast(top, -MathX.Up, out var hit, 10000, Layers.Mask(Layers.Terrain)) ? hit.Point.Y : 0;
+        return Physics.Raycast(top, -MathX.Up, out var hit, 10000, layers) ? hit.Point.Y : 0;
     }
 }
