@@ -101,6 +101,9 @@ internal sealed class CameraView
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Whether the camera's culling mask takes in the layer of the component's object.</summary>
+    public bool Shows(Component c) => (camera.CullingMask & (1 << c.GameObject.Layer)) != 0;
+
     /// <summary>False when a world box lies wholly outside the view, or wholly beyond the fog's end.</summary>
     public bool Sees(Bounds box) => volume.Sees(box);
 

@@ -20,14 +20,14 @@ internal sealed unsafe class EffectDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         foreach (var line in lines)
-            if (Visible(view, line)) DrawLine(view, line);
+            if (view.Shows(line)) DrawLine(view, line);
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.DisableDepthMask();
         var camera = view.ToCamera3D();
         foreach (var b in billboards.OrderByDescending(b => Vector3.DistanceSquared(b.Transform.Position, view.Eye)))
         {
-            if (!Visible(view, b) || !view.Sees(Bounds.Around(b.Transform.Position, b.Size))) continue;
+            if (!view.Shows(b) || !view.Sees(Bounds.Around(b.Transform.Position, b.Size))) continue;
             var texture = b.Texture == null ? glow : textures.Texture(b.Texture);
             Raylib.BeginBlendMode(b.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Raylib.DrawBillboard(camera, texture, WorldSpace.ToGl(b.Transform.Position), b.Size, Colors.ToRaylib(b.Color));
@@ -37,8 +37,6 @@ internal sealed unsafe class EffectDrawer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
-
-    private static bool Visible(CameraView view, Component c) => (view.Camera.CullingMask & (1 << c.GameObject.Layer)) != 0;
 
     private static void DrawLine(CameraView view, LineRenderer line)
     {

@@ -51,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         foreach (var r in renderers)
         {
-            if (!r.Visible || r.Mesh == null || (view.Camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (!r.Visible || r.Mesh == null || !view.Shows(r)) continue;
             var gpu = cache.Mesh(r.Mesh);
             if (gpu == null) continue;
             var placed = bounds.Of(r, gpu, gpu.PartBounds);

@@ -41,7 +41,7 @@ internal sealed class SkinnedMeshDrawer(GpuCache cache, LitShader shader) : IDis
     {
         foreach (var r in renderers)
         {
-            if (!r.Visible || (view.Camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (!r.Visible || !view.Shows(r)) continue;
             if (!posed.TryGetValue(r, out var p) || !view.Sees(p.Bounds)) continue;
             var materials = r.SharedMaterials;
             for (int i = 0; i < materials.Length && i < 2; i++)
