@@ -49,11 +49,11 @@ internal sealed unsafe class GpuMeshPart : IDisposable
             m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
             for (int i = 0; i < count; i++)
             {
-                var c = src.Colors[sourceOf[i]];
-                m.Colors[i * 4] = To8(c.R);
-                m.Colors[i * 4 + 1] = To8(c.G);
-                m.Colors[i * 4 + 2] = To8(c.B);
-                m.Colors[i * 4 + 3] = To8(c.A);
+                var c = Colors.ToRaylib(src.Colors[sourceOf[i]]);
+                m.Colors[i * 4] = c.R;
+                m.Colors[i * 4 + 1] = c.G;
+                m.Colors[i * 4 + 2] = c.B;
+                m.Colors[i * 4 + 3] = c.A;
             }
         }
         if (indices != null)
@@ -115,6 +115,4 @@ internal sealed unsafe class GpuMeshPart : IDisposable
         dst[i * 3 + 1] = v.Y;
         dst[i * 3 + 2] = v.Z;
     }
-
-    private static byte To8(float c) => (byte)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
 }
