@@ -12,9 +12,7 @@ public sealed class GlyphTextMeasurer(IGlyphMetrics metrics) : ITextMeasurer
         float ems = 0;
         for (int i = 0; i < text.Length; i++)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                cp = char.ConvertToUtf32(text[i], text[++i]);
+            int cp = Codepoints.Next(text, ref i);
             if (cp == '\n' || cp == '\r') continue;
             ems += metrics.AdvanceEm(cp);
         }
