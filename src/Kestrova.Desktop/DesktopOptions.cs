@@ -20,9 +20,6 @@ public sealed class DesktopOptions
     /// <summary>The smallest window the game lays out in.</summary>
     public const int MinWidth = 320, MinHeight = 180;
 
-    /// <summary>The game server chosen on the command line, or null for the embedded one.</summary>
-    public static string? Server { get; set; }
-
     public string? Scene { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }

@@ -18,7 +18,6 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
-        DesktopOptions.Server = options.ServerUrl;
 
         var input = new RaylibInput();
         GameLoop.Initialize(input, options.Width, options.Height);
