@@ -17,7 +17,7 @@ internal sealed class FontBook : IDisposable
     private const long MaxAtlasPixels = 10_000_000;
 
     private readonly byte[]? fontData;
-    private readonly string fileType = ".ttf";
+    private readonly string fileType;
     private readonly Bucket[] buckets;
 
     private FontBook(byte[]? fontData, string fileType)

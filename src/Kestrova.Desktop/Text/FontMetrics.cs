@@ -26,14 +26,10 @@ public sealed class FontMetrics : IGlyphMetrics
         if (unitsPerEm == 0) throw new InvalidDataException("font has no units per em");
         float ascender = I16(hhea + 4), descender = I16(hhea + 6), lineGap = I16(hhea + 8);
         horizontalMetrics = U16(hhea + 34);
-        AscentEm = ascender / unitsPerEm;
         BoxEm = (ascender - descender) / unitsPerEm;
         LineHeightEm = (ascender - descender + lineGap) / unitsPerEm;
         glyphOf = CharacterMap(Table("cmap"));
     }
-
-    /// <summary>Height above the baseline of the font's line box, in ems.</summary>
-    public float AscentEm { get; }
 
     /// <summary>Ascent plus descent: the rasteriser's pixel size for one em is the pixel size divided by this.</summary>
     public float BoxEm { get; }

@@ -5,8 +5,6 @@ namespace Kestrova.Desktop;
 /// <summary>The engine's text measurer backed by the real font's advances, so wrapping matches the screen.</summary>
 public sealed class GlyphTextMeasurer(IGlyphMetrics metrics) : ITextMeasurer
 {
-    public IGlyphMetrics Metrics => metrics;
-
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
         float ems = 0;
