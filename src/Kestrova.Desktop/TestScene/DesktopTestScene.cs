@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine;
+using Kestrova.Game.Content;
 
 namespace Kestrova.Desktop;
 
@@ -44,7 +45,7 @@ internal static partial class DesktopTestScene
         var spinner = Solid("TexturedBox", TestMeshes.Box("crate", new Vector3(2.2f, 2.2f, 2.2f), Color.White), new Vector3(0, 3, 6), new Material("crate") { MainTexture = checker });
         Solid("Glass", TestMeshes.Box("glass", new Vector3(3, 2, 0.3f), Color.White), new Vector3(-3.8f, 2.2f, -4),
             new Material("glass") { Color = new Color(1f, 0.9f, 0.2f, 0.45f), Transparent = true });
-        Solid("Zone", TestMeshes.Sphere("zone", 3, 16, 24, Color.White), new Vector3(9, 3, 10),
+        Solid("Zone", Meshes.Sphere(16, 24, 3), new Vector3(9, 3, 10),
             new Material("zone") { Color = new Color(0.3f, 0.6f, 1f, 0.35f), Transparent = true, DoubleSided = true });
 
         var arm = Character(new Vector3(2.5f, 1.2f, -2));

@@ -34,29 +34,6 @@ internal static class TestMeshes
         return Finish(name, v, n, uv, t, color, bone);
     }
 
-    public static Mesh Sphere(string name, float radius, int rings, int segments, Color color)
-    {
-        var v = new List<Vector3>();
-        var uv = new List<Vector2>();
-        for (int r = 0; r <= rings; r++)
-            for (int s = 0; s <= segments; s++)
-            {
-                float lat = MathF.PI * r / rings, lon = 2 * MathF.PI * s / segments;
-                v.Add(new Vector3(MathF.Sin(lat) * MathF.Cos(lon), MathF.Cos(lat), MathF.Sin(lat) * MathF.Sin(lon)) * radius);
-                uv.Add(new Vector2(s / (float)segments, 1 - r / (float)rings));
-            }
-        var t = new List<int>();
-        for (int r = 0; r < rings; r++)
-            for (int s = 0; s < segments; s++)
-            {
-                int a = r * (segments + 1) + s, b = a + segments + 1;
-                AddOutward(v, t, a, b, a + 1, Vector3.Zero);
-                AddOutward(v, t, a + 1, b, b + 1, Vector3.Zero);
-            }
-        var n = v.Select(p => Vector3.Normalize(p)).ToList();
-        return Finish(name, v, n, uv, t, color, -1);
-    }
-
     /// <summary>Rolling ground: a height field with colours from grass to rock by height.</summary>
     public static Mesh Terrain(string name, float extent, int cells)
     {
@@ -107,13 +84,6 @@ internal static class TestMeshes
         };
         mesh.Apply();
         return mesh;
-    }
-
-    private static void AddOutward(List<Vector3> v, List<int> t, int a, int b, int c, Vector3 center)
-    {
-        var normal = Mesh.FaceNormal(v[a], v[b], v[c]);
-        if (Vector3.Dot(normal, (v[a] + v[b] + v[c]) / 3 - center) < 0) (b, c) = (c, b);
-        t.AddRange(new[] { a, b, c });
     }
 
     private static Mesh Finish(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t, Color color, int bone)
