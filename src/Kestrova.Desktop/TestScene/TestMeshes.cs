@@ -34,32 +34,26 @@ internal static class TestMeshes
         return Finish(name, v, n, uv, t, color, bone);
     }
 
-    /// <summary>Rolling ground: a height field with colours from grass to rock by height.</summary>
+    /// <summary>Rolling ground centred on the origin: a height field with colours from grass to rock by height.</summary>
     public static Mesh Terrain(string name, float extent, int cells)
     {
-        var v = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var colors = new List<Color>();
+        float half = extent / 2;
+        static float Height(float x, float z) => MathF.Sin(x * 0.15f) * 1.2f + MathF.Cos(z * 0.11f + x * 0.05f) * 1.6f + MathF.Max(0, z - 20) * 0.25f;
+        var mesh = Mesh.HeightField(cells, extent / cells, (x, z) => Height(x - half, z - half), name);
         var grass = new Color(0.32f, 0.55f, 0.24f);
         var rock = new Color(0.55f, 0.5f, 0.42f);
-        for (int z = 0; z <= cells; z++)
-            for (int x = 0; x <= cells; x++)
-            {
-                float px = (x / (float)cells - 0.5f) * extent, pz = (z / (float)cells - 0.5f) * extent;
-                float y = MathF.Sin(px * 0.15f) * 1.2f + MathF.Cos(pz * 0.11f + px * 0.05f) * 1.6f + MathF.Max(0, pz - 20) * 0.25f;
-                v.Add(new Vector3(px, y, pz));
-                uv.Add(new Vector2(x / 4f, z / 4f));
-                colors.Add(Color.Lerp(grass, rock, (y + 1.5f) / 8f));
-            }
-        var t = new List<int>();
-        for (int z = 0; z < cells; z++)
-            for (int x = 0; x < cells; x++)
-            {
-                int x0z0 = z * (cells + 1) + x, x1z0 = x0z0 + 1, x0z1 = x0z0 + cells + 1, x1z1 = x0z1 + 1;
-                // Seen from above +x is right and +z up, so this order is clockwise.
-                t.AddRange(new[] { x0z1, x1z1, x1z0, x0z1, x1z0, x0z0 });
-            }
-        var mesh = new Mesh(name) { Vertices = v.ToArray(), Uvs = uv.ToArray(), Colors = colors.ToArray(), Triangles = t.ToArray() };
+        var v = mesh.Vertices;
+        var uv = new Vector2[v.Length];
+        var colors = new Color[v.Length];
+        int row = cells + 1;
+        for (int i = 0; i < v.Length; i++)
+        {
+            v[i] -= new Vector3(half, 0, half);
+            uv[i] = new Vector2(i % row / 4f, i / row / 4f);
+            colors[i] = Color.Lerp(grass, rock, (v[i].Y + 1.5f) / 8f);
+        }
+        mesh.Uvs = uv;
+        mesh.Colors = colors;
         mesh.RecalculateNormals();
         mesh.Apply();
         return mesh;
