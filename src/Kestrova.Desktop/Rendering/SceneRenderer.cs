@@ -52,11 +52,11 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var r in renderers)
         {
             if (!r.Visible || r.Mesh == null || !view.Shows(r)) continue;
+            // Seen from straight above at one scale, detail keeps its size at any height: drawn whole, without stand-ins.
+            if (view.Camera.Orthographic && r.MinDrawDistance > 0) continue;
             var gpu = cache.Mesh(r.Mesh);
             if (gpu == null) continue;
             var placed = bounds.Of(r, gpu, gpu.PartBounds);
-            // Seen from straight above at one scale, detail keeps its size at any height: drawn whole, without stand-ins.
-            if (view.Camera.Orthographic && r.MinDrawDistance > 0) continue;
             var range = view.Camera.Orthographic ? DrawRange.Everywhere : new DrawRange(r.MinDrawDistance, r.DrawDistance);
             if (!Sees(view, placed.Whole, range)) continue;
             float distance = Vector3.DistanceSquared(placed.Whole.Center, view.Eye);
