@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Kestrova.Server.Game;
 namespace Kestrova.Server.Storage;
 
@@ -43,7 +44,7 @@ public abstract partial class SqlGameStore
         {
             var start = DateTime.UnixEpoch.AddSeconds(openStart);
             var label = calendar.Label(start);
-            var best = await ReadBestAsync(scope, openStart, hallOfFameSize, ct);
+            var best = await ReadBestAsync(scope.Connection, scope.Transaction, openStart, hallOfFameSize, ct);
             for (var i = 0; i < best.Count; i++)
             {
                 var (accountNo, row) = best[i];
@@ -80,16 +81,8 @@ public abstract partial class SqlGameStore
                 "SELECT COUNT(*) FROM ranking_points WHERE period_start = @p AND points > @pts", ct,
                 ("@p", period), ("@pts", points)) ?? 0);
         }
-        var rows = new List<RankingRow>();
-        await using var command = Command(connection, null,
-            """
-            SELECT a.country_code, a.nickname, r.points FROM ranking_points r JOIN accounts a ON a.account_no = r.account_no
-            WHERE r.period_start = @p AND r.points > 0 ORDER BY r.points DESC, r.reached_at, r.account_no LIMIT @n
-            """,
-            ("@p", period), ("@n", (long)top));
-        await using var reader = await command.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct)) rows.Add(new RankingRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
-        return new RankingView(rank, points, rows);
+        var best = await ReadBestAsync(connection, null, period, top, ct);
+        return new RankingView(rank, points, best.Select(entry => entry.Row).ToArray());
     }
 
     public async Task<IReadOnlyList<HallOfFameRow>> ReadHallOfFameAsync(int year, CancellationToken ct)
@@ -108,10 +101,12 @@ public abstract partial class SqlGameStore
         return rows;
     }
 
-    private async Task<List<(string AccountNo, RankingRow Row)>> ReadBestAsync(WriteScope scope, long period, int count, CancellationToken ct)
+    /// <summary>The period's best players in ranking order, which the hall of fame keeps as it stood.</summary>
+    private static async Task<List<(string AccountNo, RankingRow Row)>> ReadBestAsync(
+        DbConnection connection, DbTransaction? transaction, long period, int count, CancellationToken ct)
     {
         var best = new List<(string, RankingRow)>();
-        await using var command = Command(scope.Connection, scope.Transaction,
+        await using var command = Command(connection, transaction,
             """
             SELECT r.account_no, a.country_code, a.nickname, r.points FROM ranking_points r JOIN accounts a ON a.account_no = r.account_no
             WHERE r.period_start = @p AND r.points > 0 ORDER BY r.points DESC, r.reached_at, r.account_no LIMIT @n
