@@ -28,7 +28,7 @@ public sealed class RankingCommand(GameServices services) : IGameCommand
     {
         var view = await services.Store.ReadRankingAsync(periodStart,
             accountNo == AccountNumber.Unregistered ? null : accountNo, TopRows, ct);
-        var remaining = services.Periods.Calendar.PeriodEnd(periodStart) - services.Clock.GetUtcNow().UtcDateTime;
+        var remaining = services.Settings.Calendar.PeriodEnd(periodStart) - services.Clock.GetUtcNow().UtcDateTime;
         if (remaining < TimeSpan.Zero) remaining = TimeSpan.Zero;
 
         var answer = new Answer()

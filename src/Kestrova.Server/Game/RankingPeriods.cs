@@ -12,8 +12,6 @@ public sealed class RankingPeriods(IGameStore store, TimeProvider clock, ServerS
 {
     private long _openPeriodTicks = long.MinValue;
 
-    public RankingCalendar Calendar => settings.Calendar;
-
     /// <summary>The start of the current period, after closing any that has ended.</summary>
     public async Task<DateTime> CurrentAsync(CancellationToken ct)
     {
