@@ -107,10 +107,12 @@ public abstract class ChatTests(ServerFixture fixture) : ServerTests(fixture)
         var user = await Client.NewAccountAsync();
         var before = await PostAsync("before");
 
-        Assert.Equal("ok", (await Client.ChatAsync("3", user.UserNo, "-1", $"{user.Nickname} won 210P")).ShouldBeOk().Text);
+        var text = WinMessages.For(user.Nickname, 210, language: 1);
+
+        Assert.Equal("ok", (await Client.ChatAsync("3", user.UserNo, "-1", text)).ShouldBeOk().Text);
 
         var row = Assert.Single(await FetchAsync(before.ToString()));
-        Assert.Equal(new[] { "[SYSTEM]", $"{user.Nickname} won 210P", user.CountryCode }, row[1..]);
+        Assert.Equal(new[] { "[SYSTEM]", text, user.CountryCode }, row[1..]);
     }
 
     [SkippableTheory]

@@ -48,5 +48,20 @@ public sealed class GameClient(HttpClient http, string endpointUrl)
     public Task<Reply> RankAsync(string type, string userNo, string point) =>
         PostAsync(("command", "3"), ("user_no", userNo), ("type", type), ("point", point));
 
+    public Task<Reply> GameLogAsync(string userNo, long playTime, long kills, long headshot = 0, long bodyshot = 0, long legshot = 0) =>
+        PostAsync(("command", "8"), ("user_no", userNo), ("playTime", playTime.ToString()), ("killCount", kills.ToString()),
+            ("headshot", headshot.ToString()), ("bodyshot", bodyshot.ToString()), ("legshot", legshot.ToString()));
+
+    /// <summary>
+    /// A match's end as the game sends it: the points report, then the match log. The log's
+    /// defaults (15 kills in ten minutes) fit any points a match can give.
+    /// </summary>
+    public async Task<Reply> ReportMatchAsync(string userNo, long points, long kills = 15, long playTime = 600)
+    {
+        var reply = await RankAsync("2", userNo, points.ToString());
+        (await GameLogAsync(userNo, playTime, kills)).ShouldBeOk();
+        return reply;
+    }
+
     public Task<Reply> HallOfFameAsync(string year) => PostAsync(("command", "2"), ("year", year));
 }
