@@ -65,6 +65,8 @@ public abstract class ChatTests(ServerFixture fixture) : ServerTests(fixture)
         { "bell\u0007 zero\u200Bwidth", "bell zerowidth" },
         { "x:y", "x:y" },
         { "한국어 日本語 😀", "한국어 日本語 😀" },
+        { "Zalgo e\u0301\u0302\u0303\u0304\u0305 stack", "Zalgo e\u0301\u0302 stack" },
+        { "kept marks: e\u0301 कृष्ण", "kept marks: e\u0301 कृष्ण" },
     };
 
     [SkippableTheory]

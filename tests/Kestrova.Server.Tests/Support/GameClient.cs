@@ -20,6 +20,15 @@ public sealed class GameClient(HttpClient http, string endpointUrl)
         return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
+    /// <summary>A form whose values are sent as the bytes given, valid UTF-8 or not.</summary>
+    public async Task<Reply> PostBytesAsync(params (string Name, byte[] Value)[] fields)
+    {
+        using var form = new MultipartFormDataContent();
+        foreach (var (name, value) in fields) form.Add(new ByteArrayContent(value), name);
+        using var response = await http.PostAsync(endpointUrl, form);
+        return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
     public Task<Reply> SignInAsync(string userNo) =>
         PostAsync(("command", "1"), ("connect_type", "1"), ("user_no", userNo));
 
