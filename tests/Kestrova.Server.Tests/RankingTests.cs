@@ -42,6 +42,33 @@ public abstract class RankingTests(ServerFixture fixture) : ServerTests(fixture)
     }
 
     [SkippableFact]
+    public async Task Ranks_stay_right_as_totals_grow_across_and_within_bands()
+    {
+        // Band edges of the tallies, ties, and totals reached in several matches.
+        long[] totals = [999, 1000, 1000, 1001, 1999, 2000, 2450, 450, 20, 3001];
+        var users = await Task.WhenAll(totals.Select(_ => Client.NamedAccountAsync("band")));
+        var left = totals.ToArray();
+        while (left.Any(points => points > 0))
+        {
+            await Task.WhenAll(users.Select((user, i) =>
+            {
+                var chunk = Math.Min(left[i], 450);
+                left[i] -= chunk;
+                return chunk > 0 ? Client.ReportMatchAsync(user.UserNo, chunk) : Task.FromResult<Reply>(null!);
+            }));
+            Clock.Advance(TimeSpan.FromSeconds(60));
+        }
+
+        var all = (await Client.RankAsync("1", users[0].UserNo, "0")).Body.Split(';')[..^1].Select(row => long.Parse(row.Split(':')[2])).ToArray();
+        for (var i = 0; i < users.Length; i++)
+        {
+            var header = (await Client.RankAsync("1", users[i].UserNo, "0")).Header.Split(':');
+            Assert.Equal(totals[i].ToString(), header[3]);
+            Assert.Equal(1 + all.Count(points => points > totals[i]), long.Parse(header[0]));
+        }
+    }
+
+    [SkippableFact]
     public async Task Header_tells_days_and_time_left_in_the_month()
     {
         var user = await Client.NewAccountAsync();
