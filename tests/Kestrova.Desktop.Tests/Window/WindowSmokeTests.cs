@@ -153,7 +153,9 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
         Assert.True(Near(Image.At(1000, 340), 51, 140, 76), "button " + Describe(Image.At(1000, 340)));
         // A button that is not interactable: its colour times the disabled tint, over what lies beside it.
         var (at, _) = Layout.WindowRect("ButtonDisabled");
-        var disabled = Layout.Get<Kestrova.Engine.Image>("ButtonDisabled").Color * Layout.Get<Button>("ButtonDisabled").CurrentTint;
+        var locked = Layout.Get<Button>("ButtonDisabled");
+        Assert.False(locked.Interactable, "the scene's second button must be the one that is not interactable");
+        var disabled = Layout.Get<Kestrova.Engine.Image>("ButtonDisabled").Color * locked.DisabledColor;
         var behind = Image.Mean(new Vector2(at.X - 6, at.Y + 8));
         var blended = Vector3.Lerp(behind, TestSceneLayout.ToVector(disabled) * 255, disabled.A);
         var seenDisabled = Image.Mean(new Vector2(at.X + 8, at.Y + 8));
