@@ -87,15 +87,22 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
         var seenFar = Image.Mean(Layout.Project(far), 2);
         Assert.True(Near(seenFar, fogged, 14), $"far box {Describe(seenFar)}, expected {Describe(fogged)} at fog {fog:F2}");
 
-        // The see-through zone sphere darkens the red of what lies behind it, up to its outline and not beyond.
+        // The see-through zone sphere darkens the red of what lies behind it, up to its outline and not beyond,
+        // and lets it show: its own lit colour alone would be a solid ball.
         var zone = Layout.Find("Zone").Transform.Position;
-        float radius = Layout.Get<MeshRenderer>("Zone").Mesh!.Vertices.Max(v => v.Length()) * Layout.PixelsPerUnitAt(zone);
+        float zoneRadius = Layout.Get<MeshRenderer>("Zone").Mesh!.Vertices.Max(v => v.Length());
+        float radius = zoneRadius * Layout.PixelsPerUnitAt(zone);
         var centre = Layout.Project(zone);
         foreach (var way in new[] { new Vector2(0, -1), new Vector2(1, 0), Vector2.Normalize(new Vector2(-1, -1)), Vector2.Normalize(new Vector2(1, -1)) })
         {
-            var inside = Image.Mean(centre + way * radius * 0.8f, 2);
+            var insideAt = centre + way * radius * 0.8f;
+            var inside = Image.Mean(insideAt, 2);
             var outside = Image.Mean(centre + way * radius * 1.25f, 2);
             Assert.True(inside.X < outside.X - 40 && inside.Z > inside.X + 50, $"zone towards {way}: inside {Describe(inside)}, outside {Describe(outside)}");
+            var surface = Layout.FirstOnSphere(insideAt, zone, zoneRadius);
+            Assert.True(surface != null, $"zone towards {way}: {insideAt} is not on the sphere");
+            var solid = TestSceneLayout.LitColor(Layout.SurfaceColor("Zone"), surface!.Value.Normal);
+            Assert.False(Near(inside, solid, 30), $"zone towards {way}: {Describe(inside)} is the sphere's own colour, nothing shows through");
         }
 
         // The line: its colour along each segment, nothing of it a little to either side.
@@ -168,7 +175,7 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
     }
 
     [Fact]
-    public void Korean_Japanese_and_Chinese_lines_show_each_glyphs_own_shape()
+    public void Every_letter_of_the_eight_languages_shows_its_own_shape_not_the_fallback()
     {
         // Where each character of the language panel stands, laid out as the game lays it out.
         var text = Layout.Get<Text>("Languages");
@@ -185,15 +192,15 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
         foreach (var g in glyphs)
         {
             var character = char.ConvertFromUtf32(g.Codepoint);
-            if (g.Codepoint < 0x1100 || !char.IsLetter(character, 0)) continue; // Hangul, kana and Han only
+            if (!char.IsLetter(character, 0) || g.Y > topLeft.Y + (DesktopTestScene.LanguageLines.Length - 0.5f) * lineHeight) continue; // the coloured line has no white ink
             int x0 = (int)g.X - 4, y0 = (int)g.Y - 4;
             var cell = Image.Grid(x0, y0, x0 + (int)(metrics.AdvanceEm(g.Codepoint) * px) + 9, y0 + (int)lineHeight + 9, Ink);
             float own = GlyphShapes.BestMatch(GlyphShapes.Render(g.Codepoint, box), cell);
             float asFallback = GlyphShapes.BestMatch(fallback, cell);
-            if (own < 0.75f || own < asFallback + 0.2f) poor.Add($"{character} at ({g.X:F0},{g.Y:F0}): own shape {own:F2}, question mark {asFallback:F2}");
+            if (own < 0.8f || own < asFallback + 0.25f) poor.Add($"{character} at ({g.X:F0},{g.Y:F0}): own shape {own:F2}, question mark {asFallback:F2}");
             checkedGlyphs++;
         }
-        Assert.True(checkedGlyphs > 40, $"only {checkedGlyphs} CJK characters found in the panel");
+        Assert.True(checkedGlyphs > 150, $"only {checkedGlyphs} letters found in the panel");
         Assert.True(poor.Count == 0, string.Join("\n", poor));
     }
 
