@@ -17,15 +17,16 @@ internal sealed class RequestScene
 
     public static RequestScene Load(string serverUrl)
     {
+        var host = new HeadlessHost();
+        GameScenes.RegisterAll();
+        // A request may send the game back to the title; an empty stand-in shows that it did.
+        host.Register(StartScene.Name, () => { });
+
         v.server_addres = serverUrl;
         v.lang_code = 10;
         v.stringlist.Clear();
         touch_to_play.Parse_stringlist();
 
-        var host = new HeadlessHost();
-        GameScenes.RegisterAll();
-        // A request may send the game back to the title; an empty stand-in shows that it did.
-        host.Register(StartScene.Name, () => { });
         Component? owner = null;
         host.LoadBuilt(() =>
         {
