@@ -67,6 +67,7 @@ public static partial class MainScene
         match.grave_template = new Prefab("grave", GraveModel.Build);
         match.dsSphere = zone;
 
+        bots(match, player, zone, zoneNow);
         hud(droneCamera);
     }
 
