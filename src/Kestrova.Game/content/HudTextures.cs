@@ -49,7 +49,7 @@ public static class HudTextures
     }
 
     private static readonly Lazy<Texture> armorIcon = new(() => Paint("hud/armor", 96,
-        (Color.White, p => Cut(shield(p), Segment(p, P(0, 0.55f), P(0, -0.45f), 0.12f)))));
+        (Color.White, p => Cut(shield(p), Cut(shield(p * 1.45f) / 1.45f, Box(p, P(0.5f, 0), P(0.5f, 1)))))));
 
     private static readonly Lazy<Texture> healthIcon = new(() => Paint("hud/hp", 96,
         (Color.White, p => cross(p) - 0.1f), (Health, cross)));

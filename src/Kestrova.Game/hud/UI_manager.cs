@@ -88,7 +88,7 @@ public partial class UI_manager : Component
     protected override void OnDestroy()
     {
         // Static references must not outlive their scene: a later scene's draw_ui would lay out dead objects.
-        _btn_run = null;
+        _btn_box = null;
         _enemy.Clear();
         _box.Clear();
     }
@@ -100,14 +100,14 @@ public partial class UI_manager : Component
         MainCamera = required("Main Camera").GetComponent<Camera>();
         character = required("player");
         _characterMesh = required("Ch20");
-        _btn_run = required("btn_run");
-        _drone = required("drone");
-        _joystic = required("joystic");
-        _joystic_aim = required("joystic_aim");
-        _aim_cover = child(_joystic_aim, "cover");
-        _aim_coverImage = _aim_cover.GetComponent<Image>();
+        _btn_run = control("btn_run");
+        _drone = control("drone");
+        _joystic = control("joystic");
+        _joystic_aim = control("joystic_aim");
+        _aim_cover = _joystic_aim?.Transform.Find("cover")?.GameObject;
+        _aim_coverImage = _aim_cover?.GetComponent<Image>();
         _scope = under_root("scope");
-        _joystic_drone = required("joystic_drone");
+        _joystic_drone = control("joystic_drone");
         _btn_box = required("btn_box");
         _btn_boxButton = _btn_box.GetComponent<Button>();
         _btn_box_cover = child(_btn_box, "cover").GetComponent<Image>();
@@ -147,7 +147,7 @@ public partial class UI_manager : Component
     public static void draw_ui()
     {
         // Before the match screen has found its elements (or after it is gone) there is nothing to lay out.
-        if (_btn_run == null || MainCamera == null) return;
+        if (_btn_box == null || MainCamera == null) return;
 
         if (!v.is_aiming && !v.is_firing && !v.is_fire_bullet && MainCamera.FieldOfView == scoped_fov)
             MainCamera.FieldOfView = ground_fov;
@@ -232,13 +232,13 @@ public partial class UI_manager : Component
 
         if (is_fire)
         {
-            _aim_cover!.SetActive(true);
+            _aim_cover?.SetActive(true);
             time_after_fire -= dt;
-            _aim_coverImage!.FillAmount = time_after_fire;
+            if (_aim_coverImage != null) _aim_coverImage.FillAmount = time_after_fire;
             if (time_after_fire < 0)
             {
                 is_fire = false;
-                _aim_cover.SetActive(false);
+                _aim_cover?.SetActive(false);
                 time_after_fire = aim_cover_length;
             }
         }
@@ -415,6 +415,9 @@ public partial class UI_manager : Component
     // Elements the screen cannot work without: a missing one is a fault of the scene, reported by name.
     private static GameObject required(string name) =>
         GameObject.Find(name) ?? throw new InvalidOperationException($"the match screen needs a scene object \"{name}\"");
+
+    // The controls' elements come from their own builder; the scene's tests check that every one is there.
+    private static GameObject? control(string name) => GameObject.Find(name);
 
     private static GameObject under_root(string name) => child(required("Canvas"), name);
 

@@ -118,9 +118,9 @@ public static partial class MainScene
     // One row of the vitals panel: the icon, then its number.
     private static void readout(Transform panel, int row, string icon, Texture picture, Color tint, string text, string initial)
     {
-        float y = -18 - row * HudLayout.RowHeight - HudLayout.IconSize / 2;
+        float y = -14 - row * HudLayout.RowHeight - HudLayout.RowHeight / 2;
         Picture(icon, panel, new HudRect(new(0, 1), new(22, y + HudLayout.IconSize / 2), new(HudLayout.IconSize, HudLayout.IconSize)), picture, tint);
-        Label(text, panel, new HudRect(new(0, 1), new(84, y + HudLayout.RowHeight / 2), new(200, HudLayout.RowHeight)),
+        Label(text, panel, new HudRect(new(0, 1), new(84, y + HudLayout.RowHeight / 2), new(160, HudLayout.RowHeight)),
             initial, (int)HudLayout.ReadoutFont, Color.White, TextAnchor.MiddleLeft);
     }
 
@@ -134,7 +134,7 @@ public static partial class MainScene
 
     private static void ruler(Transform canvas)
     {
-        var strip = Picture("ruler", canvas, HudLayout.Ruler, HudTextures.Panel, HudLayout.Panel with { A = 0.4f }).GameObject;
+        var strip = Picture("ruler", canvas, HudLayout.Ruler, null, HudLayout.Panel with { A = 0.35f }).GameObject;
         strip.AddComponent<RectMask>();
         for (int e = 0; e < 5; e++)
         {
