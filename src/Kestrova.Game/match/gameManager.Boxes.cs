@@ -45,7 +45,13 @@ public partial class gameManager
         u.hp = hp;
         u.bullet = bullet;
 
-        if (v.scanedBox_no != -1) v.objectList[v.scanedBox_no].open_remain = v.box_cooltime;
+        if (v.scanedBox_no != -1)
+        {
+            var box = v.objectList[v.scanedBox_no];
+            // A kill reward drawn while a shut box is in sight opens nothing.
+            if (box.open_remain == 0) MatchTally.opened_box(v.player_no);
+            box.open_remain = v.box_cooltime;
+        }
     }
 
     /// <summary>Every second: one second off every shut box.</summary>
