@@ -5,7 +5,8 @@ namespace Kestrova.Game;
 // Supply boxes: which box the user looks at, the supply draw and the shut time.
 public partial class gameManager
 {
-    private const float box_reach = 3;
+    /// <summary>How far ahead of the camera rig a box can be selected and opened.</summary>
+    public const float box_reach = 3;
 
     /// <summary>Every half second: the box straight ahead of the camera within reach, if any.</summary>
     public void scan_box()
