@@ -175,33 +175,47 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
     }
 
     [Fact]
-    public void Every_letter_of_the_eight_languages_shows_its_own_shape_not_the_fallback()
+    public void Every_letter_shows_its_own_shape_not_the_fallback_also_when_first_needed_late()
     {
-        // Where each character of the language panel stands, laid out as the game lays it out.
-        var text = Layout.Get<Text>("Languages");
-        float scale = Layout.CanvasScale("Languages"), px = text.FontSize * scale, lineHeight = text.LineHeight * scale;
-        var (topLeft, size) = Layout.WindowRect("Languages");
+        var (poor, letters) = LettersUnlikeTheirOwnShape("Languages", DesktopTestScene.LanguageLines.Length); // not the coloured line
+        Assert.True(letters > 150, $"only {letters} letters found in the language panel");
+        Assert.True(poor.Count == 0, string.Join("\n", poor));
+        // The late line's characters reach the font atlas some frames after the start.
+        (poor, letters) = LettersUnlikeTheirOwnShape("LateLine", 1);
+        Assert.Equal(DesktopTestScene.LateLine.Count(char.IsLetter), letters);
+        Assert.True(poor.Count == 0, string.Join("\n", poor));
+    }
+
+    /// <summary>
+    /// Each white letter of the first lines of a text element, compared where the game places it with its
+    /// own glyph rendered from the font file and with the question mark a character missing from the font
+    /// atlas is drawn as; the letters that look unlike their own shape, and how many were compared.
+    /// </summary>
+    private (List<string> Poor, int Letters) LettersUnlikeTheirOwnShape(string textName, int lines)
+    {
+        var text = Layout.Get<Text>(textName);
+        float scale = Layout.CanvasScale(textName), px = text.FontSize * scale, lineHeight = text.LineHeight * scale;
+        var (topLeft, size) = Layout.WindowRect(textName);
         var metrics = InstalledFont.Metrics;
         var glyphs = TextPlacer.Place(text.Lines, cp => metrics.AdvanceEm(cp) * px, topLeft, size, lineHeight, text.Alignment);
         int box = (int)MathF.Round(px * metrics.BoxEm);
-        // A character missing from the font atlas is drawn as its fallback, the question mark.
         var fallback = GlyphShapes.Render('?', box);
         static float Ink(Raylib_cs.Color c) => Math.Clamp((Math.Min(c.R, Math.Min(c.G, c.B)) - 100) / 155f, 0, 1);
         var poor = new List<string>();
-        int checkedGlyphs = 0;
+        int letters = 0;
+        float lastLine = glyphs.Count == 0 ? 0 : glyphs.Min(g => g.Y) + (lines - 0.5f) * lineHeight;
         foreach (var g in glyphs)
         {
             var character = char.ConvertFromUtf32(g.Codepoint);
-            if (!char.IsLetter(character, 0) || g.Y > topLeft.Y + (DesktopTestScene.LanguageLines.Length - 0.5f) * lineHeight) continue; // the coloured line has no white ink
+            if (!char.IsLetter(character, 0) || g.Y > lastLine) continue;
             int x0 = (int)g.X - 4, y0 = (int)g.Y - 4;
             var cell = Image.Grid(x0, y0, x0 + (int)(metrics.AdvanceEm(g.Codepoint) * px) + 9, y0 + (int)lineHeight + 9, Ink);
             float own = GlyphShapes.BestMatch(GlyphShapes.Render(g.Codepoint, box), cell);
             float asFallback = GlyphShapes.BestMatch(fallback, cell);
             if (own < 0.8f || own < asFallback + 0.25f) poor.Add($"{character} at ({g.X:F0},{g.Y:F0}): own shape {own:F2}, question mark {asFallback:F2}");
-            checkedGlyphs++;
+            letters++;
         }
-        Assert.True(checkedGlyphs > 150, $"only {checkedGlyphs} letters found in the panel");
-        Assert.True(poor.Count == 0, string.Join("\n", poor));
+        return (poor, letters);
     }
 
     [Fact]
