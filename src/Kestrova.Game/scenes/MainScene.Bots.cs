@@ -13,7 +13,7 @@ public static partial class MainScene
     /// <summary>The bot template: a character with its visible behaviour and its rifle.</summary>
     public static Prefab enemy_template { get; } = new("enemy", enemy);
 
-    private static void bots(gameManager match, GameObject player, GameObject zone, GameObject zoneNow)
+    internal static void bots(gameManager match, GameObject player, GameObject zone, GameObject zoneNow)
     {
         foreach (var cue in bullet_cues) SoundCues.Cue(cue);
         match.bot_template = enemy_template;
