@@ -48,8 +48,9 @@ public sealed class LocalServer : IDisposable
     {
         var record = Profile("0");
         string nickname = $"{prefix}{Interlocked.Increment(ref nicknames)}";
-        Post(("command", "6"), ("user_no", record[2]), ("type", "1"), ("country_code", record[0]), ("nickname", nickname),
+        string answer = Post(("command", "6"), ("user_no", record[2]), ("type", "1"), ("country_code", record[0]), ("nickname", nickname),
             ("skin", "0"), ("decal", "0"), ("decal_color", "0"));
+        Assert.True(answer == "ok", $"the server refused the nickname {nickname}: {answer}");
         return (record[2], nickname);
     }
 
