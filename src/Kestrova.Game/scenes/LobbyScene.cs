@@ -14,8 +14,8 @@ public static partial class LobbyScene
 {
     public const string Name = "LobbyScene";
 
-    private static readonly Vector3 camera_start = new(-0.1f, 1.05f, -3.7f);
-    private static readonly Vector3 camera_target = new(0, 0.95f, 0);
+    private static readonly Vector3 camera_start = new(-0.1f, 1.25f, -4.9f);
+    private static readonly Vector3 camera_target = new(0.15f, 0.95f, 0);
 
     public static void Build()
     {
@@ -27,9 +27,9 @@ public static partial class LobbyScene
 
         var drone = DroneModel.Build();
         drone.Name = "drone_display";
-        drone.Transform.Position = new Vector3(0.95f, 1.75f, 0.3f);
-        drone.Transform.Rotation = MathX.Euler(8, 200, 0);
-        drone.Transform.LocalScale = new Vector3(2.2f);
+        drone.Transform.Position = new Vector3(1.25f, 1.9f, 0.6f);
+        drone.Transform.Rotation = MathX.Euler(10, 205, 0);
+        drone.Transform.LocalScale = new Vector3(1.6f);
         var stand = new GameObject("gun_display");
         stand.Transform.Position = LobbyStage.StandPoint + new Vector3(0, 0.5f, 0);
         var gun = RifleModel.Build("gun", stand.Transform, isBot: false, withMuzzle: false);
@@ -85,7 +85,7 @@ public static partial class LobbyScene
         eye.Transform.Position = camera_start;
         eye.Transform.LookAt(camera_target);
         var lens = eye.AddComponent<Camera>();
-        lens.FieldOfView = 40;
+        lens.FieldOfView = 38;
         lens.NearClip = 0.1f;
         lens.FarClip = 80;
         return eye.AddComponent<Lobby_manager>();
@@ -156,9 +156,11 @@ public static partial class LobbyScene
         Button(ui, "btn_rank", LobbyLayout.RankButton, TopRight, Texts.text(2), lobby.view_rank, fontSize: 30);
         Button(ui, "btn_hof", LobbyLayout.HofButton, TopRight, Texts.text(6), lobby.view_hof, fontSize: 30);
         Button(ui, "btn_setting", LobbyLayout.SettingButton, TopRight, Texts.text(9), lobby.view_setting, fontSize: 30);
-        var skin = Box(ui, "btn_skin", LobbyLayout.SkinButton, Color.White, BottomRight);
-        skin.GetComponent<Image>()!.Sprite = LobbyStage.ColourWheel(v.colorList);
+        var skin = Box(ui, "btn_skin", LobbyLayout.SkinButton, ButtonColor, BottomRight);
         skin.AddComponent<Button>().OnClick.AddListener(lobby.view_skinList);
+        var wheel = Fill(skin.Transform, "icon", 14).AddComponent<Image>();
+        wheel.Sprite = LobbyStage.ColourWheel(v.colorList);
+        wheel.RaycastTarget = false;
         Button(ui, "btn_start", LobbyLayout.StartButton, BottomRight, "", lobby.go_mainscene, accent: true, captionName: "text", fontSize: 56);
     }
 

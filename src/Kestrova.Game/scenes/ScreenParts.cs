@@ -112,7 +112,7 @@ public static class ScreenParts
     /// </summary>
     public static RectTransform ScrollList(Transform parent, string name, string contentName, Rect rect, Vector2 anchor, float spacing = 6)
     {
-        var view = Box(parent, name, rect, new Color(0, 0, 0, 0.25f), anchor);
+        var view = Box(parent, name, rect, new Color(PanelColor.R, PanelColor.G, PanelColor.B, 0.55f), anchor);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         var viewport = Fill(view.Transform, "Viewport", 6).GetComponent<RectTransform>()!;
