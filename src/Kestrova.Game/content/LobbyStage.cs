@@ -13,8 +13,8 @@ public static class LobbyStage
     {
         var b = new MeshBuilder { Jitter = 0.03f };
         b.Prism(Vector3.Zero, -0.3f, 0, new Vector2(40), new Vector2(40), 48, Palette.GrassLush, capBottom: false);
-        b.Prism(Vector3.Zero, 0, 0.14f, new Vector2(1.05f), new Vector2(0.95f), 20, Palette.StoneDark, capBottom: false);
-        b.Prism(Vector3.Zero, 0.14f, 0.16f, new Vector2(0.95f), new Vector2(0.92f), 20, Palette.Stone, capBottom: false);
+        b.Prism(Vector3.Zero, 0, 0.14f, new Vector2(1.05f), new Vector2(0.95f), 20, Palette.CliffDark, capBottom: false);
+        b.Prism(Vector3.Zero, 0.14f, 0.16f, new Vector2(0.95f), new Vector2(0.92f), 20, Palette.Cliff, capBottom: false);
         // A few low rocks and bushes break up the meadow behind the character.
         var rng = new ContentRandom(7);
         for (int i = 0; i < 14; i++)
@@ -34,7 +34,7 @@ public static class LobbyStage
     private static readonly Lazy<Material> material = new(() => new Material("lobby_stage"));
 
     /// <summary>The top of the rifle stand, beside the platform.</summary>
-    public static readonly Vector3 StandPoint = new(-1.05f, 0, 0.35f);
+    public static readonly Vector3 StandPoint = new(1.15f, 0, 0.45f);
 
     public static GameObject Build()
     {

@@ -62,12 +62,12 @@ public partial class Lobby_manager
             var chat = obj.Transform.Find("chat")!.GameObject.GetComponent<Text>()!;
             if (item.nickname == system_nickname)
             {
-                flag.Sprite = Resources.Load<Texture>("flag/megaphone");
+                show_picture(flag, Resources.Load<Texture>("flag/megaphone"));
                 chat.Content = "<color=#AFFF5D>" + RichText.Escape(item.content) + "</color>";
             }
             else
             {
-                flag.Sprite = flag_image(item.country_code);
+                show_flag(flag, item.country_code);
                 chat.Content = "<color=#C6B46C>" + RichText.Escape(item.nickname) + "</color> " + RichText.Escape(item.content);
             }
             added.Add((RectTransform.Of(obj), chat));

@@ -101,7 +101,7 @@ public partial class Lobby_manager
     /// <summary>Shows the user's flag and nickname; the settings page calls it after a save.</summary>
     public static void view_lobbyInfo()
     {
-        if (GameObject.Find("flag")?.GetComponent<Image>() is { } flag) flag.Sprite = flag_image(v.user_country_code);
+        if (GameObject.Find("flag")?.GetComponent<Image>() is { } flag) show_flag(flag, v.user_country_code);
         if (GameObject.Find("nickname")?.GetComponent<Text>() is { } name)
         {
             name.RichText = false;
@@ -139,6 +139,17 @@ public partial class Lobby_manager
 
     /// <summary>"flag/" + code; a code from the server is only a key into the flags, so a strange one loads nothing.</summary>
     public static Texture? flag_image(string? code) => string.IsNullOrEmpty(code) ? null : Resources.Load<Texture>("flag/" + code);
+
+    /// <summary>Puts a flag on an image; without a picture the image shows as a faint empty frame, not a white block.</summary>
+    public static void show_flag(Image image, string? code) => show_picture(image, flag_image(code));
+
+    public static void show_picture(Image image, Texture? picture)
+    {
+        image.Sprite = picture;
+        image.Color = picture != null ? Color.White : no_picture;
+    }
+
+    private static readonly Color no_picture = new(1, 1, 1, 0.12f);
 
     // Held, the back key acts once a second: it closes whatever page is open, or asks whether to leave.
     private void back_key()

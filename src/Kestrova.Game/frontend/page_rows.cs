@@ -13,7 +13,7 @@ public static class page_rows
         row.Transform.LocalPosition = Vector3.Zero;
         row.Transform.LocalScale = Vector3.One;
         plain(row, "rank", rank);
-        row.Transform.Find("flag")!.GameObject.GetComponent<Image>()!.Sprite = Lobby_manager.flag_image(country_code);
+        Lobby_manager.show_flag(row.Transform.Find("flag")!.GameObject.GetComponent<Image>()!, country_code);
         plain(row, "nickname", nickname);
         plain(row, "point", dbreq.addComma(points ?? ""));
         row.Transform.Find("back")!.GameObject.SetActive(nickname == v.user_nickname);

@@ -9,9 +9,6 @@ namespace Kestrova.Game;
 /// </summary>
 public partial class viewSetting
 {
-    /// <summary>Where support mail goes; the host may set another address.</summary>
-    public static string support_address = "support@kestrova.example";
-
     private const int mail_copied_text = 26;
     private const string rule = "___________________________________";
 
@@ -19,17 +16,17 @@ public partial class viewSetting
     {
         string subject = v.user_nickname + "'s requirements";
         string body = mail_body();
-        string link = "mailto:" + support_address + "?subject=" + EscapeURL(subject) + "&body=" + EscapeURL(body);
+        string link = "mailto:" + GameLinks.support_email + "?subject=" + EscapeURL(subject) + "&body=" + EscapeURL(body);
         var note = Transform.Find("mail_note")?.GameObject;
         if (Application.HasHandlerFor(link) && Application.OpenUrl(link))
         {
             note?.SetActive(false);
             return;
         }
-        Application.CopyToClipboard("To: " + support_address + "\nSubject: " + subject + "\n\n" + body);
+        Application.CopyToClipboard("To: " + GameLinks.support_email + "\nSubject: " + subject + "\n\n" + body);
         if (note?.GetComponent<Text>() is { } text)
         {
-            text.Content = Texts.text(mail_copied_text).Replace("d1", support_address);
+            text.Content = Texts.text(mail_copied_text).Replace("d1", GameLinks.support_email);
             note.SetActive(true);
         }
     }

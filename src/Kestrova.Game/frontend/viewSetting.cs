@@ -12,11 +12,9 @@ namespace Kestrova.Game;
 /// </summary>
 public partial class viewSetting : Component
 {
-    /// <summary>The language list's entries, in order, with their language codes.</summary>
+    /// <summary>The language list's entries, each in its own language, in the order of the language table.</summary>
     public static readonly string[] language_names = ["ENGLISH", "한국어", "日本語", "繁體中文", "簡體中文", "Français", "Deutsch", "español"];
-    public static readonly int[] language_codes = [10, 23, 22, 6, 5, 14, 15, 34];
-
-    public const string lang_code_key = "lang_code";
+    private static readonly int[] language_codes = LanguageTable.entries.Select(e => e.code).ToArray();
 
     public Prefab? flag_template;
     public Transform? _flagContent;
@@ -35,7 +33,7 @@ public partial class viewSetting : Component
         var page = Transform;
         _flagList = page.Find("flagList")!.GameObject;
         _flag = GameObject.Find("myFlag")!.GetComponent<Image>();
-        _flag!.Sprite = Lobby_manager.flag_image(v.user_country_code);
+        Lobby_manager.show_flag(_flag!, v.user_country_code);
         flag_caution = page.Find("flag_caution")!.GameObject.GetComponent<Text>();
 
         label(page, "Title", Texts.text(9));
@@ -65,7 +63,7 @@ public partial class viewSetting : Component
             obj.Transform.LocalScale = Vector3.One;
             // The button keeps its code: a flag without a picture must still be choosable by it.
             obj.Name = country.country_code ?? "";
-            obj.GetComponent<Image>()!.Sprite = Lobby_manager.flag_image(country.country_code);
+            Lobby_manager.show_flag(obj.GetComponent<Image>()!, country.country_code);
         }
     }
 
@@ -75,7 +73,7 @@ public partial class viewSetting : Component
         if (nickname_input == null) return; // the first showing fills the page in Start
         nickname_input.Text = v.user_nickname ?? "";
         language_list!.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(language_codes, v.lang_code)));
-        _flag!.Sprite = Lobby_manager.flag_image(v.user_country_code);
+        Lobby_manager.show_flag(_flag!, v.user_country_code);
         flag_caution!.GameObject.SetActive(false);
     }
 
@@ -104,7 +102,7 @@ public partial class viewSetting : Component
         {
             flag_caution!.GameObject.SetActive(false);
             v.user_country_code = code;
-            _flag!.Sprite = Lobby_manager.flag_image(code);
+            Lobby_manager.show_flag(_flag!, code);
         }
         _flagList!.SetActive(false);
     }
@@ -149,7 +147,7 @@ public partial class viewSetting : Component
         });
         if (was_refused) yield break;
         accepted = true;
-        PlayerPrefs.SetInt(lang_code_key, v.lang_code);
+        PlayerPrefs.SetInt(serverConnect.lang_code_key, v.lang_code);
         PlayerPrefs.Save();
     }
 

@@ -35,7 +35,10 @@ public static class LobbyLayout
     public static readonly Rect Popup = new(560, 340, 800, 400);
     public static readonly Rect PopupButton1 = new(610, 370, 320, 90);
     public static readonly Rect PopupButton2 = new(990, 370, 320, 90);
-    public static readonly Rect PopupSingleButton = new(800, 370, 320, 90);
+    /// <summary>The one button of the failure and error popups, which the title's popups lay out.</summary>
+    public static readonly Rect FailureButton = new(
+        960 - FailurePopups.ButtonSize.X / 2, 540 - FailurePopups.PanelSize.Y / 2 + 90 - FailurePopups.ButtonSize.Y / 2,
+        FailurePopups.ButtonSize.X, FailurePopups.ButtonSize.Y);
 
     // The pages share one panel: title at the top, exit button at its top-right.
     public static readonly Rect Page = new(260, 80, 1400, 920);

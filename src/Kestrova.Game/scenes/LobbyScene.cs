@@ -55,15 +55,23 @@ public static partial class LobbyScene
         hof_page(ui, lobby);
         var settings = setting_page(ui);
 
-        Popup(ui, "exit_popup", lobby.quitGame, lobby.close_popup);
-        Popup(ui, "error_popup", () => settings.close_error());
-        Popup(ui, "network_error_popup", () => GameObject.Find("network_error_popup")!.SetActive(false));
-        Popup(ui, "update_popup", () => GameObject.Find("update_popup")!.SetActive(false));
+        Question(ui, "exit_popup", lobby.quitGame, lobby.close_popup);
+        var failures = FailurePopups.AddTo(ui);
+        failures.network.OnClick.AddListener(() => hide(dbreq.network_popup));
+        failures.update.OnClick.AddListener(() =>
+        {
+            hide(dbreq.update_popup);
+            Application.OpenUrl(v.market_link);
+        });
+        failures.error.OnClick.AddListener(settings.close_error);
 
         var fade = Fill(ui, "transition");
         fade.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         fade.SetActive(false);
     }
+
+    // The lobby goes on after a failed request: the popup only tells.
+    private static void hide(string popup) => GameObject.Find(popup)?.SetActive(false);
 
     private static void lighting()
     {

@@ -92,7 +92,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
 
         Assert.Equal(23, v.lang_code);
         PlayerPrefs.FilePath = PlayerPrefs.FilePath; // read the file again
-        Assert.Equal(23, PlayerPrefs.GetInt(viewSetting.lang_code_key));
+        Assert.Equal(23, PlayerPrefs.GetInt(serverConnect.lang_code_key));
         Assert.Equal(name, server.Profile(me)[1]);
     }
 
@@ -102,7 +102,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
         var (me, name) = server.NewAccount();
         var (_, taken) = server.NewAccount();
         var world = open_settings(me);
-        PlayerPrefs.DeleteKey(viewSetting.lang_code_key);
+        PlayerPrefs.DeleteKey(serverConnect.lang_code_key);
         PlayerPrefs.Save();
 
         LanguageList.Value = 6; // Deutsch
@@ -118,9 +118,9 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.Equal(name, TextOf("nickname").Content);
         Assert.Equal(name, NicknameField.Text);
         PlayerPrefs.FilePath = PlayerPrefs.FilePath;
-        Assert.False(PlayerPrefs.HasKey(viewSetting.lang_code_key));
+        Assert.False(PlayerPrefs.HasKey(serverConnect.lang_code_key));
 
-        world.Tap(LobbyLayout.PopupSingleButton);
+        world.Tap(LobbyLayout.FailureButton);
         Assert.False(Object("error_popup").ActiveSelf);
         Assert.True(Object("setting_page").ActiveSelf);
     }
@@ -178,7 +178,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
         }
 
         string link = Assert.Single(opened);
-        Assert.StartsWith("mailto:" + viewSetting.support_address + "?subject=Ann%27s%20requirements&body=", link);
+        Assert.StartsWith("mailto:" + GameLinks.support_email + "?subject=Ann%27s%20requirements&body=", link);
         string body = Uri.UnescapeDataString(link[(link.IndexOf("&body=") + 6)..]);
         Assert.Equal(viewSetting.mail_body(), body);
         var lines = body.Split('\n');
@@ -214,9 +214,9 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
 
         Assert.Empty(opened);
         Assert.Contains(viewSetting.mail_body(), Assert.Single(copied));
-        Assert.Contains("To: " + viewSetting.support_address, copied[0]);
+        Assert.Contains("To: " + GameLinks.support_email, copied[0]);
         Assert.True(Object("mail_note").ActiveSelf);
-        Assert.Equal("copied; write to " + viewSetting.support_address, TextOf("mail_note").Content);
+        Assert.Equal("copied; write to " + GameLinks.support_email, TextOf("mail_note").Content);
     }
 
     [Theory]
