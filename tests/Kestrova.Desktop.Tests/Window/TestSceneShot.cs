@@ -8,6 +8,7 @@ public sealed class TestSceneShot : IDisposable
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"kestrova-window-{Environment.ProcessId}.png");
         (ExitCode, Output, Errors) = DesktopProcess.Run("--scene", "DesktopTestScene", "--frames", "60", "--screenshot", Path, "--width", "1280", "--height", "720");
         Image = ExitCode == 0 && File.Exists(Path) ? new Screenshot(Path) : null;
+        Layout = new TestSceneLayout(1280, 720);
     }
 
     public string Path { get; }
@@ -15,9 +16,11 @@ public sealed class TestSceneShot : IDisposable
     public string Output { get; }
     public string Errors { get; }
     internal Screenshot? Image { get; }
+    internal TestSceneLayout Layout { get; }
 
     public void Dispose()
     {
+        Layout.Dispose();
         if (File.Exists(Path)) File.Delete(Path);
     }
 }
