@@ -77,7 +77,7 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
     }
 
     [Fact]
-    public void Fog_zone_line_and_flash_show_where_they_stand()
+    public void Far_box_takes_on_the_fog_as_far_as_its_distance_says()
     {
         // The far box's face is its lit colour taken towards the fog colour as far as its distance says.
         var far = Layout.BoxPoint("FogMarker", -MathX.Forward);
@@ -86,7 +86,11 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
         var fogged = Vector3.Lerp(TestSceneLayout.LitColor(Layout.SurfaceColor("FogMarker"), -MathX.Forward), TestSceneLayout.ToVector(RenderSettings.FogColor) * 255, fog);
         var seenFar = Image.Mean(Layout.Project(far), 2);
         Assert.True(Near(seenFar, fogged, 14), $"far box {Describe(seenFar)}, expected {Describe(fogged)} at fog {fog:F2}");
+    }
 
+    [Fact]
+    public void Zone_sphere_tints_up_to_its_outline_and_lets_the_world_show_through()
+    {
         // The see-through zone sphere darkens the red of what lies behind it, up to its outline and not beyond,
         // and lets it show: its own lit colour alone would be a solid ball.
         var zone = Layout.Find("Zone").Transform.Position;
@@ -104,7 +108,11 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
             var solid = TestSceneLayout.LitColor(Layout.SurfaceColor("Zone"), surface!.Value.Normal);
             Assert.False(Near(inside, solid, 30), $"zone towards {way}: {Describe(inside)} is the sphere's own colour, nothing shows through");
         }
+    }
 
+    [Fact]
+    public void Line_runs_through_its_points()
+    {
         // The line: its colour along each segment, nothing of it a little to either side.
         var line = Layout.Get<LineRenderer>("Line");
         var points = line.WorldPositions();
@@ -119,7 +127,11 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
             foreach (var side in new[] { -12f, 12f })
                 Assert.False(Near(Image.Mean(middle + across * side, 1), lineColor, 30), $"segment {i} also drawn {side} px aside");
         }
+    }
 
+    [Fact]
+    public void Flash_adds_its_colour_where_it_stands()
+    {
         // The flash: its colour added onto the sky behind its centre.
         var flash = Layout.Get<BillboardEffect>("Flash");
         var flashAt = Layout.Project(flash.Transform.Position);
