@@ -44,6 +44,7 @@ public static class Program
     {
         GameScenes.RegisterAll();
         DesktopTestScene.Register();
+        HudShowcase.Register();
     }
 
     /// <summary>The title once the game has one; until then straight into a match.</summary>
