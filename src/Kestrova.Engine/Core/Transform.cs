@@ -181,6 +181,7 @@ public sealed class Transform
             localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Touch();
+        Collider.MoverRules++;
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
