@@ -8,7 +8,7 @@ namespace Kestrova.Game;
 /// Lays out "MainScene", the match: the map, the user's character, the camera rigs, the danger zone,
 /// the templates and the match controllers, wired as an editor would have left them.
 /// </summary>
-public static class MainScene
+public static partial class MainScene
 {
     public const string Name = "MainScene";
 
@@ -66,6 +66,8 @@ public static class MainScene
         match.box_template = new Prefab("box", SupplyBoxModel.Build);
         match.grave_template = new Prefab("grave", GraveModel.Build);
         match.dsSphere = zone;
+
+        bots(match, player, zone, zoneNow);
     }
 
     private static void lighting()
