@@ -71,4 +71,25 @@ internal sealed class ControlMatch
     }
 
     public static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    /// <summary>The flattest spot of the map away from the boxes in its middle, where a walk is not slowed by slopes.</summary>
+    public static Vector2 FlatSpot => flatSpot.Value;
+
+    private static readonly Lazy<Vector2> flatSpot = new(() =>
+    {
+        var terrain = MapTerrain.Shared;
+        var best = Vector2.Zero;
+        float bestRise = float.MaxValue;
+        for (float x = -400; x <= 400; x += 20)
+            for (float z = -400; z <= 400; z += 20)
+            {
+                if (MathF.Sqrt(x * x + z * z) < 150) continue;
+                float h = terrain.HeightAt(x, z), rise = 0;
+                for (float dx = -15; dx <= 15; dx += 5)
+                    for (float dz = -15; dz <= 15; dz += 5)
+                        rise = MathF.Max(rise, MathF.Abs(terrain.HeightAt(x + dx, z + dz) - h));
+                if (rise < bestRise) (best, bestRise) = (new Vector2(x, z), rise);
+            }
+        return best;
+    });
 }
