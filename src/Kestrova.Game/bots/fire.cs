@@ -90,6 +90,7 @@ public class fire : Component
             damage = leg_damage;
         }
 
+        if (ParticipantState.InMatch(victim.state)) MatchTally.hurt(victim.no, v.player_no);
         int multiplier = v.playerList[v.player_no].bullet >= 1 ? 2 : 1;
         int armor = victim.armor - damage * multiplier;
         int hp = victim.hp - Math.Max(0, -armor);

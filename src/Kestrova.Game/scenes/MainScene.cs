@@ -62,13 +62,13 @@ public static partial class MainScene
         match.character = player;
         match._animator = player.GetComponent<Animator>();
         match._camera = rig;
-        match.bot_template = new Prefab("enemy", () => CharacterModel.Build("enemy", isBot: true));
         match.box_template = new Prefab("box", SupplyBoxModel.Build);
         match.grave_template = new Prefab("grave", GraveModel.Build);
         match.dsSphere = zone;
 
         bots(match, player, zone, zoneNow);
         controls(player, rig, droneRig, droneCamera);
+        hud(droneCamera);
     }
 
     private static void lighting()

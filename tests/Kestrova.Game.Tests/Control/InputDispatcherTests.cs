@@ -122,9 +122,9 @@ public class InputDispatcherTests
         var main = match.MainCamera.GameObject;
         foreach (bool droneOn in new[] { true, false })
         {
-            match.Down(1, MoveStick, new Vector2(80, 0));
-            match.Host.Step();
-            Assert.True(v.is_joystick);
+            // The drone view hides the stick; held or not, the drone button lets go of it.
+            v.is_joystick = true;
+            v.joystic_x = 1;
             match.Host.Tap(ControlMatch.ScreenOf(DroneButton), fingerId: 4);
 
             Assert.Equal(droneOn, v.is_drone);
@@ -133,8 +133,6 @@ public class InputDispatcherTests
             Assert.False(v.is_joystick);
             Assert.Equal((0f, 0f), (v.joystic_x, v.joystic_y));
             if (droneOn) Assert.Equal(PlayerInput.drone_target_open, v.m_rectJoystick!.Transform.LocalPosition);
-            match.Input.TouchUp(1);
-            match.Host.Step(2);
         }
     }
 

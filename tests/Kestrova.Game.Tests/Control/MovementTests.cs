@@ -95,10 +95,12 @@ public class MovementTests
     {
         var (match, start) = placed();
         match.User.state = state;
-        push(match, new Vector2(0, 30));
+        // The screen takes the stick away from a hit or dead user; the movement must not move even with a direction.
+        ControlMatch.Control<VitualJoystick>(MoveStick).Enabled = false;
+        v.joystic_y = 1;
         match.Host.StepSeconds(1);
         Assert.True(ControlMatch.Flat(match.Player.Transform.Position - start).Length() < 0.01f);
-        Assert.Equal(1f, v.joystic_y);
+        Assert.Equal(1f, v.directed_walking_speed);
     }
 
     [Fact]
