@@ -61,7 +61,7 @@ public partial class UI_manager
         _killMsg.SetActive(true);
         _killMsg.GetComponent<Text>()!.Content = str(v.kill_count switch { 1 => 35, 2 => 36, 3 => 37, 4 => 38, _ => 39 });
         _killnum!.Content = number(v.kill_count) + " " + str(21);
-        _enemyFlag!.Sprite = flag(victim.country_code);
+        show_flag(_enemyFlag!, victim.country_code);
         _enemyNickname!.Content = "<color=#ffffff>" + RichText.Escape(victim.nickname) + "</color> " + str(20);
         SoundCues.Restart(_sound_notice);
         Invoke(open_reward, reward_delay);
@@ -140,7 +140,7 @@ public partial class UI_manager
         {
             _resultEnemyFlag.GameObject.SetActive(true);
             _resultEnemyNickname.GameObject.SetActive(true);
-            _resultEnemyFlag.Sprite = flag(killer.country_code);
+            show_flag(_resultEnemyFlag, killer.country_code);
             _resultEnemyNickname.Content = "<color=#ffffff>" + RichText.Escape(killer.nickname) + "</color> " + str(24);
         }
 
@@ -153,8 +153,13 @@ public partial class UI_manager
     /// <summary>A match's rank points: kills and places ahead of the last, doubled for a win (the dead user has dead = 1).</summary>
     public static int rank_points(int kills, int rank, int dead) => (10 * kills + 5 * (rank_base - rank)) * (2 - dead);
 
-    // Country codes come from the server: only a key into the flag set, and nothing shows for an unknown one.
-    private static Texture? flag(string? code) => string.IsNullOrEmpty(code) ? null : Resources.Load<Texture>("flag/" + code);
+    // Country codes come from the server: only a key into the flag set. An image without a picture would
+    // draw a plain rectangle, so an unknown code shows no flag at all.
+    private static void show_flag(Image image, string? code)
+    {
+        image.Sprite = string.IsNullOrEmpty(code) ? null : Resources.Load<Texture>("flag/" + code);
+        image.Enabled = image.Sprite != null;
+    }
 
     /// <summary>Shows the exit popup.</summary>
     public void open_popup() => _exit_popup?.SetActive(true);

@@ -23,9 +23,9 @@ public static class HudLayout
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Right = new(1, 0.5f), Bottom = new(0.5f, 0);
 
     // Status panel: armor, health and rounds at the top left; participants left and kills at the top right.
-    public static readonly HudRect Vitals = new(TopLeft, new(24, -24), new(260, 212));
-    public static readonly HudRect Tally = new(TopRight, new(-24, -24), new(330, 76));
-    public const float RowHeight = 62, IconSize = 46, ReadoutFont = 40;
+    public static readonly HudRect Vitals = new(TopLeft, new(24, -24), new(270, 220));
+    public static readonly HudRect Tally = new(TopRight, new(-24, -24), new(340, 80));
+    public const float RowHeight = 64, IconSize = 48, ReadoutFont = 44;
 
     // Compass ruler: a strip at the top centre, clipped so recycled marks vanish at its ends.
     public static readonly HudRect Ruler = new(Top, new(0, -22), new(1100, 74));
@@ -57,7 +57,7 @@ public static class HudLayout
     public static readonly Vector2 PopupButtonSize = new(280, 96);
 
     public static readonly Color Panel = new(0.05f, 0.07f, 0.1f, 0.62f);
-    public static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.94f);
+    public static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.97f);
     public static readonly Color Dim = new(0, 0, 0, 0.55f);
     public static readonly Color Accent = new(1f, 0.47f, 0f);
     public static readonly Color ButtonColour = new(0.18f, 0.22f, 0.3f);

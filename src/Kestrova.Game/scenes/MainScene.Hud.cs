@@ -30,8 +30,7 @@ public static partial class MainScene
         };
         foreach (var layer in back.Reverse()) layer.Transform.SetAsFirstSibling();
 
-        status_panel(canvas);
-        ruler(canvas);
+        ruler(status_panel(canvas));
         box_button(canvas);
         aim_cover(canvas);
         kill_message(canvas);
@@ -102,7 +101,7 @@ public static partial class MainScene
         return layer;
     }
 
-    private static void status_panel(Transform canvas)
+    private static Transform status_panel(Transform canvas)
     {
         var status = Element("game_status", canvas);
         var vitals = Picture("vitals", status.Transform, HudLayout.Vitals, HudTextures.Panel, HudLayout.Panel).Transform;
@@ -113,6 +112,7 @@ public static partial class MainScene
         var tally = Picture("tally", status.Transform, HudLayout.Tally, HudTextures.Panel, HudLayout.Panel).Transform;
         counter(tally, 0, "players", HudTextures.PlayersIcon, "totlaPlayer", "16");
         counter(tally, 1, "kills", HudTextures.KillsIcon, "killCount", "0");
+        return status.Transform;
     }
 
     // One row of the vitals panel: the icon, then its number.
@@ -132,9 +132,9 @@ public static partial class MainScene
         Label(text, panel, new HudRect(new(0, 0.5f), new(x + 58, 0), new(96, 60)), initial, (int)HudLayout.ReadoutFont, Color.White, TextAnchor.MiddleLeft);
     }
 
-    private static void ruler(Transform canvas)
+    private static void ruler(Transform status)
     {
-        var strip = Picture("ruler", canvas, HudLayout.Ruler, null, HudLayout.Panel with { A = 0.35f }).GameObject;
+        var strip = Picture("ruler", status, HudLayout.Ruler, null, HudLayout.Panel with { A = 0.35f }).GameObject;
         strip.AddComponent<RectMask>();
         for (int e = 0; e < 5; e++)
         {
@@ -173,9 +173,9 @@ public static partial class MainScene
     {
         var panel = Element("killMsg", canvas, HudLayout.KillMessage);
         var back = panel.AddComponent<Image>();
-        back.Sprite = HudTextures.Panel;
         back.Color = HudLayout.Panel;
         back.RaycastTarget = false;
+        Picture("bar", panel.Transform, new HudRect(new(0.5f, 1), Vector2.Zero, new(HudLayout.KillMessage.Size.X, 6)), null, HudLayout.Accent);
         var headline = OwnLabel(panel, "", HudLayout.HeadlineFont, HudTextures.Gold, TextAnchor.UpperCenter);
         headline.Wrap = false;
         Picture("flag", panel.Transform, new HudRect(new(0, 0), new(40, 24), new(84, 56)), null, Color.White).PreserveAspect = true;
@@ -201,7 +201,7 @@ public static partial class MainScene
     {
         var page = Picture("result", canvas, null, null, HudLayout.Dim).GameObject;
         page.GetComponent<Image>()!.RaycastTarget = true;
-        Picture("card", page.Transform, HudLayout.ResultCard, HudTextures.Panel, HudLayout.Card);
+        card(page.Transform, HudLayout.ResultCard);
 
         float top = HudLayout.ResultCard.Size.Y / 2;
         Label("result_text", page.Transform, new HudRect(Middle, new(0, top - 100), new(900, 110)), "", 84, HudTextures.Gold, TextAnchor.MiddleCenter);
@@ -224,16 +224,23 @@ public static partial class MainScene
         page.SetActive(false);
     }
 
+    // A flat card with the accent along its top edge.
+    private static void card(Transform parent, HudRect rect)
+    {
+        var card = Picture("card", parent, rect, null, HudLayout.Card).Transform;
+        Picture("bar", card, new HudRect(new(0.5f, 1), Vector2.Zero, new(rect.Size.X, 8)), null, HudLayout.Accent);
+    }
+
     // A dimmed screen with a card: "Text" for the message and "Button1" (and "Button2") under it.
     private static GameObject popup(Transform canvas, string name, bool two_buttons)
     {
         var popup = Picture(name, canvas, null, null, HudLayout.Dim).GameObject;
         popup.GetComponent<Image>()!.RaycastTarget = true;
-        Picture("card", popup.Transform, HudLayout.PopupCard, HudTextures.Panel, HudLayout.Card);
-        var card = HudLayout.PopupCard.Size;
-        var message = Label("Text", popup.Transform, new HudRect(Middle, new(0, 60), new(card.X - 80, card.Y - 190)), "", 38, Color.White, TextAnchor.MiddleCenter);
+        card(popup.Transform, HudLayout.PopupCard);
+        var size = HudLayout.PopupCard.Size;
+        var message = Label("Text", popup.Transform, new HudRect(Middle, new(0, 60), new(size.X - 80, size.Y - 190)), "", 38, Color.White, TextAnchor.MiddleCenter);
         message.RichText = false;
-        float y = -card.Y / 2 + 40 + HudLayout.PopupButtonSize.Y / 2;
+        float y = -size.Y / 2 + 40 + HudLayout.PopupButtonSize.Y / 2;
         float x = two_buttons ? HudLayout.PopupButtonSize.X / 2 + 20 : 0;
         Button("Button1", popup.Transform, new HudRect(Middle, new(-x, y), HudLayout.PopupButtonSize), HudLayout.Accent, null, "");
         if (two_buttons) Button("Button2", popup.Transform, new HudRect(Middle, new(x, y), HudLayout.PopupButtonSize), HudLayout.ButtonColour, null, "");
