@@ -29,16 +29,6 @@ public static class Resources
         }
     }
 
-    /// <summary>Forgets the registration at <paramref name="path"/> and its loaded asset, so it loads nothing again.</summary>
-    public static void Unregister(string path)
-    {
-        lock (gate)
-        {
-            loaders.Remove(path);
-            cache.Remove(path);
-        }
-    }
-
     /// <summary>The asset at <paramref name="path"/> if there is one of type <typeparamref name="T"/>; otherwise null.</summary>
     public static T? Load<T>(string path) where T : class => Load(path) as T;
 

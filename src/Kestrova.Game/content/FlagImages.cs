@@ -29,15 +29,10 @@ public static class FlagImages
         {
             string file = Path.Combine(PictureFolder, picture + ".png");
             string path = Prefix + code;
-            if (File.Exists(file))
-            {
-                Resources.Register(path, () => Read(path, file));
-                found++;
-            }
-            else
-            {
-                Resources.Unregister(path); // the picture may have gone since an earlier registration
-            }
+            // A code without a picture is left alone: it loads nothing, or whatever a host registered for it.
+            if (!File.Exists(file)) continue;
+            Resources.Register(path, () => Read(path, file));
+            found++;
         }
         if (found == 0 && warned_folder != PictureFolder)
         {

@@ -74,7 +74,6 @@ public class FlagImagesTests : IDisposable
         GameScenes.RegisterAll();
 
         Assert.Single(warnings, w => w.Contains("national flag"));
-        Assert.Null(Resources.Load<Texture>("flag/KOR"));
         foreach (var code in new[] { "!gold", "!silver", "!bronze", FlagImages.Megaphone })
         {
             var flag = Resources.Load<Texture>("flag/" + code);

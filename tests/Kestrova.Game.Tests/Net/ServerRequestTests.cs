@@ -68,7 +68,10 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     [Fact]
     public void Reported_points_come_back_in_the_ranking()
     {
+        // As a finished match sends them: the points, then the match log they must agree with.
+        (v.playTime, v.kill_count, v.headshot, v.bodyshot, v.legshot) = (321, 4, 2, 3, 1);
         scene.Run(dbreq.rankinfo("2", "120"));
+        scene.Run(dbreq.saveGamelog());
         scene.Run(dbreq.rankinfo("1", "0"));
 
         Assert.Equal("120", v.my_point);
