@@ -41,6 +41,8 @@ public static partial class MainScene
         Picture("transition", canvas, null, null, Color.Black);
 
         sound_cues();
+        // The zone's warning sign on the drone button pulses while it shows.
+        canvas.Find("drone/warning")?.GameObject.AddComponent<effect_blink_image>();
 
         var display = new GameObject("UI_manager").AddComponent<UI_manager>();
         display.droneCamera = droneCamera;
