@@ -43,6 +43,7 @@ internal sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer(cache);
         screen = new ScreenPainter(new TextPainter(fonts), cache);
         audio = AudioPlayer.Open();
+        Application.ClipboardWriter = text => Raylib.SetClipboardText(text);
 
         UpdateScreenSize();
         GameLoop.StartScene(firstScene);

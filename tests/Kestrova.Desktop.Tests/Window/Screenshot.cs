@@ -20,6 +20,14 @@ internal sealed class Screenshot
         Raylib.UnloadImage(image);
     }
 
+    /// <summary>Pixels already in memory, row 0 the top row (a grab of the X screen).</summary>
+    public Screenshot(int width, int height, Raylib_cs.Color[] pixels)
+    {
+        Width = width;
+        Height = height;
+        this.pixels = pixels;
+    }
+
     public int Width { get; }
     public int Height { get; }
 
@@ -61,6 +69,17 @@ internal sealed class Screenshot
     }
 
     /// <summary>Within <paramref name="tolerance"/> per channel of an expected colour.</summary>
+    /// <summary>Writes the picture as a PNG (for a look afterwards).</summary>
+    public unsafe void Save(string path)
+    {
+        fixed (Raylib_cs.Color* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            Assert.True(Raylib.ExportImage(image, path), "could not write " + path);
+        }
+    }
+
     public static bool Near(Raylib_cs.Color c, int r, int g, int b, int tolerance = 12) =>
         Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance;
 

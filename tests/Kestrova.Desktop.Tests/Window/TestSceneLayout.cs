@@ -5,22 +5,23 @@ using Kestrova.Engine;
 namespace Kestrova.Desktop.Tests;
 
 /// <summary>
-/// The window test scene built once more in this process, headless and at the shot's window size, so a
-/// check reads where an object or element stands and what colours the scene asks for from the scene
-/// itself, not from numbers copied out of it. Text is measured with the installed font, as the game does.
+/// The window test scene built once more in this process, headless at the shot's window size and run to
+/// the shot's last frame, so a check reads where an object or element stands and what colours the scene
+/// asks for from the scene itself, not from numbers copied out of it. Text is measured with the installed
+/// font, as the game does.
 /// </summary>
 internal sealed class TestSceneLayout : IDisposable
 {
     private readonly ITextMeasurer measurer = TextMetrics.Measurer;
 
-    public TestSceneLayout(int width, int height)
+    public TestSceneLayout(int width, int height, int frames)
     {
         Height = height;
         TextMetrics.Measurer = new GlyphTextMeasurer(InstalledFont.Metrics);
         var host = new HeadlessHost(width, height);
         DesktopTestScene.Register();
         host.Load(DesktopTestScene.Name);
-        host.Step(1);
+        host.Step(frames);
         Camera = Engine.Camera.Main ?? throw new InvalidOperationException("the test scene has no main camera");
     }
 
