@@ -45,6 +45,7 @@ internal sealed class DesktopHost : IDisposable
         renderer = new SceneRenderer(cache, softwareRasteriser);
         screen = new ScreenPainter(new TextPainter(fonts), cache);
         audio = AudioPlayer.Open();
+        Application.ClipboardWriter = text => Raylib.SetClipboardText(text);
 
         UpdateScreenSize();
         SceneManager.SceneLoaded += _ => CollectLoadGarbage();

@@ -39,6 +39,7 @@ public static class Program
     {
         GameScenes.RegisterAll();
         DesktopTestScene.Register();
+        HudShowcase.Register();
     }
 
     /// <summary>The title once the game has one; until then straight into a match.</summary>

@@ -7,6 +7,11 @@ internal static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (ServerUsage.IsAsked(args))
+        {
+            Console.WriteLine(ServerUsage.Text);
+            return 0;
+        }
         WebApplication app;
         try
         {

@@ -65,6 +65,8 @@ public abstract class ChatTests(ServerFixture fixture) : ServerTests(fixture)
         { "bell\u0007 zero\u200Bwidth", "bell zerowidth" },
         { "x:y", "x:y" },
         { "한국어 日本語 😀", "한국어 日本語 😀" },
+        { "Zalgo e\u0301\u0302\u0303\u0304\u0305 stack", "Zalgo e\u0301\u0302 stack" },
+        { "kept marks: e\u0301 कृष्ण", "kept marks: e\u0301 कृष्ण" },
     };
 
     [SkippableTheory]
@@ -107,10 +109,12 @@ public abstract class ChatTests(ServerFixture fixture) : ServerTests(fixture)
         var user = await Client.NewAccountAsync();
         var before = await PostAsync("before");
 
-        Assert.Equal("ok", (await Client.ChatAsync("3", user.UserNo, "-1", $"{user.Nickname} won 210P")).ShouldBeOk().Text);
+        var text = WinMessages.For(user.Nickname, 210, language: 1);
+
+        Assert.Equal("ok", (await Client.ChatAsync("3", user.UserNo, "-1", text)).ShouldBeOk().Text);
 
         var row = Assert.Single(await FetchAsync(before.ToString()));
-        Assert.Equal(new[] { "[SYSTEM]", $"{user.Nickname} won 210P", user.CountryCode }, row[1..]);
+        Assert.Equal(new[] { "[SYSTEM]", text, user.CountryCode }, row[1..]);
     }
 
     [SkippableTheory]

@@ -27,6 +27,24 @@ public sealed class EmbeddedServerTests : IDisposable
         await Assert.ThrowsAsync<HttpRequestException>(() => http.GetStringAsync(baseUrl + "/healthz"));
     }
 
+    [Fact]
+    public async Task The_database_folder_and_files_it_creates_are_its_owner_s_alone()
+    {
+        if (OperatingSystem.IsWindows()) return; // no owner-only modes there
+        var folder = Path.Combine(_folder, "private");
+        var database = Path.Combine(folder, "kestrova.db");
+
+        await using (var server = await EmbeddedServer.StartAsync(database))
+        {
+            using var http = new HttpClient();
+            await new Support.GameClient(http, server.EndpointUrl).NewAccountAsync();
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            foreach (var file in Directory.GetFiles(folder))
+                Assert.True((File.GetUnixFileMode(file) & ~(UnixFileMode.UserRead | UnixFileMode.UserWrite)) == 0, $"{file}: {File.GetUnixFileMode(file)}");
+            Assert.Contains(database + "-wal", Directory.GetFiles(folder));
+        }
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);

@@ -22,13 +22,13 @@ public abstract class HallOfFameTests(ServerFixture fixture) : ServerTests(fixtu
         {
             var user = await Client.NamedAccountAsync("hof");
             var points = 100 + i * 10;
-            (await Client.RankAsync("2", user.UserNo, points.ToString())).ShouldBeOk();
+            (await Client.ReportMatchAsync(user.UserNo, points)).ShouldBeOk();
             players.Add((user, points));
         }
         // Equal points: the one who reached them first takes the better place.
         var late = await Client.NamedAccountAsync("late");
         Clock.Advance(TimeSpan.FromSeconds(1));
-        (await Client.RankAsync("2", late.UserNo, "200")).ShouldBeOk();
+        (await Client.ReportMatchAsync(late.UserNo, 200)).ShouldBeOk();
 
         Clock.Set(month.AddMonths(1).AddSeconds(1));
         var reply = (await Client.HallOfFameAsync(month.Year.ToString())).ShouldBeOk();
@@ -55,7 +55,7 @@ public abstract class HallOfFameTests(ServerFixture fixture) : ServerTests(fixtu
         (await Client.HallOfFameAsync("0")).ShouldBeOk();
         var member = await Client.NamedAccountAsync("gold");
         var other = await Client.NamedAccountAsync("plain");
-        (await Client.RankAsync("2", member.UserNo, "450")).ShouldBeOk();
+        (await Client.ReportMatchAsync(member.UserNo, 450)).ShouldBeOk();
         Assert.Equal("er101", (await Client.SaveSettingsAsync("1", member.UserNo, "!gold", member.Nickname)).Text);
 
         Clock.Set(month.AddMonths(1).AddDays(1));
@@ -71,7 +71,7 @@ public abstract class HallOfFameTests(ServerFixture fixture) : ServerTests(fixtu
         async Task ScoreIn(DateTimeOffset moment, UserRecord user, int points)
         {
             Clock.Set(moment);
-            (await Client.RankAsync("2", user.UserNo, points.ToString())).ShouldBeOk();
+            (await Client.ReportMatchAsync(user.UserNo, points)).ShouldBeOk();
         }
         var user = await Client.NamedAccountAsync("years");
         var year = Clock.GetUtcNow().Year + 1;

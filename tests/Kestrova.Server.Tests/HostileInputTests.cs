@@ -101,9 +101,9 @@ public abstract class HostileInputTests(ServerFixture fixture) : ServerTests(fix
         string description, (string, string)[] fields, int status, string? text)
     {
         var user = await Client.NamedAccountAsync("calm");
-        (await Client.RankAsync("2", user.UserNo, "50")).ShouldBeOk();
+        (await Client.ReportMatchAsync(user.UserNo, 50)).ShouldBeOk();
         (await Client.ChatAsync("2", user.UserNo, "-1", "before")).ShouldBeOk();
-        Clock.Advance(TimeSpan.FromSeconds(11)); // so only the content can refuse the request
+        Clock.Advance(TimeSpan.FromSeconds(61)); // so only the content can refuse the request
         var before = await SnapshotAsync(user.UserNo);
 
         var reply = await Client.PostAsync(fields.Select(f => (f.Item1, f.Item2.Replace("{user}", user.UserNo))).ToArray());

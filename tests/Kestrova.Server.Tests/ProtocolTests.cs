@@ -172,13 +172,22 @@ public abstract class ProtocolTests(ServerFixture fixture) : ServerTests(fixture
     public async Task A_game_log_is_stored_for_a_known_account_only()
     {
         var fields = await WithUser(FullRequests[6]);
+        var account = fields[1].Value;
 
         Assert.Equal("ok", (await Client.PostAsync(fields)).ShouldBeOk().Text);
+
+        // Every counter in its own column (the request's values are all different), stamped with the server's time.
+        var stored = await StoredRows.ReadAsync(Fixture,
+            "SELECT play_time, kill_count, headshot, bodyshot, legshot, logged_at FROM game_logs WHERE account_no = @a", ("@a", account));
+        var row = Assert.Single(stored).Select(Convert.ToInt64).ToArray();
+        Assert.Equal([300L, 3, 1, 4, 2, Clock.GetUtcNow().ToUnixTimeMilliseconds()], row);
 
         fields[1].Value = "222222222222222222";
         Assert.Equal(HttpStatusCode.Forbidden, (await Client.PostAsync(fields)).Status);
         fields[1].Value = "0";
         Assert.Equal(HttpStatusCode.Forbidden, (await Client.PostAsync(fields)).Status);
+        var accounts = await StoredRows.ReadAsync(Fixture, "SELECT DISTINCT account_no FROM game_logs WHERE account_no IN ('0', '222222222222222222')");
+        Assert.Empty(accounts);
     }
 
     [SkippableFact]

@@ -10,9 +10,9 @@ public abstract class RankingTests(ServerFixture fixture) : ServerTests(fixture)
     {
         var user = await Client.NamedAccountAsync("rank");
 
-        Assert.Equal("ok", (await Client.RankAsync("2", user.UserNo, "300")).ShouldBeOk().Text);
-        Clock.Advance(TimeSpan.FromSeconds(10));
-        Assert.Equal("ok", (await Client.RankAsync("2", user.UserNo, "150")).ShouldBeOk().Text);
+        Assert.Equal("ok", (await Client.ReportMatchAsync(user.UserNo, 300)).ShouldBeOk().Text);
+        Clock.Advance(TimeSpan.FromSeconds(60));
+        Assert.Equal("ok", (await Client.ReportMatchAsync(user.UserNo, 150)).ShouldBeOk().Text);
 
         var reply = (await Client.RankAsync("1", user.UserNo, "0")).ShouldBeOk();
         var header = reply.Header.Split(':');
@@ -30,7 +30,7 @@ public abstract class RankingTests(ServerFixture fixture) : ServerTests(fixture)
         foreach (var points in new[] { 17, 19, 17 })
         {
             var user = await Client.NamedAccountAsync("tie");
-            (await Client.RankAsync("2", user.UserNo, points.ToString())).ShouldBeOk();
+            (await Client.ReportMatchAsync(user.UserNo, points)).ShouldBeOk();
             users.Add(user);
         }
 
@@ -39,6 +39,33 @@ public abstract class RankingTests(ServerFixture fixture) : ServerTests(fixture)
         Assert.Equal(all.OrderByDescending(p => p), all);
         var higher = all.Count(p => p > 17);
         Assert.Equal((1 + higher).ToString(), reply.Header.Split(':')[0]);
+    }
+
+    [SkippableFact]
+    public async Task Ranks_stay_right_as_totals_grow_across_and_within_bands()
+    {
+        // Band edges of the tallies, ties, and totals reached in several matches.
+        long[] totals = [999, 1000, 1000, 1001, 1999, 2000, 2450, 450, 20, 3001];
+        var users = await Task.WhenAll(totals.Select(_ => Client.NamedAccountAsync("band")));
+        var left = totals.ToArray();
+        while (left.Any(points => points > 0))
+        {
+            await Task.WhenAll(users.Select((user, i) =>
+            {
+                var chunk = Math.Min(left[i], 450);
+                left[i] -= chunk;
+                return chunk > 0 ? Client.ReportMatchAsync(user.UserNo, chunk) : Task.FromResult<Reply>(null!);
+            }));
+            Clock.Advance(TimeSpan.FromSeconds(60));
+        }
+
+        var all = (await Client.RankAsync("1", users[0].UserNo, "0")).Body.Split(';')[..^1].Select(row => long.Parse(row.Split(':')[2])).ToArray();
+        for (var i = 0; i < users.Length; i++)
+        {
+            var header = (await Client.RankAsync("1", users[i].UserNo, "0")).Header.Split(':');
+            Assert.Equal(totals[i].ToString(), header[3]);
+            Assert.Equal(1 + all.Count(points => points > totals[i]), long.Parse(header[0]));
+        }
     }
 
     [SkippableFact]
@@ -57,7 +84,7 @@ public abstract class RankingTests(ServerFixture fixture) : ServerTests(fixture)
     public async Task Top_rows_are_capped_at_100()
     {
         var users = await Task.WhenAll(Enumerable.Range(0, 105).Select(_ => Client.NewAccountAsync()));
-        await Task.WhenAll(users.Select(user => Client.RankAsync("2", user.UserNo, "1")));
+        await Task.WhenAll(users.Select(user => Client.ReportMatchAsync(user.UserNo, 1)));
 
         var reply = await Client.RankAsync("1", users[0].UserNo, "0");
 
@@ -74,8 +101,8 @@ public abstract class RankingTests(ServerFixture fixture) : ServerTests(fixture)
     public async Task Points_outside_0_to_450_are_refused_without_changing_the_score(string point, int status)
     {
         var user = await Client.NewAccountAsync();
-        (await Client.RankAsync("2", user.UserNo, "40")).ShouldBeOk();
-        Clock.Advance(TimeSpan.FromSeconds(11));
+        (await Client.ReportMatchAsync(user.UserNo, 40)).ShouldBeOk();
+        Clock.Advance(TimeSpan.FromSeconds(61));
 
         var reply = await Client.RankAsync("2", user.UserNo, point);
 
@@ -84,15 +111,15 @@ public abstract class RankingTests(ServerFixture fixture) : ServerTests(fixture)
     }
 
     [SkippableFact]
-    public async Task One_account_may_report_once_every_10_seconds()
+    public async Task One_account_may_report_once_every_60_seconds()
     {
         var user = await Client.NewAccountAsync();
-        (await Client.RankAsync("2", user.UserNo, "100")).ShouldBeOk();
+        (await Client.ReportMatchAsync(user.UserNo, 100)).ShouldBeOk();
 
-        Clock.Advance(TimeSpan.FromSeconds(9.9));
+        Clock.Advance(TimeSpan.FromSeconds(59.9));
         Assert.Equal(429, (int)(await Client.RankAsync("2", user.UserNo, "100")).Status);
         Clock.Advance(TimeSpan.FromSeconds(0.1));
-        (await Client.RankAsync("2", user.UserNo, "100")).ShouldBeOk();
+        (await Client.ReportMatchAsync(user.UserNo, 100)).ShouldBeOk();
 
         Assert.Equal("200", (await Client.RankAsync("1", user.UserNo, "0")).Header.Split(':')[3]);
     }
@@ -103,6 +130,7 @@ public abstract class RankingTests(ServerFixture fixture) : ServerTests(fixture)
         var user = await Client.NewAccountAsync();
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => Client.RankAsync("2", user.UserNo, "450")));
+        (await Client.GameLogAsync(user.UserNo, 600, 15)).ShouldBeOk();
 
         Assert.Single(replies, reply => reply.Text == "ok");
         Assert.Equal("450", (await Client.RankAsync("1", user.UserNo, "0")).Header.Split(':')[3]);

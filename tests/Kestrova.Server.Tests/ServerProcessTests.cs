@@ -1,7 +1,5 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Kestrova.Server.Tests.Support;
+using static Kestrova.Server.Tests.Support.ServerProcess;
 
 namespace Kestrova.Server.Tests;
 
@@ -9,40 +7,6 @@ namespace Kestrova.Server.Tests;
 public sealed class ServerProcessTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kestrova-process-" + Guid.NewGuid().ToString("N"));
-
-    private static string ServerDll => Path.Combine(AppContext.BaseDirectory, "Kestrova.Server.dll");
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
-    private static Process Start(IReadOnlyDictionary<string, string> environment, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(ServerDll);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        foreach (var (name, value) in environment) start.Environment[name] = value;
-        return Process.Start(start)!;
-    }
-
-    private static async Task<bool> WaitHealthyAsync(HttpClient http, string baseUrl, Process server)
-    {
-        for (var i = 0; i < 200 && !server.HasExited; i++)
-        {
-            try
-            {
-                if (await http.GetStringAsync(baseUrl + "/healthz") == "ok") return true;
-            }
-            catch (Exception notYet) when (notYet is HttpRequestException or TaskCanceledException)
-            {
-                await Task.Delay(100);
-            }
-        }
-        return false;
-    }
 
     [Fact]
     public async Task Command_line_and_environment_settings_start_a_working_server()
@@ -67,8 +31,7 @@ public sealed class ServerProcessTests : IDisposable
         }
         finally
         {
-            server.Kill(entireProcessTree: true);
-            await server.WaitForExitAsync();
+            await KillAsync(server);
         }
         var log = await server.StandardOutput.ReadToEndAsync();
         Assert.Contains("Created account …" + user.UserNo[^4..], log);
@@ -87,6 +50,42 @@ public sealed class ServerProcessTests : IDisposable
 
         Assert.Equal(2, server.ExitCode);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public async Task Help_prints_the_usage_and_exits_0()
+    {
+        using var server = Start(new Dictionary<string, string>(), "--help");
+
+        var usage = await server.StandardOutput.ReadToEndAsync();
+        await server.WaitForExitAsync();
+
+        Assert.Equal(0, server.ExitCode);
+        Assert.StartsWith("usage: Kestrova.Server", usage);
+        Assert.Contains("Limits:TrustedProxy", usage);
+    }
+
+    [Fact]
+    public async Task Refused_requests_are_logged_once_per_address_and_minute()
+    {
+        var baseUrl = $"http://127.0.0.1:{FreePort()}";
+        using var server = Start(new Dictionary<string, string>(),
+            "--urls", baseUrl, "--db", "sqlite:" + Path.Combine(_folder, "kestrova.db"), "--Limits:NewAccountsPerHour=1");
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            Assert.True(await WaitHealthyAsync(http, baseUrl, server), "the server did not become healthy");
+            var client = new GameClient(http, baseUrl + "/kv_server/kv_server.php");
+            await client.NewAccountAsync();
+            for (var i = 0; i < 20; i++) Assert.Equal(429, (int)(await client.SignInAsync("0")).Status);
+        }
+        finally
+        {
+            await KillAsync(server);
+        }
+        var log = await server.StandardOutput.ReadToEndAsync();
+        // Twice at most: the twenty refusals may straddle the turn of a minute.
+        Assert.InRange(log.Split("Refused requests from 127.0.0.1").Length - 1, 1, 2);
     }
 
     public void Dispose()

@@ -30,7 +30,7 @@ public abstract class SharedDatabaseTests(ServerFixture fixture) : ServerTests(f
             Assert.Equal(posted, (await second.ChatAsync("1", "0", (long.Parse(posted[0]) - 1).ToString(), "0")).Rows()[^1].Split('{'));
             Assert.Equal(429, (int)(await second.ChatAsync("2", user.UserNo, "-1", "again")).Status);
 
-            (await first.RankAsync("2", user.UserNo, "77")).ShouldBeOk();
+            (await first.ReportMatchAsync(user.UserNo, 77)).ShouldBeOk();
             Assert.Equal(429, (int)(await second.RankAsync("2", user.UserNo, "77")).Status);
             Assert.Equal("77", (await second.RankAsync("1", user.UserNo, "0")).Header.Split(':')[3]);
         }
@@ -48,7 +48,7 @@ public abstract class SharedDatabaseTests(ServerFixture fixture) : ServerTests(f
     public async Task A_restarted_server_keeps_everything()
     {
         var user = await Client.NamedAccountAsync("kept");
-        (await Client.RankAsync("2", user.UserNo, "123")).ShouldBeOk();
+        (await Client.ReportMatchAsync(user.UserNo, 123)).ShouldBeOk();
         var line = (await Client.ChatAsync("2", user.UserNo, "-1", "still here")).Rows()[^1];
 
         var (server, client, http) = await StartInstanceAsync();

@@ -45,6 +45,8 @@ internal static partial class DesktopTestScene
         var spinner = Solid("TexturedBox", TestMeshes.Box("crate", new Vector3(2.2f, 2.2f, 2.2f), Color.White), new Vector3(0, 3, 6), new Material("crate") { MainTexture = checker });
         Solid("Glass", TestMeshes.Box("glass", new Vector3(3, 2, 0.3f), Color.White), new Vector3(-3.8f, 2.2f, -4),
             new Material("glass") { Color = new Color(1f, 0.9f, 0.2f, 0.45f), Transparent = true });
+        // Far enough to stand half in the fog, high enough to clear the hills behind it.
+        Solid("FogMarker", TestMeshes.Box("far", new Vector3(4, 4, 4), Color.White), new Vector3(-14, 16, 62), new Material("far") { Color = new Color(1f, 0.05f, 0.05f) });
         Solid("Zone", Meshes.Sphere(16, 24, 3), new Vector3(9, 3, 10),
             new Material("zone") { Color = new Color(0.3f, 0.6f, 1f, 0.35f), Transparent = true, DoubleSided = true });
 

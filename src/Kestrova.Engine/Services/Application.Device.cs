@@ -92,21 +92,6 @@ public static partial class Application
         return RuntimePlatform.LinuxPlayer;
     }
 
-    private static string DetectDeviceModel()
-    {
-        const string dmiProduct = "/sys/devices/virtual/dmi/id/product_name";
-        try
-        {
-            if (File.Exists(dmiProduct))
-            {
-                string name = File.ReadAllText(dmiProduct).Trim();
-                if (name.Length > 0 && !name.Any(char.IsControl)) return name;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not readable in some sandboxes; the generic name below serves.
-        }
-        return "PC";
-    }
+    // A desktop has no model name of its own worth sending; what support can use is the kind of machine.
+    private static string DetectDeviceModel() => "Desktop " + RuntimeInformation.OSArchitecture;
 }

@@ -24,9 +24,14 @@ internal static class SystemLanguages
     // Regions whose Chinese is written in traditional script when the locale names no script.
     private static readonly HashSet<string> traditionalRegions = new(StringComparer.OrdinalIgnoreCase) { "TW", "HK", "MO" };
 
-    /// <summary>The first locale set in LC_ALL, LC_MESSAGES, LANG, else the UI culture of the process.</summary>
+    /// <summary>
+    /// The first language of LANGUAGE (a ':'-separated preference list), else the first locale set in
+    /// LC_ALL, LC_MESSAGES, LANG, else the UI culture of the process: the order gettext reads them in.
+    /// </summary>
     public static string Detect(Func<string, string?> environment, CultureInfo uiCulture)
     {
+        string? preferred = environment("LANGUAGE")?.Split(':').FirstOrDefault(l => !string.IsNullOrWhiteSpace(l));
+        if (preferred != null) return FromLocale(preferred);
         foreach (string variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             string? locale = environment(variable);

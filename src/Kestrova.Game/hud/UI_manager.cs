@@ -1,12 +1,430 @@
+using System.Globalization;
+using System.Numerics;
 using Kestrova.Engine;
 
 namespace Kestrova.Game;
 
-/// <summary>The match screen's owner. Its layout of the controls arrives with the heads-up display.</summary>
+/// <summary>
+/// The match screen's owner: which controls show in which mode, the read-outs, the box button and the
+/// covers, the damage overlays, the fade-in and the drone markers. The kill feed, the reward panel, the
+/// result page and the buttons' operations are its other half.
+/// </summary>
 public partial class UI_manager : Component
 {
-    /// <summary>Re-lays out the match controls after a flag changed.</summary>
+    private const float scoped_fov = 20, ground_fov = 60;
+    private const float rad2deg = 57.29578f;
+    private const float damage_effect_length = 0.6f;
+    private const float aim_cover_length = 2;
+    private const float full_health = 100;
+
+    private static readonly Color half_white = new(1, 1, 1, 0.5f);
+    private static readonly Color half_orange = new(1, 0.5f, 0, 0.5f);
+    private static readonly Vector3 off_screen = new(0, -1000, 0);
+
+    public static GameObject? _deathSphere, _deathSphere_now;
+    public static Camera? MainCamera;
+    public static GameObject? character, _characterMesh;
+    public static GameObject? _btn_run, _drone, _joystic, _joystic_aim, _joystic_drone;
+    public static GameObject? _aim_cover;
+    public static Image? _aim_coverImage;
+    public static GameObject? _scope;
+    public static GameObject? _btn_box;
+    public static Button? _btn_boxButton;
+    public static Image? _btn_box_cover;
+    public static GameObject? _center, _center_aiming;
+    public static Image? _center_aimingImage;
+    public static Text? _armor, _hp, _bullet;
+    public static Image? _bullet_img;
+    public static GameObject? _gameStatus;
+    public static Text? _totalPlayer, _killCount;
+    public static GameObject? _damagedEffect, _damagedDirection, _damagedEffect_sphere;
+    public static Image? _damageEffectImage, _damagedDirectionImage, _damageEffectImage_sphere;
+    public static GameObject? _hpImage;
+    public static Image? _hpImageImg;
+    public static List<GameObject> _enemy = new();
+    public static List<GameObject> _box = new();
+    public static GameObject? _transition;
+    public static GameObject? _exit_popup;
+
+    public static bool is_fire = false;
+    public static float time_after_fire = 2;
+    public static float damaged_effect_time = 0;
+    public static float hp_effect_time = 0;
+    public static float transition_time = 0;
+    public static bool is_result_view = true;
+
+    public Camera? droneCamera;
+
+    // Not in the element table: the camera rig the box scan looks from, the markers' layer, the arrow's rest.
+    private static Transform? camera_rig;
+    private static GameObject? _markers;
+    private static Quaternion arrow_rest = Quaternion.Identity;
+
+    protected override void Start()
+    {
+        find_elements();
+        find_result_elements();
+        set_popup_texts();
+
+        _enemy.Clear();
+        _box.Clear();
+        for (int k = 1; k <= 16; k++)
+        {
+            _enemy.Add(required("enemy" + k));
+            _box.Add(required("box" + k));
+        }
+
+        // A box selected in the last match is not in reach of this one.
+        v.scanedBox_no = -1;
+
+        _transition!.SetActive(true);
+        _transition.GetComponent<Image>()!.Color = new Color(0, 0, 0, 1);
+        transition_time = 0;
+        is_result_view = true;
+
+        draw_ui();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Static references must not outlive their scene: a later scene's draw_ui would lay out dead objects.
+        _btn_box = null;
+        _enemy.Clear();
+        _box.Clear();
+    }
+
+    private static void find_elements()
+    {
+        _deathSphere = required("deathSphere");
+        _deathSphere_now = required("deathSphere_now");
+        MainCamera = required("Main Camera").GetComponent<Camera>();
+        character = required("player");
+        _characterMesh = required("Ch20");
+        _btn_run = control("btn_run");
+        _drone = control("drone");
+        _joystic = control("joystic");
+        _joystic_aim = control("joystic_aim");
+        _aim_cover = _joystic_aim?.Transform.Find("cover")?.GameObject;
+        _aim_coverImage = _aim_cover?.GetComponent<Image>();
+        _scope = under_root("scope");
+        _joystic_drone = control("joystic_drone");
+        _btn_box = required("btn_box");
+        _btn_boxButton = _btn_box.GetComponent<Button>();
+        _btn_box_cover = child(_btn_box, "cover").GetComponent<Image>();
+        _center = required("center");
+        _center_aiming = required("center_aiming");
+        _center_aimingImage = _center_aiming.GetComponent<Image>();
+        _armor = required("armor_remain").GetComponent<Text>();
+        _hp = required("hp_remain").GetComponent<Text>();
+        _bullet = required("bullet_remain").GetComponent<Text>();
+        _bullet_img = required("bullet").GetComponent<Image>();
+        _gameStatus = required("game_status");
+        _totalPlayer = required("totlaPlayer").GetComponent<Text>();
+        _killCount = required("killCount").GetComponent<Text>();
+        _damagedEffect = under_root("damagedEffect");
+        _damageEffectImage = _damagedEffect.GetComponent<Image>();
+        _damagedDirection = under_root("damageDirection");
+        _damagedDirectionImage = _damagedDirection.GetComponent<Image>();
+        arrow_rest = _damagedDirection.Transform.LocalRotation;
+        _damagedEffect_sphere = under_root("damagedEffect_sphere");
+        _damageEffectImage_sphere = _damagedEffect_sphere.GetComponent<Image>();
+        _hpImage = required("hp");
+        _hpImageImg = _hpImage.GetComponent<Image>();
+        _transition = under_root("transition");
+        _exit_popup = under_root("exit_popup");
+        _markers = under_root("drone_markers");
+        camera_rig = required("Camera").Transform;
+    }
+
+    private static void set_popup_texts()
+    {
+        text_of(_exit_popup!, "Text").Content = str(17);
+        text_of(_exit_popup!, "Button1/Text").Content = str(18);
+        text_of(_exit_popup!, "Button2/Text").Content = str(19);
+    }
+
+    /// <summary>Re-lays out the match controls from the shared flags; later modes override earlier ones.</summary>
     public static void draw_ui()
     {
+        // Before the match screen has found its elements (or after it is gone) there is nothing to lay out.
+        if (_btn_box == null || MainCamera == null) return;
+
+        if (!v.is_aiming && !v.is_firing && !v.is_fire_bullet && MainCamera.FieldOfView == scoped_fov)
+            MainCamera.FieldOfView = ground_fov;
+
+        bool special = false;
+        if (v.is_aiming)
+        {
+            MainCamera.FieldOfView = scoped_fov;
+            show(run: false, drone: false, stick: false, aim: null, dronePad: null, box: null,
+                centre: false, crosshair: true, body: false, scope: true, zone: null, zoneNow: null);
+            special = true;
+        }
+        if (v.is_firing || v.is_fire_bullet)
+        {
+            show(run: false, drone: false, stick: false, aim: false, dronePad: null, box: null,
+                centre: false, crosshair: true, body: false, scope: true, zone: null, zoneNow: null);
+            is_fire = true;
+            special = true;
+        }
+        if (v.is_drone)
+        {
+            show(run: false, drone: null, stick: false, aim: false, dronePad: true, box: null,
+                centre: false, crosshair: true, body: false, scope: null, zone: false, zoneNow: true);
+            _center_aimingImage!.Color = v.is_running ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 1);
+            special = true;
+        }
+        if (v.is_camera_target_different)
+        {
+            show(run: false, drone: false, stick: false, aim: false, dronePad: false, box: false,
+                centre: false, crosshair: false, body: true, scope: false, zone: true, zoneNow: false);
+            special = true;
+        }
+
+        int state = user_state();
+        if (state == ParticipantState.Hit || state == ParticipantState.Dead)
+        {
+            show(run: false, drone: false, stick: false, aim: false, dronePad: false, box: false,
+                centre: false, crosshair: false, body: true, scope: false, zone: true, zoneNow: false);
+            return;
+        }
+        if (special) return;
+        if (is_result_view)
+            show(run: true, drone: true, stick: true, aim: true, dronePad: false, box: false,
+                centre: true, crosshair: false, body: true, scope: false, zone: true, zoneNow: false);
     }
+
+    // One column of the mode table; null leaves the element as it was.
+    private static void show(bool? run, bool? drone, bool? stick, bool? aim, bool? dronePad, bool? box,
+        bool? centre, bool? crosshair, bool? body, bool? scope, bool? zone, bool? zoneNow)
+    {
+        set(_btn_run, run);
+        set(_drone, drone);
+        set(_joystic, stick);
+        set(_joystic_aim, aim);
+        set(_joystic_drone, dronePad);
+        set(_btn_box, box);
+        set(_center, centre);
+        set(_center_aiming, crosshair);
+        set(_characterMesh, body);
+        set(_scope, scope);
+        set(_deathSphere, zone);
+        set(_deathSphere_now, zoneNow);
+    }
+
+    private static void set(GameObject? obj, bool? on)
+    {
+        if (obj != null && on is { } value && obj.ActiveSelf != value) obj.SetActive(value);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+
+        if (Input.GetKey(Key.Escape)) _exit_popup!.SetActive(true);
+
+        if (_transition!.ActiveSelf)
+        {
+            transition_time += dt;
+            _transition.GetComponent<Image>()!.Color = new Color(0, 0, 0, 1 - transition_time);
+            if (transition_time > 1) _transition.SetActive(false);
+        }
+
+        if (is_fire)
+        {
+            _aim_cover?.SetActive(true);
+            time_after_fire -= dt;
+            if (_aim_coverImage != null) _aim_coverImage.FillAmount = time_after_fire;
+            if (time_after_fire < 0)
+            {
+                is_fire = false;
+                _aim_cover?.SetActive(false);
+                time_after_fire = aim_cover_length;
+            }
+        }
+
+        readouts();
+        box_button();
+        kill_message();
+        reward_panel();
+        damage_overlays(dt);
+        health_blink(dt);
+        close_reward();
+        result_page();
+    }
+
+    private static void readouts()
+    {
+        _armor!.Content = number(v.armor);
+        _hp!.Content = number(v.hp);
+        _totalPlayer!.Content = number(v.total_player);
+        _killCount!.Content = number(v.kill_count);
+        int bullets = user()?.bullet ?? 0;
+        if (bullets < 1)
+        {
+            _bullet_img!.Color = half_white;
+            _bullet!.Content = "∞";
+        }
+        else
+        {
+            _bullet_img!.Color = half_orange;
+            _bullet!.Content = number(bullets);
+        }
+    }
+
+    private static void box_button()
+    {
+        var box = v.scanedBox_no == -1 || v.is_drone || v.is_camera_target_different ? null : box_in_reach(v.scanedBox_no);
+        if (box == null)
+        {
+            _btn_box!.SetActive(false);
+            return;
+        }
+        _btn_box!.SetActive(true);
+        _btn_boxButton!.Interactable = false;
+        _btn_box_cover!.FillAmount = box.open_remain / v.box_cooltime;
+        if (_btn_box_cover.FillAmount == 0) _btn_boxButton.Interactable = true;
+    }
+
+    /// <summary>
+    /// The selected box when it stands within the scan's reach of the camera rig. The scan keeps its
+    /// selection while a tree or rock is in the way, so a box left behind must not stay selectable.
+    /// </summary>
+    internal static BoxObject? box_in_reach(int no)
+    {
+        var box = v.objectList.FirstOrDefault(b => b.no == no);
+        if (box?.box == null || camera_rig == null) return null;
+        var eye = camera_rig.Position;
+        var target = box.box.Transform.Position + new Vector3(0, 0.35f, 0);
+        var towards = target - eye;
+        if (towards.LengthSquared() < 1e-8f) return box;
+        bool seen = Physics.Raycast(eye, Vector3.Normalize(towards), out var hit, gameManager.box_reach, Layers.Mask(Layers.Box));
+        return seen && hit.Root == box.box ? box : null;
+    }
+
+    /// <summary>The box button: opens the selected box only while it is in reach and its shut time is over.</summary>
+    public static void open_scanned_box()
+    {
+        if (v.scanedBox_no == -1 || box_in_reach(v.scanedBox_no) is not { open_remain: <= 0 }) return;
+        gameManager.open_box();
+    }
+
+    private void damage_overlays(float dt)
+    {
+        if (!v.is_damaged) return;
+        if (v.is_underDs) _damagedEffect_sphere!.SetActive(true);
+        else
+        {
+            _damagedEffect!.SetActive(true);
+            point_arrow();
+        }
+
+        damaged_effect_time += dt;
+        var fade = new Color(1, 1, 1, 1 - damaged_effect_time);
+        _damageEffectImage!.Color = fade;
+        _damageEffectImage_sphere!.Color = fade;
+        _damagedDirectionImage!.Color = fade;
+
+        if (damaged_effect_time >= damage_effect_length)
+        {
+            _damagedEffect!.SetActive(false);
+            _damagedEffect_sphere!.SetActive(false);
+            _damagedDirection!.SetActive(false);
+            damaged_effect_time = 0;
+            v.is_damaged = false;
+        }
+    }
+
+    // With no known shooter (zone damage seen a tick late, a match where no bot fired) the flash shows alone.
+    private static void point_arrow()
+    {
+        int i = v.kill_enemy_index;
+        var shooter = i >= 0 && i < v.playerList.Count ? v.playerList[i].body : null;
+        if (shooter == null || character == null || MainCamera == null)
+        {
+            _damagedDirection!.SetActive(false);
+            return;
+        }
+        _damagedDirection!.SetActive(true);
+        _damagedDirection.Transform.LocalRotation = arrow_rest * MathX.Euler(0, 0, -arrow_turn(shooter.Transform.Position));
+    }
+
+    /// <summary>
+    /// The arrow's turn in degrees, clockwise on screen: the angle between the view and the shooter,
+    /// to the right when the shooter stands right of the view.
+    /// </summary>
+    internal static float arrow_turn(Vector3 shooter)
+    {
+        var towards = shooter - character!.Transform.Position;
+        if (towards.LengthSquared() < 1e-12f) return 0;
+        var a = Vector3.Normalize(towards);
+        var f = MainCamera!.Transform.Forward;
+        // Rounding can push the product of two unit vectors just past ±1.
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(a, f), -1, 1)) * rad2deg;
+        float s = MainCamera.Transform.InverseTransformPoint(shooter).X;
+        return s >= 0 ? angle : -angle;
+    }
+
+    private static void health_blink(float dt)
+    {
+        if (v.hp < full_health)
+        {
+            hp_effect_time += dt;
+            _hpImageImg!.Color = new Color(1, 1, 1, 1 - hp_effect_time);
+            if (hp_effect_time >= 1) hp_effect_time = 0;
+        }
+        else _hpImageImg!.Color = half_white;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_markers != null && _markers.ActiveSelf != v.is_drone) _markers.SetActive(v.is_drone);
+        if (!v.is_drone || droneCamera == null) return;
+
+        for (int i = 0; i < v.playerList.Count && i < _enemy.Count; i++)
+        {
+            var p = v.playerList[i];
+            if (p.no == v.player_no) continue;
+            bool moving = p.state is ParticipantState.Running or ParticipantState.Aiming or ParticipantState.Firing;
+            if (p.body != null && p.body.ActiveInHierarchy && moving)
+            {
+                var s = droneCamera.WorldToScreenPoint(p.body.Transform.Position);
+                _enemy[i].Transform.Position = new Vector3(s.X, s.Y, 0);
+            }
+            else _enemy[i].Transform.Position = off_screen;
+        }
+        for (int i = 0; i < v.objectList.Count && i < _box.Count; i++)
+        {
+            var b = v.objectList[i].box;
+            if (b == null) continue;
+            var s = droneCamera.WorldToScreenPoint(b.Transform.Position);
+            _box[i].Transform.Position = new Vector3(s.X, s.Y, 0);
+        }
+    }
+
+    private static Player? user() =>
+        v.player_no >= 0 && v.player_no < v.playerList.Count ? v.playerList[v.player_no] : null;
+
+    private static int user_state() => user()?.state ?? ParticipantState.Standing;
+
+    private static string number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Text N of the text table; empty when the table is shorter, so a short table shows blanks, not faults.</summary>
+    internal static string str(int n) => n >= 0 && n < v.stringlist.Count ? v.stringlist[n].str ?? "" : "";
+
+    // Elements the screen cannot work without: a missing one is a fault of the scene, reported by name.
+    private static GameObject required(string name) =>
+        GameObject.Find(name) ?? throw new InvalidOperationException($"the match screen needs a scene object \"{name}\"");
+
+    // The controls' elements come from their own builder; the scene's tests check that every one is there.
+    private static GameObject? control(string name) => GameObject.Find(name);
+
+    private static GameObject under_root(string name) => child(required("Canvas"), name);
+
+    private static GameObject child(GameObject parent, string path) =>
+        parent.Transform.Find(path)?.GameObject
+        ?? throw new InvalidOperationException($"the match screen needs \"{path}\" under \"{parent.Name}\"");
+
+    private static Text text_of(GameObject parent, string path) =>
+        child(parent, path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{path}\" under \"{parent.Name}\" has no text");
 }

@@ -24,10 +24,15 @@ public partial class Lobby_manager : Component
         new(147, -147), new(-294, -294), new(-147, -294), new(0, -294),
     };
 
-    /// <summary>The start button's routine: draws the cast of the next match.</summary>
+    /// <summary>The start button's routine: draws the cast of the next match and starts the countdown into it.</summary>
     public void go_mainscene()
     {
+        _btn_start?.SetActive(false);
+        _text_start?.SetActive(true);
         draw_roster();
+        is_start = true;
+        // The bots' names and looks arrive while the lobby counts down.
+        StartCoroutine(dbreq.aiinfo());
     }
 
     /// <summary>Draws the user's slot and rebuilds the participant and box lists from scratch.</summary>

@@ -5,7 +5,8 @@ namespace Kestrova.Game;
 // Supply boxes: which box the user looks at, the supply draw and the shut time.
 public partial class gameManager
 {
-    private const float box_reach = 3;
+    /// <summary>How far ahead of the camera rig a box can be selected and opened.</summary>
+    public const float box_reach = 3;
 
     /// <summary>Every half second: the box straight ahead of the camera within reach, if any.</summary>
     public void scan_box()
@@ -44,7 +45,13 @@ public partial class gameManager
         u.hp = hp;
         u.bullet = bullet;
 
-        if (v.scanedBox_no != -1) v.objectList[v.scanedBox_no].open_remain = v.box_cooltime;
+        if (v.scanedBox_no != -1)
+        {
+            var box = v.objectList[v.scanedBox_no];
+            // A kill reward drawn while a shut box is in sight opens nothing.
+            if (box.open_remain == 0) MatchTally.opened_box(v.player_no);
+            box.open_remain = v.box_cooltime;
+        }
     }
 
     /// <summary>Every second: one second off every shut box.</summary>

@@ -114,6 +114,7 @@ public partial class gameManager
         {
             float d = Vector3.Distance(centre, p.body!.Transform.Position);
             if (!(diameter < 2 * d)) continue;
+            if (p.state <= 7) MatchTally.hurt(p.no, MatchTally.zone);
             p.hp -= 5;
             if (p.hp < 0)
             {

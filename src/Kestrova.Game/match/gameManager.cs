@@ -53,7 +53,7 @@ public partial class gameManager : Component
 
         foreach (var b in v.objectList)
         {
-            float h = height_under(b.position, Physics.DefaultRaycastLayers);
+            float h = box_height(b.position);
             b.box = Instantiate(box_template!, new Vector3(b.position.X, h, b.position.Y), Transform.Rotation);
         }
 
@@ -114,6 +114,19 @@ public partial class gameManager : Component
     // The colour index may come from the server; one outside the table leaves the decal untinted.
     private static Color? decal_colour(int index) =>
         index >= 0 && index < v.colorList.Count ? v.colorList[index] : null;
+
+    // A box rests on the first surface below that stands no higher than this above the terrain: a rock or
+    // a low wall, never a tree's canopy, where neither the user's box scan nor a bot could reach it.
+    private const float box_rest_limit = 1;
+
+    private static float box_height(Vector2 ground)
+    {
+        float terrain = height_under(ground, Layers.Mask(Layers.Terrain));
+        var top = new Vector3(ground.X, 200, ground.Y);
+        foreach (var hit in Physics.RaycastAll(top, -MathX.Up, 10000, Physics.DefaultRaycastLayers))
+            if (hit.Point.Y <= terrain + box_rest_limit) return hit.Point.Y;
+        return terrain;
+    }
 
     // Height of the first surface on those layers under a ground point, found from above the map; 0 over nothing.
     private static float height_under(Vector2 ground, int layers)

@@ -8,7 +8,7 @@ namespace Kestrova.Game;
 /// Lays out "MainScene", the match: the map, the user's character, the camera rigs, the danger zone,
 /// the templates and the match controllers, wired as an editor would have left them.
 /// </summary>
-public static class MainScene
+public static partial class MainScene
 {
     public const string Name = "MainScene";
 
@@ -62,10 +62,13 @@ public static class MainScene
         match.character = player;
         match._animator = player.GetComponent<Animator>();
         match._camera = rig;
-        match.bot_template = new Prefab("enemy", () => CharacterModel.Build("enemy", isBot: true));
         match.box_template = new Prefab("box", SupplyBoxModel.Build);
         match.grave_template = new Prefab("grave", GraveModel.Build);
         match.dsSphere = zone;
+
+        bots(match, player, zone, zoneNow);
+        controls(player, rig, droneRig, droneCamera);
+        hud(droneCamera);
     }
 
     private static void lighting()

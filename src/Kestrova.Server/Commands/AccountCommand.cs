@@ -1,12 +1,13 @@
 using System.Security.Cryptography;
 using Kestrova.Server.Game;
+using Kestrova.Server.Limits;
 using Kestrova.Server.Protocol;
 using Kestrova.Server.Storage;
 
 namespace Kestrova.Server.Commands;
 
 /// <summary>Command 1: signs in, creating the account when the number is "0" or not known yet.</summary>
-public sealed class AccountCommand(GameServices services, ILogger<AccountCommand> log) : IGameCommand
+public sealed class AccountCommand(GameServices services, AbuseLimits limits, RefusalLog refusals, ILogger<AccountCommand> log) : IGameCommand
 {
     private const int CreateAttempts = 20;
 
@@ -20,13 +21,21 @@ public sealed class AccountCommand(GameServices services, ILogger<AccountCommand
 
         var account = accountNo == AccountNumber.Unregistered
             ? await CreateAsync(null, ct)
-            : await services.Store.FindAccountAsync(accountNo, ct) ?? await CreateAsync(accountNo, ct);
+            : await services.Store.FindAccountAsync(accountNo, ct) ?? await CreateUnderAsync(accountNo, form.Sender, ct);
         var latestChat = await services.Store.LatestChatIdAsync(ct);
 
         return string.Join(Answer.Field,
             account.CountryCode, account.Nickname, account.AccountNo, account.Skin, account.Decal,
             Answer.Number(account.DecalColor), account.IsHallOfFame ? "1" : "0",
             latestChat is { } id ? Answer.Number(id) : "");
+    }
+
+    // A sign-in with "0" was counted before the command ran; a new number is only known to be new here.
+    private Task<Account> CreateUnderAsync(string accountNo, string sender, CancellationToken ct)
+    {
+        if (limits.AllowsNewAccount(sender)) return CreateAsync(accountNo, ct);
+        refusals.Refused(sender, RequestKind.NewAccount);
+        throw ProtocolException.TooSoon(RateLimitSetup.RefusalText);
     }
 
     /// <summary>A fresh account under the given number, or under a new random one.</summary>

@@ -5,7 +5,7 @@ using Kestrova.Server.Storage;
 namespace Kestrova.Server.Commands;
 
 /// <summary>Command 5: type 1 fetches new lines, type 2 posts the user's line, type 3 an announcement.</summary>
-public sealed class ChatCommand(GameServices services) : IGameCommand
+public sealed class ChatCommand(GameServices services, WinAnnouncement announcements) : IGameCommand
 {
     public const int MaxLinesPerAnswer = 50;
     public const int LinesOnEntry = 30;
@@ -22,13 +22,32 @@ public sealed class ChatCommand(GameServices services) : IGameCommand
         if (type == "1") return await FetchAsync(lastIndex, ct);
 
         if (accountNo == AccountNumber.Unregistered) throw ProtocolException.UnknownAccount();
+        if (type == "3") return await AnnounceAsync(accountNo, chat, ct);
         var content = ChatText.Clean(chat);
         if (content.Length == 0) throw ProtocolException.BadRequest("field chat holds no printable text");
-        var outcome = await services.Store.AddChatLineAsync(accountNo,
-            type == "3" ? NicknameRules.SystemName : null, content, services.NowMs, MinPostGapMs, ct);
+        var outcome = await services.Store.AddChatLineAsync(accountNo, content, services.NowMs, MinPostGapMs, ct);
         if (outcome == WriteOutcome.UnknownAccount) throw ProtocolException.UnknownAccount();
         if (outcome == WriteOutcome.TooSoon) throw ProtocolException.TooSoon("one chat line per second");
-        return type == "2" ? await FetchAsync(lastIndex, ct) : Answer.Ok;
+        return await FetchAsync(lastIndex, ct);
+    }
+
+    /// <summary>
+    /// A line under the system name is taken only as the game writes it for a win of the
+    /// poster under the current nickname, and once per gap; anything else could pose as the server.
+    /// </summary>
+    private async Task<string> AnnounceAsync(string accountNo, string text, CancellationToken ct)
+    {
+        var gap = services.Settings.Chat.AnnouncementGap;
+        var outcome = await services.Store.AddAnnouncementAsync(accountNo,
+            nickname => announcements.IsWinMessage(nickname, text) ? ChatText.Clean(text) : null,
+            services.NowMs, (long)gap.TotalMilliseconds, ct);
+        return outcome switch
+        {
+            WriteOutcome.Stored => Answer.Ok,
+            WriteOutcome.UnknownAccount => throw ProtocolException.UnknownAccount(),
+            WriteOutcome.TooSoon => throw ProtocolException.TooSoon($"one announcement per {gap.TotalSeconds:0} seconds"),
+            _ => throw ProtocolException.BadRequest("an announcement must be the game's win message for the poster"),
+        };
     }
 
     /// <summary>The lines after the given index, or the latest lines when the index is not one the server has.</summary>

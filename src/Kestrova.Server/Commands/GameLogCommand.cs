@@ -16,7 +16,8 @@ public sealed class GameLogCommand(GameServices services) : IGameCommand
             Count(form, "playTime"), Count(form, "killCount"),
             Count(form, "headshot"), Count(form, "bodyshot"), Count(form, "legshot"));
         if (accountNo == AccountNumber.Unregistered) throw ProtocolException.UnknownAccount();
-        return await services.Store.AddGameLogAsync(accountNo, log, services.NowMs, ct)
+        await services.Periods.CurrentAsync(ct); // a held report it settles counts in the open period
+        return await services.Store.AddGameLogAsync(accountNo, log, services.NowMs, services.Settings.Reports, ct)
             ? Answer.Ok
             : throw ProtocolException.UnknownAccount();
     }

@@ -10,7 +10,6 @@ public sealed class RankingCommand(GameServices services) : IGameCommand
 {
     public const int MaxMatchPoints = 450;
     public const int TopRows = 100;
-    public const long MinReportGapMs = 10_000;
 
     public string Number => "3";
 
@@ -46,11 +45,13 @@ public sealed class RankingCommand(GameServices services) : IGameCommand
         if (point is < 0 or > MaxMatchPoints)
             throw ProtocolException.BadRequest($"field point must be from 0 to {MaxMatchPoints}");
         await services.Periods.CurrentAsync(ct); // the points belong to the period that is open now
-        return await services.Store.AddPointsAsync(accountNo, point, services.NowMs, MinReportGapMs, ct) switch
+        var rules = services.Settings.Reports;
+        // Taken, not yet counted: the match log decides (the client reads no answer to this).
+        return await services.Store.ReportPointsAsync(accountNo, point, services.NowMs, rules, ct) switch
         {
             WriteOutcome.Stored => Answer.Ok,
             WriteOutcome.UnknownAccount => throw ProtocolException.UnknownAccount(),
-            _ => throw ProtocolException.TooSoon("points were reported less than 10 seconds ago"),
+            _ => throw ProtocolException.TooSoon($"points were reported less than {rules.GapMs / 1000} seconds ago"),
         };
     }
 

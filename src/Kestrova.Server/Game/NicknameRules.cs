@@ -11,22 +11,32 @@ public static class NicknameRules
     /// <summary>The name that marks announcements in the chat.</summary>
     public const string SystemName = "[SYSTEM]";
 
+    /// <summary>More marks than this on one letter pile up over the neighbouring lines.</summary>
+    public const int MaxMarksPerLetter = 2;
+
     // The answer separators would split the rows a nickname comes back in; '<' would start colour markup.
     private const string Forbidden = ":;{><";
+
+    private static readonly string[] ReservedSkeletons = [Lookalikes.Skeleton(SystemName)];
 
     public static bool IsAcceptable(string nickname)
     {
         if (nickname.Length == 0 || string.IsNullOrWhiteSpace(nickname)) return false;
-        if (string.Equals(nickname, SystemName, StringComparison.OrdinalIgnoreCase)) return false;
-        var length = 0;
-        foreach (var rune in nickname.EnumerateRunes())
-        {
-            if (++length > MaxLength) return false;
-            if (rune.IsAscii && Forbidden.Contains((char)rune.Value)) return false;
-            if (!IsPrintable(rune)) return false;
-        }
         // EnumerateRunes turns a lone surrogate into U+FFFD; such a name is not valid text.
-        return !HasLoneSurrogate(nickname);
+        if (HasLoneSurrogate(nickname)) return false;
+        var runes = nickname.EnumerateRunes().ToArray();
+        if (runes.Length > MaxLength) return false;
+        if (Rune.IsWhiteSpace(runes[0]) || Rune.IsWhiteSpace(runes[^1])) return false;
+        var marks = 0;
+        foreach (var rune in runes)
+        {
+            if (rune == Rune.ReplacementChar) return false; // what undecodable bytes arrived as
+            if (rune.IsAscii && Forbidden.Contains((char)rune.Value)) return false;
+            if (!IsPrintable(rune) || IsInvisible(rune)) return false;
+            marks = Lookalikes.IsMark(rune) ? marks + 1 : 0;
+            if (marks > MaxMarksPerLetter) return false;
+        }
+        return !ReservedSkeletons.Contains(Lookalikes.Skeleton(nickname));
     }
 
     /// <summary>Nicknames are unique ignoring case: this is the form compared.</summary>
@@ -39,6 +49,15 @@ public static class NicknameRules
         UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator => false,
         _ => true,
     };
+
+    /// <summary>
+    /// Letters and marks that draw nothing (fillers, joiners, ignorable marks) though they are
+    /// no format characters, which would let a name look like another or like nothing.
+    /// Variation selectors stay: emoji need them.
+    /// </summary>
+    internal static bool IsInvisible(Rune rune) => rune.Value is
+        0x034F or 0x115F or 0x1160 or 0x17B4 or 0x17B5 or (>= 0x180B and <= 0x180F) or
+        0x2800 or 0x3164 or 0xFFA0 or (>= 0x1D173 and <= 0x1D17A) or (>= 0xE0000 and <= 0xE0FFF and not (>= 0xE0100 and <= 0xE01EF));
 
     internal static bool HasLoneSurrogate(string text)
     {

@@ -6,6 +6,16 @@ namespace Kestrova.Server.Hosting;
 /// <summary>Runs the server inside another process (the desktop game), on loopback, on a free port.</summary>
 public static class EmbeddedServer
 {
+    /// <summary>
+    /// Every request of an embedded server comes from the one machine, where tests sign in and
+    /// post in quick succession: the limits stay on, far above what any client reaches. Settings
+    /// given to <see cref="StartAsync(IEnumerable{string}, CancellationToken)"/> override them.
+    /// </summary>
+    public static readonly string[] OneHostLimits =
+    [
+        "--Limits:NewAccountsPerHour=100000", "--Limits:ChatPostsPerMinute=100000", "--Limits:ChatLinesPerSecond=10000",
+    ];
+
     /// <summary>Starts a server on 127.0.0.1 with its data in the given SQLite file.</summary>
     public static Task<RunningServer> StartAsync(string sqlitePath, CancellationToken ct = default) =>
         StartAsync(["--db", "sqlite:" + sqlitePath], TimeProvider.System, ct);
@@ -16,7 +26,7 @@ public static class EmbeddedServer
 
     internal static async Task<RunningServer> StartAsync(IEnumerable<string> settings, TimeProvider clock, CancellationToken ct)
     {
-        string[] args = ["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", .. settings];
+        string[] args = ["--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", .. OneHostLimits, .. settings];
         var app = ServerApp.Build(args, clock);
         try
         {

@@ -1,5 +1,6 @@
 using Kestrova.Server.Commands;
 using Kestrova.Server.Game;
+using Kestrova.Server.Limits;
 using Kestrova.Server.Protocol;
 using Kestrova.Server.Storage;
 
@@ -20,12 +21,14 @@ public static class ServerApp
         });
         builder.Configuration.AddEnvironmentVariables("KESTROVA_");
         builder.Configuration.AddCommandLine(args); // the command line wins over the environment
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = KvEndpoint.MaxBodyBytes);
 
         var countries = CountryList.LoadBuiltIn();
         var settings = ServerSettings.From(builder.Configuration, countries);
+        builder.WebHost.ConfigureKestrel(kestrel => ConnectionLimits.Apply(kestrel.Limits, settings.Limits));
         var services = builder.Services;
+        services.AddGameRateLimits(settings.Limits);
         services.AddSingleton(countries);
+        services.AddSingleton(WinAnnouncement.LoadBuiltIn());
         services.AddSingleton(settings);
         services.AddSingleton(clock);
         services.AddSingleton(_ => settings.Database.CreateStore());
@@ -40,10 +43,14 @@ public static class ServerApp
         services.AddSingleton<IGameCommand, TimeCommand>();
         services.AddSingleton<IGameCommand, GameLogCommand>();
         services.AddSingleton<KvEndpoint>();
+        services.AddHostedService<ChatRetention>();
 
         var app = builder.Build();
         var endpoint = app.Services.GetRequiredService<KvEndpoint>();
-        app.MapPost(KvEndpoint.Path, endpoint.HandleAsync);
+        app.UseTrustedProxy(settings.Limits);
+        app.Use(endpoint.ReadFormFirstAsync);
+        app.UseRateLimiter();
+        app.MapPost(KvEndpoint.Path, endpoint.HandleAsync).WithMetadata(endpoint);
         app.MapGet("/healthz", HealthAsync);
         return app;
     }

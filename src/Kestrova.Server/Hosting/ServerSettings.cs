@@ -1,30 +1,35 @@
 using Kestrova.Server.Game;
+using Kestrova.Server.Limits;
 
 namespace Kestrova.Server.Hosting;
 
 /// <summary>
 /// The operator's settings, read from appsettings.json, the environment (KESTROVA_ prefix or none)
-/// and the command line: "Db", "Ranking:PeriodLength", "Ranking:HallOfFameSize",
-/// "Accounts:DefaultCountryCode".
+/// and the command line. The README's settings table lists every key with its default.
 /// </summary>
 public sealed record ServerSettings(
-    DatabaseTarget Database, RankingCalendar Calendar, int HallOfFameSize, string DefaultCountryCode)
+    DatabaseTarget Database, RankingCalendar Calendar, int HallOfFameSize, string DefaultCountryCode,
+    TimeSpan ReportGap, TimeSpan ReportWait, ChatSettings Chat, LimitSettings Limits)
 {
     public const string DefaultDatabase = "sqlite:kestrova.db";
 
+    public ReportRules Reports => new((long)ReportGap.TotalMilliseconds, (long)ReportWait.TotalMilliseconds);
+
     public static ServerSettings From(IConfiguration configuration, CountryList countries)
     {
-        var database = DatabaseTarget.Parse(configuration["Db"] ?? DefaultDatabase);
-        var calendar = RankingCalendar.Parse(configuration["Ranking:PeriodLength"] ?? "1 month");
+        var read = new SettingReader(configuration);
+        var database = DatabaseTarget.Parse(read.Text("Db", DefaultDatabase));
+        var calendar = RankingCalendar.Parse(read.Text("Ranking:PeriodLength", "1 month"));
+        var size = read.Whole("Ranking:HallOfFameSize", 10, 1, 100);
 
-        var sizeText = configuration["Ranking:HallOfFameSize"] ?? "10";
-        if (!int.TryParse(sizeText, System.Globalization.CultureInfo.InvariantCulture, out var size) || size is < 1 or > 100)
-            throw new FormatException($"Ranking:HallOfFameSize \"{sizeText}\" must be a whole number from 1 to 100");
-
-        var country = configuration["Accounts:DefaultCountryCode"] ?? "USA";
+        var country = read.Text("Accounts:DefaultCountryCode", "USA");
         if (!countries.Contains(country) || CountryList.IsHallOfFameCode(country))
             throw new FormatException($"Accounts:DefaultCountryCode \"{country}\" is not a public code of the country list");
 
-        return new ServerSettings(database, calendar, size, country);
+        // No match ends within a minute of the last; the client sends its report and its log in one frame.
+        var reportGap = read.Seconds("Ranking:ReportGapSeconds", 60, 1, 3600);
+        var reportWait = read.Seconds("Ranking:ReportWaitSeconds", 30, 1, 600);
+        return new ServerSettings(database, calendar, size, country, reportGap, reportWait,
+            ChatSettings.From(read), LimitSettings.From(read));
     }
 }

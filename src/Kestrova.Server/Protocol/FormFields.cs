@@ -1,13 +1,28 @@
 using System.Globalization;
 using Kestrova.Server.Game;
+using Kestrova.Server.Limits;
 
 namespace Kestrova.Server.Protocol;
 
-/// <summary>Reads the fields of one request; anything missing or malformed becomes a 400 answer.</summary>
-public sealed class FormFields(IFormCollection form)
+/// <summary>
+/// The fields of one request and the address it came from; anything missing or malformed
+/// becomes a 400 answer.
+/// </summary>
+public sealed class FormFields(IFormCollection form, string sender)
 {
     // Enough for every number of the protocol; longer digit runs are malformed, not huge.
     private const int MaxNumberDigits = 18;
+
+    private RequestKind? _kind;
+
+    /// <summary>The client's address as the per-address limits count it.</summary>
+    public string Sender { get; } = sender;
+
+    public RequestKind Kind => _kind ??= RequestKinds.Of(this);
+
+    /// <summary>The field's value when it is given once; null otherwise, and never a refusal.</summary>
+    public string? Peek(string name) =>
+        form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] : null;
 
     public string Text(string name)
     {

@@ -1,4 +1,5 @@
 using Kestrova.Server.Commands;
+using Kestrova.Server.Limits;
 
 namespace Kestrova.Server.Protocol;
 
@@ -13,26 +14,57 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ILogger<KvEnd
 
     private readonly Dictionary<string, IGameCommand> _commands = commands.ToDictionary(command => command.Number);
 
-    public async Task HandleAsync(HttpContext context)
+    /// <summary>
+    /// Middleware ahead of the rate limiter: reads the form of a game request, so the limiter
+    /// can count by command and the command finds its fields.
+    /// </summary>
+    public async Task ReadFormFirstAsync(HttpContext context, RequestDelegate next)
     {
-        var (status, text) = await AnswerAsync(context);
-        if (context.RequestAborted.IsCancellationRequested) return;
-        context.Response.StatusCode = status;
-        context.Response.ContentType = "text/plain; charset=utf-8";
-        await context.Response.WriteAsync(text, context.RequestAborted);
+        if (context.GetEndpoint()?.Metadata.GetMetadata<KvEndpoint>() is null)
+        {
+            await next(context);
+            return;
+        }
+        var refusal = await GuardAsync(context, async ct =>
+        {
+            if (!context.Request.HasFormContentType) throw ProtocolException.BadRequest("expected a form post");
+            var form = await ReadFormAsync(context.Request, ct);
+            context.Features.Set(new FormFields(form, ClientAddress.Key(context.Connection.RemoteIpAddress)));
+            return null;
+        });
+        if (refusal is { } answer) await WriteAsync(context, answer);
+        else await next(context);
     }
 
-    private async Task<(int Status, string Text)> AnswerAsync(HttpContext context)
+    public async Task HandleAsync(HttpContext context)
     {
-        var ct = context.RequestAborted;
-        try
+        var answer = await GuardAsync(context, async ct =>
         {
-            if (!context.Request.HasFormContentType) return (StatusCodes.Status400BadRequest, "expected a form post");
-            var form = new FormFields(await ReadFormAsync(context.Request, ct));
+            var form = context.Features.Get<FormFields>() ?? throw new InvalidOperationException("the form was not read ahead");
             var number = form.Text("command");
             return _commands.TryGetValue(number, out var command)
                 ? (StatusCodes.Status200OK, await command.RunAsync(form, ct))
                 : (StatusCodes.Status400BadRequest, "unknown command");
+        });
+        await WriteAsync(context, answer ?? (StatusCodes.Status503ServiceUnavailable, ""));
+    }
+
+    private static async Task WriteAsync(HttpContext context, (int Status, string Text) answer)
+    {
+        if (context.RequestAborted.IsCancellationRequested) return;
+        context.Response.StatusCode = answer.Status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        await context.Response.WriteAsync(answer.Text, context.RequestAborted);
+    }
+
+    /// <summary>Runs a step of a request; a refusal or a failure becomes its answer. Null when the step has none.</summary>
+    private async Task<(int Status, string Text)?> GuardAsync(
+        HttpContext context, Func<CancellationToken, Task<(int Status, string Text)?>> step)
+    {
+        var ct = context.RequestAborted;
+        try
+        {
+            return await step(ct);
         }
         catch (ProtocolException refusal)
         {

@@ -26,11 +26,27 @@ public interface IGameStore
     /// <summary>The newest lines, oldest first.</summary>
     Task<IReadOnlyList<ChatLine>> LatestChatAsync(int count, CancellationToken ct);
 
-    /// <summary>Stores a line under the account's name (or <paramref name="nicknameOverride"/>) unless the account posted within <paramref name="minGapMs"/>.</summary>
-    Task<WriteOutcome> AddChatLineAsync(string accountNo, string? nicknameOverride, string content, long now, long minGapMs, CancellationToken ct);
+    /// <summary>Stores a line under the account's name unless the account posted within <paramref name="minGapMs"/>.</summary>
+    Task<WriteOutcome> AddChatLineAsync(string accountNo, string content, long now, long minGapMs, CancellationToken ct);
 
-    /// <summary>Adds points to the open period unless the account reported within <paramref name="minGapMs"/>.</summary>
-    Task<WriteOutcome> AddPointsAsync(string accountNo, long points, long now, long minGapMs, CancellationToken ct);
+    /// <summary>
+    /// Stores an announcement under the system name, with the content <paramref name="contentFor"/>
+    /// makes from the account's current nickname (null: refused), unless the account announced
+    /// within <paramref name="minGapMs"/>.
+    /// </summary>
+    Task<WriteOutcome> AddAnnouncementAsync(string accountNo, Func<string, string?> contentFor, long now, long minGapMs, CancellationToken ct);
+
+    /// <summary>Deletes a batch of the oldest lines past the retention; the number deleted.</summary>
+    Task<int> PruneChatAsync(long postedBefore, int keepLines, int batch, CancellationToken ct);
+
+    /// <summary>
+    /// Takes a match's points unless the account reported within the gap. They count once the
+    /// match's log is there (it may be already) and fits them; until then they are held.
+    /// </summary>
+    Task<WriteOutcome> ReportPointsAsync(string accountNo, long points, long now, Game.ReportRules rules, CancellationToken ct);
+
+    /// <summary>Drops held reports older than the given time, uncounted.</summary>
+    Task<int> DropExpiredReportsAsync(long olderThan, CancellationToken ct);
 
     /// <summary>
     /// If the open period started before <paramref name="currentStart"/>, moves its best
@@ -42,5 +58,6 @@ public interface IGameStore
 
     Task<IReadOnlyList<HallOfFameRow>> ReadHallOfFameAsync(int year, CancellationToken ct);
 
-    Task<bool> AddGameLogAsync(string accountNo, GameLog log, long now, CancellationToken ct);
+    /// <summary>Stores a match log and settles the report held for it; false for an unknown account.</summary>
+    Task<bool> AddGameLogAsync(string accountNo, GameLog log, long now, Game.ReportRules rules, CancellationToken ct);
 }

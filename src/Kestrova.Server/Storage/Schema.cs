@@ -5,8 +5,20 @@ namespace Kestrova.Server.Storage;
 /// ever appended, never edited, so every existing database can be brought up to date.
 /// "{id}" stands for the dialect's auto-numbered primary key column.
 /// </summary>
-internal static class Schema
+public static class Schema
 {
+    /// <summary>
+    /// Fills the tallies that ranks are counted from: players per points total, and per band of
+    /// <see cref="RankingTally.BandWidth"/> points. Also run by the ranking benchmark after it seeds rows.
+    /// </summary>
+    public static readonly string[] RecountRankingTally =
+    [
+        "DELETE FROM ranking_tally",
+        "DELETE FROM ranking_bands",
+        "INSERT INTO ranking_tally (period_start, points, players) SELECT period_start, points, COUNT(*) FROM ranking_points WHERE points > 0 GROUP BY period_start, points",
+        $"INSERT INTO ranking_bands (period_start, band, players) SELECT period_start, points / {RankingTally.BandWidth}, COUNT(*) FROM ranking_points WHERE points > 0 GROUP BY period_start, points / {RankingTally.BandWidth}",
+    ];
+
     public static readonly string[][] Steps =
     [
         [
@@ -68,6 +80,16 @@ internal static class Schema
                 legshot BIGINT NOT NULL,
                 logged_at BIGINT NOT NULL)
             """,
+        ],
+        [
+            "ALTER TABLE accounts ADD COLUMN last_announce_at BIGINT NOT NULL DEFAULT 0",
+            // A log answers at most one points report; 1 once a report was weighed against it.
+            "ALTER TABLE game_logs ADD COLUMN weighed BIGINT NOT NULL DEFAULT 0",
+            "CREATE INDEX game_logs_account ON game_logs (account_no, logged_at)",
+            "CREATE TABLE held_reports (account_no TEXT PRIMARY KEY, points BIGINT NOT NULL, reported_at BIGINT NOT NULL)",
+            "CREATE TABLE ranking_tally (period_start BIGINT NOT NULL, points BIGINT NOT NULL, players BIGINT NOT NULL, PRIMARY KEY (period_start, points))",
+            "CREATE TABLE ranking_bands (period_start BIGINT NOT NULL, band BIGINT NOT NULL, players BIGINT NOT NULL, PRIMARY KEY (period_start, band))",
+            .. RecountRankingTally,
         ],
     ];
 }

@@ -2,7 +2,7 @@ using System.Data.Common;
 using Kestrova.Server.Game;
 namespace Kestrova.Server.Storage;
 
-/// <summary>Accounts, profiles and game logs.</summary>
+/// <summary>Accounts and profiles.</summary>
 public abstract partial class SqlGameStore
 {
     public async Task<Account?> FindAccountAsync(string accountNo, CancellationToken ct)
@@ -56,20 +56,6 @@ public abstract partial class SqlGameStore
         }
         await scope.CommitAsync(ct);
         return true;
-    }
-
-    public async Task<bool> AddGameLogAsync(string accountNo, GameLog log, long now, CancellationToken ct)
-    {
-        await using var scope = await BeginWriteAsync(ct);
-        var inserted = await ExecuteAsync(scope,
-            """
-            INSERT INTO game_logs (account_no, play_time, kill_count, headshot, bodyshot, legshot, logged_at)
-            SELECT account_no, @pt, @k, @h, @b, @l, @t FROM accounts WHERE account_no = @a
-            """,
-            ("@a", accountNo), ("@pt", log.PlayTime), ("@k", log.KillCount), ("@h", log.Headshot),
-            ("@b", log.Bodyshot), ("@l", log.Legshot), ("@t", now));
-        await scope.CommitAsync(ct);
-        return inserted == 1;
     }
 
     private static Account ReadAccount(DbDataReader reader) => new(

@@ -1,3 +1,5 @@
+using Kestrova.Server.Game;
+
 namespace Kestrova.Server.Storage;
 
 /// <summary>Chat lines.</summary>
@@ -19,30 +21,70 @@ public abstract partial class SqlGameStore
         return newestFirst.Reverse().ToArray();
     }
 
-    public async Task<WriteOutcome> AddChatLineAsync(
-        string accountNo, string? nicknameOverride, string content, long now, long minGapMs, CancellationToken ct)
+    public Task<WriteOutcome> AddChatLineAsync(string accountNo, string content, long now, long minGapMs, CancellationToken ct) =>
+        AddLineAsync(accountNo, "last_chat_at", now, minGapMs, nickname => (nickname, content), ct);
+
+    public Task<WriteOutcome> AddAnnouncementAsync(
+        string accountNo, Func<string, string?> contentFor, long now, long minGapMs, CancellationToken ct) =>
+        AddLineAsync(accountNo, "last_announce_at", now, minGapMs,
+            nickname => contentFor(nickname) is { } content ? (NicknameRules.SystemName, content) : null, ct);
+
+    /// <summary>
+    /// Claims the account's gap and stores the line that <paramref name="compose"/> makes from the
+    /// account's current nickname; a null line refuses the post and leaves everything as it was.
+    /// </summary>
+    private async Task<WriteOutcome> AddLineAsync(string accountNo, string gapColumn, long now, long minGapMs,
+        Func<string, (string Nickname, string Content)?> compose, CancellationToken ct)
     {
         await using var scope = await BeginWriteAsync(ct);
         if (ChatOrderLock is { } lockSql) await ExecuteAsync(scope, lockSql);
 
         string? nickname = null, countryCode = null;
+        // The column name is one of the two above, never input.
         await using (var claim = Command(scope.Connection, scope.Transaction,
-            "UPDATE accounts SET last_chat_at = @t WHERE account_no = @a AND last_chat_at <= @limit RETURNING nickname, country_code",
+            $"UPDATE accounts SET {gapColumn} = @t WHERE account_no = @a AND {gapColumn} <= @limit RETURNING nickname, country_code",
             ("@t", now), ("@a", accountNo), ("@limit", now - minGapMs)))
         await using (var reader = await claim.ExecuteReaderAsync(ct))
         {
             if (await reader.ReadAsync(ct))
             {
-                nickname = nicknameOverride ?? reader.GetString(0);
+                nickname = reader.GetString(0);
                 countryCode = reader.GetString(1);
             }
         }
         if (nickname is null || countryCode is null) return await RefusalAsync(scope, accountNo, ct);
+        if (compose(nickname) is not { } line) return WriteOutcome.Refused;
         await ExecuteAsync(scope,
             "INSERT INTO chat_lines (account_no, nickname, content, country_code, posted_at) VALUES (@a, @n, @c, @cc, @t)",
-            ("@a", accountNo), ("@n", nickname), ("@c", content), ("@cc", countryCode), ("@t", now));
+            ("@a", accountNo), ("@n", line.Nickname), ("@c", line.Content), ("@cc", countryCode), ("@t", now));
         await scope.CommitAsync(ct);
         return WriteOutcome.Stored;
+    }
+
+    /// <summary>
+    /// Deletes up to <paramref name="batch"/> of the oldest lines, as long as each is older than
+    /// <paramref name="postedBefore"/> or beyond the newest <paramref name="keepLines"/>. One
+    /// short transaction per batch, so posts wait at most for one batch and polls not at all.
+    /// </summary>
+    public async Task<int> PruneChatAsync(long postedBefore, int keepLines, int batch, CancellationToken ct)
+    {
+        long upTo = 0;
+        await using (var connection = await OpenAsync(ct))
+        {
+            var lastKept = await ScalarAsync<long?>(connection, null,
+                "SELECT id FROM chat_lines ORDER BY id DESC LIMIT 1 OFFSET @n", ct, ("@n", (long)keepLines - 1)) ?? 0;
+            await using var command = Command(connection, null,
+                "SELECT id, posted_at FROM chat_lines ORDER BY id LIMIT @n", ("@n", (long)batch));
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            // Lines are numbered in the order they were posted: the droppable ones lead.
+            while (await reader.ReadAsync(ct) && (reader.GetInt64(0) < lastKept || reader.GetInt64(1) < postedBefore))
+                upTo = reader.GetInt64(0);
+        }
+        if (upTo == 0) return 0;
+        await using var scope = await BeginWriteAsync(ct);
+        var dropped = await ExecuteAsync(scope, "DELETE FROM chat_lines WHERE id <= @upTo", ("@upTo", upTo));
+        await scope.CommitAsync(ct);
+        return dropped;
     }
 
     private async Task<IReadOnlyList<ChatLine>> ReadChatAsync(string sql, CancellationToken ct, params (string, object?)[] parameters)

@@ -5,31 +5,6 @@ namespace Kestrova.Server.Storage;
 /// <summary>Points, ranking periods and the hall of fame.</summary>
 public abstract partial class SqlGameStore
 {
-    public async Task<WriteOutcome> AddPointsAsync(string accountNo, long points, long now, long minGapMs, CancellationToken ct)
-    {
-        await using var scope = await BeginWriteAsync(ct);
-        // Shares the period's row with other reports and excludes a rollover until this one is in.
-        var period = await ScalarAsync<long?>(scope.Connection, scope.Transaction,
-            $"SELECT open_period_start FROM ranking_state WHERE id = 1{ForShare}", ct)
-            ?? throw new InvalidOperationException("no ranking period is open");
-        var claimed = await ExecuteAsync(scope,
-            "UPDATE accounts SET last_report_at = @t WHERE account_no = @a AND last_report_at <= @limit",
-            ("@t", now), ("@a", accountNo), ("@limit", now - minGapMs));
-        if (claimed == 0) return await RefusalAsync(scope, accountNo, ct);
-        if (points > 0)
-        {
-            await ExecuteAsync(scope,
-                """
-                INSERT INTO ranking_points (period_start, account_no, points, reached_at) VALUES (@p, @a, @pts, @t)
-                ON CONFLICT (period_start, account_no)
-                DO UPDATE SET points = ranking_points.points + excluded.points, reached_at = excluded.reached_at
-                """,
-                ("@p", period), ("@a", accountNo), ("@pts", points), ("@t", now));
-        }
-        await scope.CommitAsync(ct);
-        return WriteOutcome.Stored;
-    }
-
     public async Task<ClosedPeriod?> ClosePeriodIfOverAsync(
         DateTime currentStart, RankingCalendar calendar, int hallOfFameSize, CancellationToken ct)
     {
@@ -58,6 +33,9 @@ public abstract partial class SqlGameStore
                 await ExecuteAsync(scope, "UPDATE accounts SET is_hof = 1 WHERE account_no = @a", ("@a", accountNo));
             }
             closed = new ClosedPeriod(label, best.Select(entry => entry.AccountNo).ToArray());
+            // A closed period's ranks are never read again.
+            await ExecuteAsync(scope, "DELETE FROM ranking_tally WHERE period_start = @p", ("@p", openStart));
+            await ExecuteAsync(scope, "DELETE FROM ranking_bands WHERE period_start = @p", ("@p", openStart));
         }
         await ExecuteAsync(scope, "UPDATE ranking_state SET open_period_start = @p WHERE id = 1", ("@p", current));
         await scope.CommitAsync(ct);
@@ -75,12 +53,7 @@ public abstract partial class SqlGameStore
                 "SELECT points FROM ranking_points WHERE period_start = @p AND account_no = @a", ct,
                 ("@p", period), ("@a", accountNo)) ?? 0;
         }
-        if (points > 0)
-        {
-            rank = 1 + (await ScalarAsync<long?>(connection, null,
-                "SELECT COUNT(*) FROM ranking_points WHERE period_start = @p AND points > @pts", ct,
-                ("@p", period), ("@pts", points)) ?? 0);
-        }
+        if (points > 0) rank = await RankOfAsync(connection, period, points, ct);
         var best = await ReadBestAsync(connection, null, period, top, ct);
         return new RankingView(rank, points, best.Select(entry => entry.Row).ToArray());
     }

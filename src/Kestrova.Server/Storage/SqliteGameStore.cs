@@ -13,8 +13,7 @@ public sealed class SqliteGameStore : SqlGameStore, IDisposable
 
     public SqliteGameStore(string path)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        CreateOwnerOnly(path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -22,6 +21,37 @@ public sealed class SqliteGameStore : SqlGameStore, IDisposable
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+    }
+
+    /// <summary>
+    /// The file holds every player's only credential: a folder or file made here is open to its
+    /// owner alone (SQLite gives its journal files the file's permissions).
+    /// </summary>
+    private static void CreateOwnerOnly(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full);
+        if (OperatingSystem.IsWindows())
+        {
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            return;
+        }
+        if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory))
+            Directory.CreateDirectory(directory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (File.Exists(full)) return;
+        try
+        {
+            using var created = new FileStream(full, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(full))
+        {
+            // Another instance made it a moment ago.
+        }
     }
 
     protected override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";

@@ -6,4 +6,6 @@ public enum WriteOutcome
     Stored,
     UnknownAccount,
     TooSoon,
+    /// <summary>The content was not acceptable; nothing was written.</summary>
+    Refused,
 }

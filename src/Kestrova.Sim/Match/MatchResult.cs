@@ -2,13 +2,22 @@ using System.Text.Json.Serialization;
 
 namespace Kestrova.Sim;
 
-/// <summary>One match as printed: the zone's stages and every participant's end.</summary>
+/// <summary>One match as printed: the zone's stages, the winner and every participant's end.</summary>
 public sealed record MatchResult(
     [property: JsonPropertyName("seed")] int Seed,
     [property: JsonPropertyName("duration_s")] double DurationSeconds,
     [property: JsonPropertyName("sim_speed")] double SimSpeed,
+    [property: JsonPropertyName("winner")] int Winner,
+    [property: JsonPropertyName("end_s")] double EndSeconds,
+    [property: JsonPropertyName("position_faults")] int PositionFaults,
+    [property: JsonPropertyName("first_fault")] string? FirstFault,
     [property: JsonPropertyName("zone_stages")] List<ZoneStageResult> ZoneStages,
-    [property: JsonPropertyName("participants")] List<ParticipantResult> Participants);
+    [property: JsonPropertyName("participants")] List<ParticipantResult> Participants)
+{
+    /// <summary>Participants still in the match when it ended.</summary>
+    [JsonIgnore]
+    public int Left => Participants.Count(p => p.State <= 7);
+}
 
 public sealed record ZoneStageResult(
     [property: JsonPropertyName("start_s")] double StartSeconds,
@@ -23,4 +32,8 @@ public sealed record ParticipantResult(
     [property: JsonPropertyName("is_user")] bool IsUser,
     [property: JsonPropertyName("state")] int State,
     [property: JsonPropertyName("hp")] int Hp,
-    [property: JsonPropertyName("death_s")] double? DeathSeconds);
+    [property: JsonPropertyName("death_s")] double? DeathSeconds,
+    [property: JsonPropertyName("kills")] int Kills,
+    [property: JsonPropertyName("killer")] int Killer,
+    [property: JsonPropertyName("boxes_opened")] int BoxesOpened,
+    [property: JsonPropertyName("death_cause")] string? DeathCause);

@@ -4,11 +4,10 @@ using Kestrova.Game;
 
 namespace Kestrova.Sim;
 
-/// <summary>One headless match: the roster, "MainScene", and frames until the match is decided.</summary>
+/// <summary>One headless match: the roster, "MainScene", and frames until one participant is left.</summary>
 public static class MatchRun
 {
     private const float FrameTime = 1f / 30f;
-    private const int ZoneStages = 6;
 
     public static MatchResult Play(int seed, float maxSeconds)
     {
@@ -23,7 +22,7 @@ public static class MatchRun
         var clock = Stopwatch.StartNew();
         var zone = host.Scene!.FindAll<deathSphere_manager>().Single();
         var stages = new List<ZoneStage>();
-        var deaths = new float?[v.playerList.Count];
+        var watch = new MatchWatch(v.playerList.Count);
 
         while (true)
         {
@@ -35,24 +34,26 @@ public static class MatchRun
             bool shrinking = zone.scale_speed != 0;
             if (shrinking && !wasShrinking) stages.Add(ZoneStage.Begin(now, diameterBefore));
             if (!shrinking && wasShrinking) stages[^1].End(now);
+            watch.Observe(now);
 
-            for (int i = 0; i < deaths.Length; i++)
-                if (deaths[i] == null && v.playerList[i].state >= 9) deaths[i] = now;
-
-            int alive = v.playerList.Count(p => p.state <= 7);
-            bool zoneDone = stages.Count >= ZoneStages && !shrinking;
-            if ((alive <= 1 && zoneDone) || now >= maxSeconds) break;
+            int left = v.playerList.Count(p => p.state <= 7);
+            if (left <= 1 || now >= maxSeconds) break;
         }
         double wall = clock.Elapsed.TotalSeconds;
         float duration = Time.Now;
+        var inMatch = v.playerList.Where(p => p.state <= 7).ToList();
+        int winner = inMatch.Count == 1 ? inMatch[0].no : -1;
 
         return new MatchResult(
             seed,
             Round(duration),
             Math.Round(duration / Math.Max(wall, 1e-9), 1),
+            winner,
+            Round(inMatch.Count <= 1 ? watch.LastDeath : duration),
+            watch.PositionFaults,
+            watch.FirstFault,
             stages.Select(s => s.Report()).ToList(),
-            v.playerList.Select(p => new ParticipantResult(
-                p.no, p.no == v.player_no, p.state, p.hp, deaths[p.no] is { } t ? Round(t) : null)).ToList());
+            v.playerList.Select(watch.Report).ToList());
     }
 
     internal static double Round(float value) => Math.Round(value, 3);

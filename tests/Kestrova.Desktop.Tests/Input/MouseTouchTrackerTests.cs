@@ -41,6 +41,17 @@ public class MouseTouchTrackerTests
         Assert.Equal(TouchPhase.Began, t.Update(true, true, new Vector2(5, 5), Height)!.Value.Phase);
     }
 
+    [Fact]
+    public void A_quick_click_followed_by_a_press_on_the_next_frame_stays_two_touches()
+    {
+        var t = new MouseTouchTracker();
+        Assert.Equal(TouchPhase.Began, t.Update(false, true, new Vector2(5, 5), Height)!.Value.Phase);
+        // Pressed again before the first touch was reported as ended: the end comes first, then the new touch.
+        Assert.Equal(TouchPhase.Ended, t.Update(true, true, new Vector2(5, 5), Height)!.Value.Phase);
+        Assert.Equal(TouchPhase.Began, t.Update(true, false, new Vector2(5, 5), Height)!.Value.Phase);
+        Assert.Equal(TouchPhase.Stationary, t.Update(true, false, new Vector2(5, 5), Height)!.Value.Phase);
+    }
+
     [Theory]
     [InlineData(0, 0, 720, 0, 720)]       // window top-left is the screen's top edge
     [InlineData(0, 720, 720, 0, 0)]       // window bottom-left is the screen origin

@@ -5,13 +5,7 @@ namespace Kestrova.Desktop.Tests;
 /// <summary>The installed CJK family (./test installs fonts-noto-cjk) and reading it.</summary>
 public class FontTests
 {
-    private static FontMetrics InstalledMetrics()
-    {
-        var path = FontLocator.Find();
-        Assert.True(path != null, $"{FontLocator.Family} is not installed (Debian package {FontLocator.DebianPackage})");
-        var data = File.ReadAllBytes(path!);
-        return new FontMetrics(FontCollectionFace.IsCollection(data) ? FontCollectionFace.Extract(data) : data);
-    }
+    private static FontMetrics InstalledMetrics() => InstalledFont.Metrics;
 
     [Fact]
     public void The_font_has_every_character_of_the_eight_languages_and_of_chat_lines()

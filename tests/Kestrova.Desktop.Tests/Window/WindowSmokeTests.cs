@@ -1,4 +1,6 @@
+using System.Numerics;
 using Kestrova.Desktop;
+using Kestrova.Engine;
 using static Kestrova.Desktop.Tests.Screenshot;
 
 namespace Kestrova.Desktop.Tests;
@@ -18,6 +20,8 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
             return shot.Image!;
         }
     }
+
+    private TestSceneLayout Layout => shot.Layout;
 
     [Fact]
     public void Runs_the_frames_saves_the_last_and_stays_quiet_without_sound()
@@ -52,6 +56,15 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
         Assert.True(sky.B > sky.R + 30 && sky.B > 180, "sky " + Describe(sky));
         var ground = Image.At(640, 480);
         Assert.True(ground.G > ground.R + 20 && ground.G > ground.B + 40, "ground " + Describe(ground));
+        // The blue box's three faces in view, above the glass: each as bright as the light falls on it, the one
+        // turned away from the light by the ambient light alone.
+        var blue = Layout.SurfaceColor("LeftMarker");
+        foreach (var (normal, point) in new[] { (-MathX.Forward, new Vector3(0, 0.6f, -1)), (MathX.Up, new Vector3(0, 1, -0.5f)), (MathX.Right, new Vector3(1, 0.6f, 0)) })
+        {
+            var seen = Image.Mean(Layout.Project(Layout.BoxPoint("LeftMarker", point)));
+            var expected = TestSceneLayout.LitColor(blue, normal);
+            Assert.True(Near(seen, expected, 14), $"blue box face towards {normal}: {Describe(seen)}, lit {Describe(expected)}");
+        }
         // The checker texture: both of its colours on the box's face.
         Assert.True(Image.Count(605, 260, 680, 330, c => c.R > 170 && c.G > 165) > 300, "light checks missing");
         Assert.True(Image.Count(605, 260, 680, 330, c => c.R < 90 && c.G < 80 && c.B < 80) > 300, "dark checks missing");
@@ -61,6 +74,72 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
         // The striped decal on the character: skin colour and the green stripe tint both show.
         Assert.True(Image.Count(742, 322, 797, 388, c => c.G > 120 && c.R < 80) > 100, "decal stripes missing");
         Assert.True(Image.Count(742, 322, 797, 388, c => c.R > 150 && c.G > 120 && c.B > 90) > 100, "skin missing");
+    }
+
+    [Fact]
+    public void Far_box_takes_on_the_fog_as_far_as_its_distance_says()
+    {
+        // The far box's face is its lit colour taken towards the fog colour as far as its distance says.
+        var far = Layout.BoxPoint("FogMarker", -MathX.Forward);
+        float fog = Layout.FogAt(far);
+        Assert.InRange(fog, 0.3f, 0.7f); // the scene keeps it half in the fog
+        var fogged = Vector3.Lerp(TestSceneLayout.LitColor(Layout.SurfaceColor("FogMarker"), -MathX.Forward), TestSceneLayout.ToVector(RenderSettings.FogColor) * 255, fog);
+        var seenFar = Image.Mean(Layout.Project(far), 2);
+        Assert.True(Near(seenFar, fogged, 14), $"far box {Describe(seenFar)}, expected {Describe(fogged)} at fog {fog:F2}");
+    }
+
+    [Fact]
+    public void Zone_sphere_tints_up_to_its_outline_and_lets_the_world_show_through()
+    {
+        // The see-through zone sphere darkens the red of what lies behind it, up to its outline and not beyond,
+        // and lets it show: its own lit colour alone would be a solid ball.
+        var zone = Layout.Find("Zone").Transform.Position;
+        float zoneRadius = Layout.Get<MeshRenderer>("Zone").Mesh!.Vertices.Max(v => v.Length());
+        float radius = zoneRadius * Layout.PixelsPerUnitAt(zone);
+        var centre = Layout.Project(zone);
+        foreach (var way in new[] { new Vector2(0, -1), new Vector2(1, 0), Vector2.Normalize(new Vector2(-1, -1)), Vector2.Normalize(new Vector2(1, -1)) })
+        {
+            var insideAt = centre + way * radius * 0.8f;
+            var inside = Image.Mean(insideAt, 2);
+            var outside = Image.Mean(centre + way * radius * 1.25f, 2);
+            Assert.True(inside.X < outside.X - 40 && inside.Z > inside.X + 50, $"zone towards {way}: inside {Describe(inside)}, outside {Describe(outside)}");
+            var surface = Layout.FirstOnSphere(insideAt, zone, zoneRadius);
+            Assert.True(surface != null, $"zone towards {way}: {insideAt} is not on the sphere");
+            var solid = TestSceneLayout.LitColor(Layout.SurfaceColor("Zone"), surface!.Value.Normal);
+            Assert.False(Near(inside, solid, 30), $"zone towards {way}: {Describe(inside)} is the sphere's own colour, nothing shows through");
+        }
+    }
+
+    [Fact]
+    public void Line_runs_through_its_points()
+    {
+        // The line: its colour along each segment, nothing of it a little to either side.
+        var line = Layout.Get<LineRenderer>("Line");
+        var points = line.WorldPositions();
+        var lineColor = TestSceneLayout.ToVector(line.Color) * 255;
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            var a = Layout.Project(points[i]);
+            var b = Layout.Project(points[i + 1]);
+            var across = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X));
+            var middle = (a + b) / 2;
+            Assert.True(Near(Image.Mean(middle, 0), lineColor, 30), $"segment {i} at {middle}: {Describe(Image.Mean(middle, 0))}");
+            foreach (var side in new[] { -12f, 12f })
+                Assert.False(Near(Image.Mean(middle + across * side, 1), lineColor, 30), $"segment {i} also drawn {side} px aside");
+        }
+    }
+
+    [Fact]
+    public void Flash_adds_its_colour_where_it_stands()
+    {
+        // The flash: its colour added onto the sky behind its centre.
+        var flash = Layout.Get<BillboardEffect>("Flash");
+        var flashAt = Layout.Project(flash.Transform.Position);
+        float half = flash.Size / 2 * Layout.PixelsPerUnitAt(flash.Transform.Position);
+        var sky = Image.Mean(flashAt + new Vector2(1.6f * half, 0), 2); // the sky darkens upwards: beside it, not above
+        var glowing = Vector3.Min(sky + TestSceneLayout.ToVector(flash.Color) * 255, new Vector3(255));
+        var seenFlash = Image.Mean(flashAt, 1);
+        Assert.True(Near(seenFlash, glowing, 20), $"flash {Describe(seenFlash)}, expected {Describe(glowing)} over {Describe(sky)}");
     }
 
     [Fact]
@@ -91,12 +170,73 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
         Assert.True(Near(Image.At(1078, 301), 76, 166, 255), "slider fill " + Describe(Image.At(1078, 301)));
         Assert.True(Image.At(1235, 301).B < 110, "slider track beyond the value " + Describe(Image.At(1235, 301)));
         Assert.True(Near(Image.At(1000, 340), 51, 140, 76), "button " + Describe(Image.At(1000, 340)));
-        Assert.False(Near(Image.At(1140, 340), 51, 140, 76), "a button that is not interactable looks different");
+        // A button that is not interactable: its colour times the disabled tint, over what lies beside it.
+        var (at, _) = Layout.WindowRect("ButtonDisabled");
+        var locked = Layout.Get<Button>("ButtonDisabled");
+        Assert.False(locked.Interactable, "the scene's second button must be the one that is not interactable");
+        var disabled = Layout.Get<Kestrova.Engine.Image>("ButtonDisabled").Color * locked.DisabledColor;
+        var behind = Image.Mean(new Vector2(at.X - 6, at.Y + 8));
+        var blended = Vector3.Lerp(behind, TestSceneLayout.ToVector(disabled) * 255, disabled.A);
+        var seenDisabled = Image.Mean(new Vector2(at.X + 8, at.Y + 8));
+        Assert.True(Near(seenDisabled, blended, 14), $"disabled button {Describe(seenDisabled)}, expected {Describe(blended)} over {Describe(behind)}");
         // Filled images: 60 % of the bar, 70 % of the disc clockwise from the bottom (the lower right stays empty).
         Assert.True(Near(Image.At(200, 658), 242, 140, 26), "bar fill " + Describe(Image.At(200, 658)));
         Assert.False(Near(Image.At(400, 658), 242, 140, 26), "bar beyond its fill");
         Assert.True(Near(Image.At(55, 665), 242, 140, 26) && Near(Image.At(55, 620), 242, 140, 26), "disc fill");
         Assert.False(Near(Image.At(100, 670), 242, 140, 26), "disc beyond its fill");
+    }
+
+    [Fact]
+    public void Every_letter_shows_its_own_shape_not_the_fallback_also_when_first_needed_late()
+    {
+        // The eight languages, and the marked-up line: its coloured words and the escaped tag spelt out as typed.
+        var (poor, letters) = LettersUnlikeTheirOwnShape("Languages");
+        Assert.True(letters > 180, $"only {letters} letters found in the language panel");
+        Assert.True(poor.Count == 0, string.Join("\n", poor));
+        // The late line's characters reach the font atlas some frames after the start.
+        (poor, letters) = LettersUnlikeTheirOwnShape("LateLine");
+        Assert.Equal(DesktopTestScene.LateLine.Count(char.IsLetter), letters);
+        Assert.True(poor.Count == 0, string.Join("\n", poor));
+    }
+
+    /// <summary>
+    /// Each letter of a text element on a dark ground, compared where the game places it with its own glyph
+    /// rendered from the font file and with the question mark a character missing from the font atlas is
+    /// drawn as; the letters that look unlike their own shape, and how many were compared.
+    /// </summary>
+    private (List<string> Poor, int Letters) LettersUnlikeTheirOwnShape(string textName)
+    {
+        var text = Layout.Get<Text>(textName);
+        float scale = Layout.CanvasScale(textName), px = text.FontSize * scale, lineHeight = text.LineHeight * scale;
+        var (topLeft, size) = Layout.WindowRect(textName);
+        var metrics = InstalledFont.Metrics;
+        var glyphs = TextPlacer.Place(text.Lines, cp => metrics.AdvanceEm(cp) * px, topLeft, size, lineHeight, text.Alignment);
+        int box = (int)MathF.Round(px * metrics.BoxEm);
+        var fallback = GlyphShapes.Render('?', box);
+        var poor = new List<string>();
+        int letters = 0;
+        foreach (var g in glyphs)
+        {
+            var character = char.ConvertFromUtf32(g.Codepoint);
+            if (!char.IsLetter(character, 0)) continue;
+            // Ink: how bright the channels the letter's colour is strong in are, above the dark ground.
+            var strong = TestSceneLayout.ToVector(g.Color);
+            float Ink(Raylib_cs.Color c)
+            {
+                float least = 255;
+                if (strong.X >= 0.5f) least = Math.Min(least, c.R);
+                if (strong.Y >= 0.5f) least = Math.Min(least, c.G);
+                if (strong.Z >= 0.5f) least = Math.Min(least, c.B);
+                return Math.Clamp((least - 100) / 155f, 0, 1);
+            }
+            int x0 = (int)g.X - 4, y0 = (int)g.Y - 4;
+            var cell = Image.Grid(x0, y0, x0 + (int)(metrics.AdvanceEm(g.Codepoint) * px) + 9, y0 + (int)lineHeight + 9, Ink);
+            float own = GlyphShapes.BestMatch(GlyphShapes.Render(g.Codepoint, box), cell);
+            float asFallback = GlyphShapes.BestMatch(fallback, cell);
+            if (own < 0.8f || own < asFallback + 0.25f) poor.Add($"{character} at ({g.X:F0},{g.Y:F0}): own shape {own:F2}, question mark {asFallback:F2}");
+            letters++;
+        }
+        return (poor, letters);
     }
 
     [Fact]

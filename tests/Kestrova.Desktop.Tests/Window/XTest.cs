@@ -6,7 +6,7 @@ namespace Kestrova.Desktop.Tests;
 /// Real mouse and keyboard events on the X display the game runs on (the X test extension), so input
 /// goes the whole way: X server, window library, host, engine.
 /// </summary>
-internal sealed partial class XTest : IDisposable
+internal sealed unsafe partial class XTest : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string Xtst = "libXtst.so.6";
@@ -86,6 +86,40 @@ internal sealed partial class XTest : IDisposable
 
     private readonly List<int> bound = new();
 
+    /// <summary>
+    /// What the X screen shows now in a rectangle (screen pixels, top-left origin): the picture a player
+    /// sees, whichever program drew it.
+    /// </summary>
+    public Screenshot Grab(int x, int y, int width, int height)
+    {
+        IntPtr root = XDefaultRootWindow(display);
+        IntPtr image = XGetImage(display, root, x, y, (uint)width, (uint)height, ~0UL, ZPixmap);
+        Assert.True(image != IntPtr.Zero, "could not read the X screen");
+        try
+        {
+            // XImage: width, height, xoffset, format (ints), data (pointer), then five ints up to bytes_per_line, bits_per_pixel.
+            IntPtr data = Marshal.ReadIntPtr(image, 16);
+            int stride = Marshal.ReadInt32(image, 44);
+            int bits = Marshal.ReadInt32(image, 48);
+            Assert.True(bits == 32, $"a {bits}-bit X screen; the grab reads 32-bit pixels (run Xvfb with depth 24)");
+            var row = new byte[stride];
+            var pixels = new Raylib_cs.Color[width * height];
+            for (int j = 0; j < height; j++)
+            {
+                Marshal.Copy(data + j * stride, row, 0, stride);
+                for (int i = 0; i < width; i++)
+                    pixels[j * width + i] = new Raylib_cs.Color(row[i * 4 + 2], row[i * 4 + 1], row[i * 4], (byte)255);
+            }
+            return new Screenshot(width, height, pixels);
+        }
+        finally
+        {
+            XDestroyImage(image);
+        }
+    }
+
+    private const int ZPixmap = 2;
+
     private ulong XKeycodeToKeysymFirst(int code)
     {
         int per = 0;
@@ -131,6 +165,19 @@ internal sealed partial class XTest : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFree(IntPtr data);
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+
+    // XDestroyImage is a macro over the image's own function table; its first entry frees the image.
+    private static void XDestroyImage(IntPtr image)
+    {
+        IntPtr destroy = Marshal.ReadIntPtr(image, 96); // after the masks, obdata and create_image
+        ((delegate* unmanaged<IntPtr, int>)destroy)(image);
+    }
 
     [LibraryImport(Xtst)]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);

@@ -13,21 +13,30 @@ public class TimerTests
         public void Tick() => Calls.Add(Time.Now);
     }
 
-    [Fact]
-    public void RepeatingTimerAtTenthsFiresHundredTimesInTenSecondsAtThirtyFps()
+    // Frame times that do not divide the period: a timer rescheduled from the frame it fired on instead of
+    // its due time would lose part of a frame on every call and fall behind.
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 45f)]
+    [InlineData(0.03f)]
+    [InlineData(1f / 60f)]
+    [InlineData(0.04f)]
+    public void RepeatingTimerAtTenthsFiresHundredTimesInTenSecondsWithoutDrift(float frameTime)
     {
-        var host = new HeadlessHost(frameTime: 1f / 30f);
+        var host = new HeadlessHost(frameTime: frameTime);
         Ticker? t = null;
-        host.LoadBuilt(() => t = new GameObject("t").AddComponent<Ticker>());
+        host.LoadBuilt(() =>
+        {
+            t = new GameObject("t").AddComponent<Ticker>();
+            t.First = 0.05f; // calls due at 0.05, 0.15, … 9.95 s: none near the ten-second mark
+        });
         host.Step(1); // Start runs here and schedules from this frame's time
-        float started = Time.Now;
-        host.Step(300);
+        double started = Time.Elapsed;
+        host.StepUntil(() => Time.Elapsed >= started + 10 - 1e-4);
         Assert.Equal(100, t!.Calls.Count);
-        Assert.Equal(started + 0.1f, t.Calls[0], 3);
-        // No drift: the k-th call is at first + k periods, within one frame.
+        // The k-th call comes on the first frame at or after first + k periods.
         for (int k = 0; k < t.Calls.Count; k++)
-            Assert.InRange(t.Calls[k] - (started + 0.1f * (k + 1)), -1e-3, 1f / 30f + 1e-3);
-        Assert.Equal(started + 10f, t.Calls[^1], 3);
+            Assert.InRange(t.Calls[k] - (started + 0.05 + 0.1 * k), -1e-3, frameTime + 1e-3);
     }
 
     [Fact]

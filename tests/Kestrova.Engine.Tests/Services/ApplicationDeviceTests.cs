@@ -39,7 +39,8 @@ public class ApplicationDeviceTests
         Func<string, string?> env(params (string Name, string Value)[] set) =>
             name => set.FirstOrDefault(v => v.Name == name).Value;
 
-        Assert.Equal("German", SystemLanguages.Detect(env(("LC_ALL", "de_DE.UTF-8"), ("LANG", "fr_FR.UTF-8")), korean));
+        Assert.Equal("Spanish", SystemLanguages.Detect(env(("LANGUAGE", ":es_ES:de"), ("LC_ALL", "de_DE.UTF-8")), korean));
+        Assert.Equal("German", SystemLanguages.Detect(env(("LANGUAGE", ""), ("LC_ALL", "de_DE.UTF-8"), ("LANG", "fr_FR.UTF-8")), korean));
         Assert.Equal("Japanese", SystemLanguages.Detect(env(("LC_ALL", ""), ("LC_MESSAGES", "ja_JP"), ("LANG", "fr_FR")), korean));
         Assert.Equal("French", SystemLanguages.Detect(env(("LANG", "fr_FR.UTF-8")), korean));
         Assert.Equal("Korean", SystemLanguages.Detect(env(), korean));

@@ -17,15 +17,17 @@ public class MatchSetupTests
     }
 
     [Fact]
-    public void TheUserStandsOnTheTerrainUnderATreeAndABoxRestsOnTheFirstSurfaceBelowIt()
+    public void TheUserStandsOnTheTerrainUnderATreeAndABoxRestsOnALowRockButNeverOnACanopy()
     {
         var spawn = v.playerList[v.player_no].cur_pos;
-        var boxSpot = v.objectList[4].position;
+        var rockSpot = v.objectList[4].position;
+        var canopySpot = v.objectList[5].position;
         var world = MatchWorld.Load(() =>
         {
-            // A canopy right over the user's spawn and a rock slab right over box 4.
+            // A canopy right over the user's spawn and another over box 5; a low rock right under box 4.
             block("tree", new Vector3(spawn.X, MatchWorld.GroundHeight(spawn.X, spawn.Y) + 10, spawn.Y), new Vector3(6, 1, 6));
-            block("rock", new Vector3(boxSpot.X, MatchWorld.GroundHeight(boxSpot.X, boxSpot.Y) + 2, boxSpot.Y), new Vector3(4, 1, 4));
+            block("canopy", new Vector3(canopySpot.X, MatchWorld.GroundHeight(canopySpot.X, canopySpot.Y) + 6, canopySpot.Y), new Vector3(6, 1, 6));
+            block("rock", new Vector3(rockSpot.X, MatchWorld.GroundHeight(rockSpot.X, rockSpot.Y) + 0.3f, rockSpot.Y), new Vector3(4, 1, 4));
         });
         world.Host.Step();
 
@@ -35,7 +37,7 @@ public class MatchSetupTests
         Assert.True(world.Player.GetComponent<CharacterController>()!.Enabled);
 
         var box = v.objectList[4].box!.Transform.Position;
-        Assert.Equal(MatchWorld.GroundHeight(boxSpot.X, boxSpot.Y) + 2.5f, box.Y, 2);
+        Assert.Equal(MatchWorld.GroundHeight(rockSpot.X, rockSpot.Y) + 0.8f, box.Y, 2);
         foreach (var b in v.objectList.Where(b => b.no != 4))
             Assert.Equal(MatchWorld.GroundHeight(b.position.X, b.position.Y), b.box!.Transform.Position.Y, 2);
 

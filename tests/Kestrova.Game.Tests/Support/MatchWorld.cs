@@ -28,8 +28,11 @@ internal sealed class MatchWorld
     /// <summary>The terrain's height: a plane rising one unit every 50 along x.</summary>
     public static float GroundHeight(float x, float z) => 5 + 0.02f * x;
 
-    /// <summary>Loads the world for the current roster; <paramref name="extra"/> adds objects (trees, rocks) to the scene.</summary>
-    public static MatchWorld Load(Action? extra = null, bool withZone = true)
+    /// <summary>
+    /// Loads the world for the current roster; <paramref name="extra"/> adds objects (trees, rocks) to the
+    /// scene. <paramref name="withBots"/> wires the real bot template and strategic layer as the match scene does.
+    /// </summary>
+    public static MatchWorld Load(Action? extra = null, bool withZone = true, bool withBots = false)
     {
         var host = new HeadlessHost(frameTime: 1f / 30f);
         MatchWorld? world = null;
@@ -79,6 +82,7 @@ internal sealed class MatchWorld
             match.box_template = new Prefab("box", box);
             match.grave_template = new Prefab("grave", () => new GameObject("grave"));
             match.dsSphere = sphere;
+            if (withBots) MainScene.bots(match, player, sphere, now);
 
             world = new MatchWorld
             {

@@ -20,6 +20,15 @@ public sealed class GameClient(HttpClient http, string endpointUrl)
         return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 
+    /// <summary>A form whose values are sent as the bytes given, valid UTF-8 or not.</summary>
+    public async Task<Reply> PostBytesAsync(params (string Name, byte[] Value)[] fields)
+    {
+        using var form = new MultipartFormDataContent();
+        foreach (var (name, value) in fields) form.Add(new ByteArrayContent(value), name);
+        using var response = await http.PostAsync(endpointUrl, form);
+        return new Reply(response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
     public Task<Reply> SignInAsync(string userNo) =>
         PostAsync(("command", "1"), ("connect_type", "1"), ("user_no", userNo));
 
@@ -47,6 +56,21 @@ public sealed class GameClient(HttpClient http, string endpointUrl)
 
     public Task<Reply> RankAsync(string type, string userNo, string point) =>
         PostAsync(("command", "3"), ("user_no", userNo), ("type", type), ("point", point));
+
+    public Task<Reply> GameLogAsync(string userNo, long playTime, long kills, long headshot = 0, long bodyshot = 0, long legshot = 0) =>
+        PostAsync(("command", "8"), ("user_no", userNo), ("playTime", playTime.ToString()), ("killCount", kills.ToString()),
+            ("headshot", headshot.ToString()), ("bodyshot", bodyshot.ToString()), ("legshot", legshot.ToString()));
+
+    /// <summary>
+    /// A match's end as the game sends it: the points report, then the match log. The log's
+    /// defaults (15 kills in ten minutes) fit any points a match can give.
+    /// </summary>
+    public async Task<Reply> ReportMatchAsync(string userNo, long points, long kills = 15, long playTime = 600)
+    {
+        var reply = await RankAsync("2", userNo, points.ToString());
+        (await GameLogAsync(userNo, playTime, kills)).ShouldBeOk();
+        return reply;
+    }
 
     public Task<Reply> HallOfFameAsync(string year) => PostAsync(("command", "2"), ("year", year));
 }

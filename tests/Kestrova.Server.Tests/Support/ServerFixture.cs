@@ -10,6 +10,7 @@ public abstract class ServerFixture : IAsyncLifetime
 {
     private RunningServer? _server;
     private HttpClient? _http;
+    private readonly List<HttpClient> _addressed = [];
 
     public ManualClock Clock { get; } = new(ManualClock.DefaultStart);
 
@@ -19,6 +20,14 @@ public abstract class ServerFixture : IAsyncLifetime
     public GameClient Client { get; private set; } = null!;
 
     public string BaseUrl => _server!.BaseUrl;
+
+    /// <summary>A client that connects from another loopback address, optionally through a proxy that names the client.</summary>
+    public GameClient ClientFrom(string localAddress, string? forwardedFor = null)
+    {
+        var http = LocalAddress.Http(localAddress, forwardedFor);
+        lock (_addressed) _addressed.Add(http);
+        return new GameClient(http, _server!.EndpointUrl);
+    }
 
     /// <summary>The "--db" value of this fixture's database, for starting more instances on it.</summary>
     public string Database { get; private set; } = "";
@@ -44,6 +53,7 @@ public abstract class ServerFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         _http?.Dispose();
+        foreach (var http in _addressed) http.Dispose();
         if (_server is not null) await _server.DisposeAsync();
         await DropDatabaseAsync();
     }

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Game;
+using Kestrova.Game.Content;
+
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// The match scene driven into one of the moments the match screen must show, for screenshots and
+/// benchmarks: "HudShowcase.scope", ".drone", ".kill", ".loss" and ".win". Each is the real match with a
+/// few bots brought into view; the moment is reached the way play reaches it, through the shared state.
+/// </summary>
+internal static class HudShowcase
+{
+    public const string Prefix = "HudShowcase.";
+
+    private static readonly Dictionary<string, Action<Player, Player>> moments = new()
+    {
+        ["scope"] = (_, _) =>
+        {
+            v.is_aiming = true;
+            UI_manager.draw_ui();
+        },
+        ["drone"] = (_, _) =>
+        {
+            v.is_drone = true;
+            GameObject.Find("Camera")!.Transform.Find("Main Camera")!.GameObject.SetActive(false);
+            GameObject.Find("Camera2")!.Transform.Find("droneCamera")!.GameObject.SetActive(true);
+            UI_manager.draw_ui();
+        },
+        ["kill"] = (_, victim) =>
+        {
+            victim.nickname = "<color=#ff0000>Rook</color>";
+            victim.country_code = "KOR";
+            v.kill_count = 2;
+            v.latest_kill_index = victim.no;
+        },
+        ["loss"] = (user, killer) =>
+        {
+            killer.nickname = "Magpie";
+            killer.country_code = "FRA";
+            v.kill_enemy_index = killer.no;
+            v.kill_count = 2;
+            user.hp = 0;
+        },
+        ["win"] = (_, _) =>
+        {
+            v.kill_count = 5;
+            foreach (var p in v.playerList)
+                if (p.no != v.player_no) p.state = ParticipantState.Dead;
+        },
+    };
+
+    public static void Register()
+    {
+        foreach (var (name, moment) in moments)
+            SceneManager.Register(Prefix + name, () =>
+            {
+                MainScene.Build();
+                new GameObject("showcase").AddComponent<Moment>().Apply = moment;
+            });
+    }
+
+    /// <summary>Brings bots in front of the user, then sets up the moment once the match has started.</summary>
+    private sealed class Moment : Component
+    {
+        public Action<Player, Player>? Apply;
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames != 3) return;
+            var user = v.playerList[v.player_no];
+            var rig = GameObject.Find("Camera")!.Transform;
+            var ahead = MathX.Flat(rig.Forward);
+            ahead = ahead.LengthSquared() > 0 ? Vector3.Normalize(ahead) : MathX.Forward;
+            var side = Vector3.Cross(MathX.Up, ahead);
+            var bots = v.playerList.Where(p => p.no != v.player_no).Take(4).ToList();
+            for (int i = 0; i < bots.Count; i++)
+            {
+                var spot = user.body!.Transform.Position + ahead * (25 + 12 * i) + side * (i - 1.5f) * 9;
+                spot.Y = MapTerrain.Shared.HeightAt(spot.X, spot.Z);
+                var mover = bots[i].body!.GetComponent<CharacterController>();
+                if (mover != null) mover.Enabled = false;
+                bots[i].body!.Transform.Position = spot;
+                if (mover != null) mover.Enabled = true;
+                bots[i].state = ParticipantState.Running;
+            }
+            Apply?.Invoke(user, bots[0]);
+        }
+    }
+}

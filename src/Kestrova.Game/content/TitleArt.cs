@@ -1,0 +1,77 @@
+using Kestrova.Engine;
+
+namespace Kestrova.Game.Content;
+
+/// <summary>The title screen's own pictures: a scope ring for the loading sign and the shading over the map view.</summary>
+public static class TitleArt
+{
+    private static readonly Lazy<Texture> ring = new(() => Ring(128, 0.14f));
+    private static readonly Lazy<Texture> reticle = new(() => Reticle(256));
+    private static readonly Lazy<Texture> fade = new(() => Fade(64));
+
+    /// <summary>A white ring, soft-edged, for a radially filled loading sign.</summary>
+    public static Texture LoadingRing => ring.Value;
+
+    /// <summary>A scope reticle: a thin circle with four posts that stop short of the centre.</summary>
+    public static Texture ScopeReticle => reticle.Value;
+
+    /// <summary>Opaque at the bottom row, clear at the top: stretched over a band it darkens towards one edge.</summary>
+    public static Texture EdgeFade => fade.Value;
+
+    private static Texture Ring(int size, float thickness)
+    {
+        var t = new Texture("title_ring", size, size) { Repeat = false };
+        float outer = 0.5f, inner = outer - thickness;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float r = Distance(x, y, size);
+                float a = Coverage(r, inner, outer, 1.5f / size);
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        t.Apply();
+        return t;
+    }
+
+    private static Texture Reticle(int size)
+    {
+        var t = new Texture("title_reticle", size, size) { Repeat = false };
+        float pixel = 1f / size;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size - 0.5f, w = (y + 0.5f) / size - 0.5f;
+                float r = MathF.Sqrt(u * u + w * w);
+                float a = Coverage(r, 0.455f, 0.48f, pixel);
+                // Posts along both axes, from the ring inwards to a clear gap around the centre.
+                bool post = (MathF.Abs(u) < 0.006f && MathF.Abs(w) is > 0.09f and < 0.47f)
+                            || (MathF.Abs(w) < 0.006f && MathF.Abs(u) is > 0.09f and < 0.47f);
+                if (post) a = 1;
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        t.Apply();
+        return t;
+    }
+
+    private static Texture Fade(int height)
+    {
+        var t = new Texture("title_fade", 1, height) { Repeat = false };
+        for (int y = 0; y < height; y++)
+        {
+            float f = y / (height - 1f); // 0 at the top row
+            t.SetPixel(0, y, new Color(1, 1, 1, f * f));
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static float Distance(int x, int y, int size)
+    {
+        float u = (x + 0.5f) / size - 0.5f, w = (y + 0.5f) / size - 0.5f;
+        return MathF.Sqrt(u * u + w * w);
+    }
+
+    // How much of a pixel at radius r lies within the band from inner to outer, blurred over one pixel.
+    private static float Coverage(float r, float inner, float outer, float soft) =>
+        Math.Clamp((r - inner) / soft + 0.5f, 0, 1) * Math.Clamp((outer - r) / soft + 0.5f, 0, 1);
+}

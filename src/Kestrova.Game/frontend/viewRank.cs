@@ -1,0 +1,40 @@
+using Kestrova.Engine;
+
+namespace Kestrova.Game;
+
+/// <summary>The ranking page's list: the period line and the user's own line on top, the ranked players below.</summary>
+public class viewRank : Component
+{
+    public Prefab? row_template;
+    public GameObject? obj;
+    public Text? _myRank, _info;
+    public bool is_rank_view;
+
+    protected override void Start()
+    {
+        var page = GameObject.Find("rank_page")!.Transform;
+        page.Find("Title")!.GameObject.GetComponent<Text>()!.Content = Texts.text(2);
+        page.Find("btn_exit/text")!.GameObject.GetComponent<Text>()!.Content = Texts.text(8);
+        _info = page.Find("info")!.GameObject.GetComponent<Text>();
+        _myRank = page.Find("myRank")!.GameObject.GetComponent<Text>();
+        page_rows.remove_all(Transform);
+    }
+
+    protected override void Update()
+    {
+        if (v.rank_remain_day != null)
+        {
+            // The period and the user's numbers come from the server: put in as plain text.
+            _info!.Content = v.rank_remain_day != "0"
+                ? (Texts.text(3) + " " + Texts.text(4)).Replace("d1", RichText.Escape(v.rank_remain_day))
+                : (Texts.text(3) + " " + Texts.text(32)).Replace("d1", RichText.Escape(v.rank_remain_time));
+            _myRank!.Content = Texts.text(5)
+                .Replace("d1", RichText.Escape(dbreq.addComma(v.my_rank)))
+                .Replace("d2", RichText.Escape(dbreq.addComma(v.my_point)));
+        }
+        if (v.ranklist.Count == 0 || is_rank_view) return;
+        is_rank_view = true;
+        foreach (var rank in v.ranklist)
+            obj = page_rows.add(row_template!, Transform, rank.rank, rank.country_code, rank.nickname, rank.reward);
+    }
+}

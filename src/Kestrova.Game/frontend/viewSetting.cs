@@ -1,0 +1,178 @@
+using System.Collections;
+using System.Numerics;
+using Kestrova.Engine;
+
+namespace Kestrova.Game;
+
+/// <summary>
+/// The settings page: nickname, flag and display language, saved together as the whole profile (an
+/// accepted save reloads the title in the new language), plus the store link and the support e-mail.
+/// A change that is refused, fails, or is left unsaved goes back to what the page opened with, so no
+/// half-chosen profile travels with a later save of the appearance.
+/// </summary>
+public partial class viewSetting : Component
+{
+    /// <summary>The language list's entries, each in its own language, in the order of the language table.</summary>
+    public static readonly string[] language_names = ["ENGLISH", "한국어", "日本語", "繁體中文", "簡體中文", "Français", "Deutsch", "español"];
+    private static readonly int[] language_codes = LanguageTable.entries.Select(e => e.code).ToArray();
+
+    public Prefab? flag_template;
+    public Transform? _flagContent;
+    public static GameObject? _flagList;
+    public GameObject? obj;
+    public static Image? _flag;
+    public static Text? flag_caution;
+
+    private InputField? nickname_input;
+    private Dropdown? language_list;
+    private Coroutine? saving;
+    private bool accepted;
+
+    protected override void Start()
+    {
+        var page = Transform;
+        _flagList = page.Find("flagList")!.GameObject;
+        _flag = GameObject.Find("myFlag")!.GetComponent<Image>();
+        Lobby_manager.show_flag(_flag!, v.user_country_code);
+        flag_caution = page.Find("flag_caution")!.GameObject.GetComponent<Text>();
+
+        label(page, "Title", Texts.text(9));
+        label(page, "btn_exit/text", Texts.text(8));
+        label(page, "settings/setting1", Texts.text(10));
+        var current = GameObject.Find("setting_cur_nickname")!.GetComponent<Text>()!;
+        current.RichText = false;
+        current.Content = v.user_nickname ?? "";
+        label(page, "settings/setting2", Texts.text(11));
+        label(page, "settings/setting3", Texts.text(12));
+        label(page, "buttons/Button1/Text", Texts.text(13));
+        label(page, "buttons/Button2/Text", Texts.text(14));
+        label(page, "buttons/Button3/Text", Texts.text(15));
+
+        nickname_input = page.Find("settings/setting1/InputField")!.GameObject.GetComponent<InputField>();
+        nickname_input!.Text = v.user_nickname ?? "";
+
+        language_list = page.Find("settings/setting3/Dropdown")!.GameObject.GetComponent<Dropdown>();
+        language_list!.ClearOptions();
+        language_list.AddOptions(language_names);
+        language_list.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(language_codes, v.lang_code)));
+
+        foreach (var country in v.countrylist)
+        {
+            obj = Instantiate(flag_template!, Vector3.Zero, Quaternion.Identity, _flagContent);
+            obj.Transform.LocalPosition = Vector3.Zero;
+            obj.Transform.LocalScale = Vector3.One;
+            // The button keeps its code: a flag without a picture must still be choosable by it.
+            obj.Name = country.country_code ?? "";
+            Lobby_manager.show_flag(obj.GetComponent<Image>()!, country.country_code);
+        }
+    }
+
+    /// <summary>Coming back to the page shows what is in effect now, not what was typed and left.</summary>
+    protected override void OnEnable()
+    {
+        if (nickname_input == null) return; // the first showing fills the page in Start
+        nickname_input.Text = v.user_nickname ?? "";
+        language_list!.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(language_codes, v.lang_code)));
+        Lobby_manager.show_flag(_flag!, v.user_country_code);
+        flag_caution!.GameObject.SetActive(false);
+    }
+
+    /// <summary>Closed by its exit button, the back key or a refused save: what was not accepted goes back.</summary>
+    protected override void OnDisable()
+    {
+        if (accepted) return; // the title reloads with the new profile
+        if (saving is { IsDone: false }) StopCoroutine(saving);
+        put_back_old();
+    }
+
+    public void changeNickname() => v.user_nickname = nickname_input!.Text;
+
+    public void openFlagList() => _flagList!.SetActive(!_flagList.ActiveSelf);
+
+    /// <summary>Every flag button's action; the button's name is its country code.</summary>
+    public static void selectFlag(GameObject btn)
+    {
+        string code = btn.Name;
+        if (code.StartsWith('!') && !v.is_hof)
+        {
+            flag_caution!.Content = Texts.text(33);
+            flag_caution.GameObject.SetActive(true);
+        }
+        else
+        {
+            flag_caution!.GameObject.SetActive(false);
+            v.user_country_code = code;
+            Lobby_manager.show_flag(_flag!, code);
+        }
+        _flagList!.SetActive(false);
+    }
+
+    public void selectLangcode()
+    {
+        int entry = language_list!.Value;
+        if (entry >= 0 && entry < language_codes.Length) v.lang_code = language_codes[entry];
+    }
+
+    /// <summary>Opens the game's store page.</summary>
+    public void share() => Application.OpenUrl(v.market_link);
+
+    public void save()
+    {
+        if (v.lang_code == v.old_lang_code && v.user_nickname == v.old_nickname && v.user_country_code == v.old_country_code)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        if (!nickname_rules.acceptable(v.user_nickname))
+        {
+            refused();
+            show_error();
+            return;
+        }
+        Lobby_manager.view_lobbyInfo();
+        saving = StartCoroutine(save_profile());
+    }
+
+    public void close_error() => GameObject.Find("error_popup")!.SetActive(false);
+
+    // The language is kept on this device only once the server took the profile: a refused or failed
+    // save must not leave the next start in a language the user never got.
+    private IEnumerator save_profile()
+    {
+        bool was_refused = false;
+        yield return dbreq.settingSave("1", () =>
+        {
+            was_refused = true;
+            refused();
+        });
+        if (was_refused) yield break;
+        accepted = true;
+        PlayerPrefs.SetInt(serverConnect.lang_code_key, v.lang_code);
+        PlayerPrefs.Save();
+    }
+
+    private void refused()
+    {
+        put_back_old();
+        OnEnable();
+        Lobby_manager.view_lobbyInfo();
+    }
+
+    private static void put_back_old()
+    {
+        v.user_nickname = v.old_nickname ?? v.user_nickname;
+        v.user_country_code = v.old_country_code ?? v.user_country_code;
+        v.lang_code = v.old_lang_code;
+    }
+
+    private static void show_error()
+    {
+        var popup = GameObject.Find("error_popup")!.Transform;
+        popup.Find("Text")!.GameObject.GetComponent<Text>()!.Content = Texts.text(28);
+        popup.Find("Button1/Text")!.GameObject.GetComponent<Text>()!.Content = Texts.text(34);
+        popup.GameObject.SetActive(true);
+    }
+
+    private static void label(Transform page, string path, string content) =>
+        page.Find(path)!.GameObject.GetComponent<Text>()!.Content = content;
+}

@@ -1,0 +1,39 @@
+using Kestrova.Engine;
+using Kestrova.Game.Content;
+
+namespace Kestrova.Game;
+
+// The bots' side of the match scene: the bot template with its behaviour and rifle, the strategic
+// layer, and the cues the user's bullets play where they land.
+public static partial class MainScene
+{
+    /// <summary>The cues a bullet plays where it lands, under "Sound".</summary>
+    public static readonly string[] bullet_cues = { "headshot", "hit", "hit_terrain" };
+
+    /// <summary>The bot template: a character with its visible behaviour and its rifle.</summary>
+    public static Prefab enemy_template { get; } = new("enemy", enemy);
+
+    internal static void bots(gameManager match, GameObject player, GameObject zone, GameObject zoneNow)
+    {
+        foreach (var cue in bullet_cues) SoundCues.Cue(cue);
+        match.bot_template = enemy_template;
+
+        var ai = new GameObject("aiManager").AddComponent<aiManager>();
+        ai.dsSphere = zone;
+        ai.dsSphere_now = zoneNow;
+        ai.character = player;
+    }
+
+    private static GameObject enemy()
+    {
+        var body = CharacterModel.Build("enemy", isBot: true);
+        var behaviour = body.AddComponent<enemyMain>();
+        behaviour.sound_run = body.Transform.Find("sound_run")!.GameObject;
+        var rifle = body.AddComponent<enemy_show_gun>();
+        var hand = body.Transform.FindDeep("sniper")!;
+        rifle._sniper = hand.GameObject;
+        rifle._sniper_back = body.Transform.FindDeep("sniper_back")!.GameObject;
+        rifle.muzzleFlash_effect = hand.Find("MuzzleFlash")!.GameObject;
+        return body;
+    }
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Game.Content;
+using static Kestrova.Game.ScreenElements;
+
+namespace Kestrova.Game;
+
+// The match screen's own elements under "Canvas": read-outs, covers, overlays, markers, the kill feed,
+// the result page and the popups, plus the sound cues and the display's components.
+public static partial class MainScene
+{
+    public const int MarkerCount = 16;
+
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    private static void hud(Camera droneCamera)
+    {
+        var canvas = GameObject.Find("Canvas")!.Transform;
+
+        // Full-screen layers lie beneath the controls, which other builders put on the same canvas.
+        var back = new[]
+        {
+            overlay("damagedEffect_sphere", canvas, HudTextures.ZoneVignette),
+            overlay("damagedEffect", canvas, HudTextures.HitVignette),
+            scope(canvas),
+            crosshair(canvas),
+            Picture("center", canvas, HudLayout.CentreMark, HudTextures.CentreMark, Color.White).GameObject,
+            damage_arrow(canvas),
+            markers(canvas),
+        };
+        foreach (var layer in back.Reverse()) layer.Transform.SetAsFirstSibling();
+
+        ruler(status_panel(canvas));
+        box_button(canvas);
+        aim_cover(canvas);
+        kill_message(canvas);
+        reward(canvas);
+        result_page(canvas);
+        popup(canvas, "exit_popup", two_buttons: true).SetActive(false);
+        foreach (var name in new[] { "network_error_popup", "update_popup", "error_popup" }) popup(canvas, name, two_buttons: false).SetActive(false);
+        Picture("transition", canvas, null, null, Color.Black);
+
+        sound_cues();
+
+        var display = new GameObject("UI_manager").AddComponent<UI_manager>();
+        display.droneCamera = droneCamera;
+        display._sprite_armor = HudTextures.RewardArmor;
+        display._sprite_hp = HudTextures.RewardHealth;
+        display._sprite_bullet = HudTextures.RewardRounds;
+        display._sprite_empty = HudTextures.RewardEmpty;
+        bind_buttons(canvas, display);
+
+        new GameObject("FPSChecker").AddComponent<FPSChecker>();
+    }
+
+    private static GameObject overlay(string name, Transform canvas, Texture picture)
+    {
+        var image = Picture(name, canvas, null, picture, Color.White);
+        image.GameObject.SetActive(false);
+        return image.GameObject;
+    }
+
+    // The lens in the middle, black beyond it on every side however wide or tall the window is.
+    private static GameObject scope(Transform canvas)
+    {
+        var scope = Element("scope", canvas);
+        Picture("lens", scope.Transform, HudLayout.ScopeLens, HudTextures.ScopeLens, Color.White);
+        float r = HudLayout.ScopeLens.Size.X / 2;
+        const float far = 4000;
+        Picture("bar_left", scope.Transform, new HudRect(Middle, new(-r - far / 2, 0), new(far, far)), null, Color.Black);
+        Picture("bar_right", scope.Transform, new HudRect(Middle, new(r + far / 2, 0), new(far, far)), null, Color.Black);
+        Picture("bar_top", scope.Transform, new HudRect(Middle, new(0, r + far / 2), new(2 * r, far)), null, Color.Black);
+        Picture("bar_bottom", scope.Transform, new HudRect(Middle, new(0, -r - far / 2), new(2 * r, far)), null, Color.Black);
+        scope.SetActive(false);
+        return scope;
+    }
+
+    private static GameObject crosshair(Transform canvas)
+    {
+        var image = Picture("center_aiming", canvas, HudLayout.Crosshair, HudTextures.Reticle, Color.Black);
+        image.GameObject.SetActive(false);
+        return image.GameObject;
+    }
+
+    private static GameObject damage_arrow(Transform canvas)
+    {
+        var image = Picture("damageDirection", canvas, HudLayout.DamageArrow, HudTextures.DamageArrow, Color.White);
+        image.GameObject.SetActive(false);
+        return image.GameObject;
+    }
+
+    // The drone view's markers, positioned in screen pixels by the display; shown only with the drone view.
+    private static GameObject markers(Transform canvas)
+    {
+        var layer = Element("drone_markers", canvas);
+        for (int k = 1; k <= MarkerCount; k++)
+            Picture("enemy" + k, layer.Transform, new HudRect(Middle, new(0, -2000), HudLayout.EnemyMarkerSize), HudTextures.EnemyMarker, Color.White);
+        for (int k = 1; k <= MarkerCount; k++)
+            Picture("box" + k, layer.Transform, new HudRect(Middle, new(0, -2000), HudLayout.BoxMarkerSize), HudTextures.BoxMarker, Color.White);
+        layer.SetActive(false);
+        return layer;
+    }
+
+    private static Transform status_panel(Transform canvas)
+    {
+        var status = Element("game_status", canvas);
+        var vitals = Picture("vitals", status.Transform, HudLayout.Vitals, HudTextures.Panel, HudLayout.Panel).Transform;
+        readout(vitals, 0, "armor", HudTextures.ArmorIcon, HudTextures.Armor, "armor_remain", "0");
+        readout(vitals, 1, "hp", HudTextures.HealthIcon, Color.White, "hp_remain", "100");
+        readout(vitals, 2, "bullet", HudTextures.BulletIcon, new Color(1, 1, 1, 0.5f), "bullet_remain", "∞");
+
+        var tally = Picture("tally", status.Transform, HudLayout.Tally, HudTextures.Panel, HudLayout.Panel).Transform;
+        counter(tally, 0, "players", HudTextures.PlayersIcon, "totlaPlayer", "16");
+        counter(tally, 1, "kills", HudTextures.KillsIcon, "killCount", "0");
+        return status.Transform;
+    }
+
+    // One row of the vitals panel: the icon, then its number.
+    private static void readout(Transform panel, int row, string icon, Texture picture, Color tint, string text, string initial)
+    {
+        float y = -14 - row * HudLayout.RowHeight - HudLayout.RowHeight / 2;
+        Picture(icon, panel, new HudRect(new(0, 1), new(22, y + HudLayout.IconSize / 2), new(HudLayout.IconSize, HudLayout.IconSize)), picture, tint);
+        Label(text, panel, new HudRect(new(0, 1), new(84, y + HudLayout.RowHeight / 2), new(160, HudLayout.RowHeight)),
+            initial, (int)HudLayout.ReadoutFont, Color.White, TextAnchor.MiddleLeft);
+    }
+
+    // One half of the tally panel: an icon and a count side by side.
+    private static void counter(Transform panel, int half, string icon, Texture picture, string text, string initial)
+    {
+        float x = 18 + half * 165;
+        Picture(icon, panel, new HudRect(new(0, 0.5f), new(x, 0), new(HudLayout.IconSize, HudLayout.IconSize)), picture, Color.White);
+        Label(text, panel, new HudRect(new(0, 0.5f), new(x + 58, 0), new(96, 60)), initial, (int)HudLayout.ReadoutFont, Color.White, TextAnchor.MiddleLeft);
+    }
+
+    private static void ruler(Transform status)
+    {
+        var strip = Picture("ruler", status, HudLayout.Ruler, null, HudLayout.Panel with { A = 0.35f }).GameObject;
+        strip.AddComponent<RectMask>();
+        for (int e = 0; e < 5; e++)
+        {
+            var mark = Label("ruler" + e, strip.Transform, new HudRect(Middle, new(-500 + 250 * e, 6), new(120, 44)),
+                "", HudLayout.RulerFont, Color.White, TextAnchor.MiddleCenter);
+            Picture("tick", mark.Transform, new HudRect(new(0.5f, 0), new(0, -16), new(4, 14)), null, Color.White);
+        }
+        Picture("ruler_pointer", strip.Transform, new HudRect(new(0.5f, 0), new(0, 0), new(6, 22)), null, HudLayout.Accent);
+        strip.AddComponent<rulerManager>();
+    }
+
+    private static void box_button(Transform canvas)
+    {
+        var button = Button("btn_box", canvas, HudLayout.BoxButton, HudLayout.Accent with { A = 0.9f }, HudTextures.CrateIcon);
+        var cover = Picture("cover", button.Transform, null, HudTextures.Panel, new Color(0, 0, 0, 0.6f));
+        cover.Type = ImageType.Filled;
+        cover.FillMethod = FillMethod.Radial360;
+        cover.FillOrigin = 2;
+        cover.FillAmount = 0;
+        button.GameObject.SetActive(false);
+    }
+
+    // The cover over the aim control that empties during the second after a shot.
+    private static void aim_cover(Transform canvas)
+    {
+        var aim = canvas.FindDeep("joystic_aim");
+        if (aim == null) return;
+        var cover = Picture("cover", aim, null, HudTextures.Panel, new Color(0, 0, 0, 0.55f));
+        cover.Type = ImageType.Filled;
+        cover.FillMethod = FillMethod.Radial360;
+        cover.FillOrigin = 2;
+        cover.GameObject.SetActive(false);
+    }
+
+    private static void kill_message(Transform canvas)
+    {
+        var panel = Element("killMsg", canvas, HudLayout.KillMessage);
+        var back = panel.AddComponent<Image>();
+        back.Color = HudLayout.Panel;
+        back.RaycastTarget = false;
+        Picture("bar", panel.Transform, new HudRect(new(0.5f, 1), Vector2.Zero, new(HudLayout.KillMessage.Size.X, 6)), null, HudLayout.Accent);
+        var headline = OwnLabel(panel, "", HudLayout.HeadlineFont, HudTextures.Gold, TextAnchor.UpperCenter);
+        headline.Wrap = false;
+        Picture("flag", panel.Transform, new HudRect(new(0, 0), new(40, 24), new(84, 56)), null, Color.White).PreserveAspect = true;
+        Label("enemyName", panel.Transform, new HudRect(new(0, 0), new(140, 20), new(480, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft);
+        var number = Label("killNum", panel.Transform, new HudRect(new(1, 0), new(-30, 20), new(200, 64)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
+        number.GameObject.AddComponent<effect_blink_text>();
+        panel.SetActive(false);
+    }
+
+    // The reward picture is the panel itself; its amount stands to its right.
+    private static void reward(Transform canvas)
+    {
+        var rect = HudLayout.Reward;
+        var picture = Picture("killReward", canvas, rect with { Size = new(rect.Size.Y, rect.Size.Y), Position = rect.Position - new Vector2((rect.Size.X - rect.Size.Y) / 2, 0) }, null, Color.White);
+        picture.PreserveAspect = true;
+        var amount = Label("Text", picture.Transform, new HudRect(new(1, 0.5f), new(rect.Size.X - rect.Size.Y, 0), new(rect.Size.X - rect.Size.Y - 12, rect.Size.Y)),
+            "", 52, Color.White, TextAnchor.MiddleLeft);
+        amount.Wrap = false;
+        picture.GameObject.SetActive(false);
+    }
+
+    private static void result_page(Transform canvas)
+    {
+        var page = Picture("result", canvas, null, null, HudLayout.Dim).GameObject;
+        page.GetComponent<Image>()!.RaycastTarget = true;
+        card(page.Transform, HudLayout.ResultCard);
+
+        float top = HudLayout.ResultCard.Size.Y / 2;
+        Label("result_text", page.Transform, new HudRect(Middle, new(0, top - 100), new(900, 110)), "", 84, HudTextures.Gold, TextAnchor.MiddleCenter);
+        Label("result_nickname", page.Transform, new HudRect(Middle, new(0, top - 200), new(900, 60)), "", 40, Color.White, TextAnchor.MiddleCenter);
+        Label("result_rank", page.Transform, new HudRect(Middle, new(0, top - 290), new(900, 80)), "", 60, Color.White, TextAnchor.MiddleCenter);
+        Label("result_point", page.Transform, new HudRect(Middle, new(0, top - 380), new(900, 80)), "", 60, HudTextures.Gold, TextAnchor.MiddleCenter);
+
+        var bonus = Picture("result_bonus", page.Transform, new HudRect(Middle, new(330, top - 380), new(110, 110)), HudTextures.BonusBadge, Color.White).GameObject;
+        Label("Text", bonus.Transform, new HudRect(new(0.5f, 0), new(0, -30), new(140, 40)), "×2", 30, HudTextures.Gold, TextAnchor.MiddleCenter);
+        bonus.SetActive(false);
+
+        Picture("flag", page.Transform, new HudRect(Middle, new(-330, top - 470), new(84, 56)), null, Color.White).PreserveAspect = true;
+        Label("enemyName", page.Transform, new HudRect(Middle, new(40, top - 470), new(640, 64)), "", 34, HudLayout.Muted, TextAnchor.MiddleLeft);
+
+        var buttons = Element("buttons", page.Transform, HudLayout.ResultButtons with { Anchor = Middle, Position = new(0, -top + 110) });
+        float size = HudLayout.ResultButtonSize, gap = (HudLayout.ResultButtons.Size.X - 3 * size) / 2;
+        Button("btn_lobby", buttons.Transform, new HudRect(Middle, new(-size - gap, 0), new(size, size)), HudLayout.Accent, HudTextures.HomeIcon);
+        Button("btn_store", buttons.Transform, new HudRect(Middle, Vector2.Zero, new(size, size)), HudLayout.ButtonColour, HudTextures.StoreIcon);
+        Button("btn_quit", buttons.Transform, new HudRect(Middle, new(size + gap, 0), new(size, size)), HudLayout.ButtonColour, HudTextures.QuitIcon);
+        page.SetActive(false);
+    }
+
+    // A flat card with the accent along its top edge.
+    private static void card(Transform parent, HudRect rect)
+    {
+        var card = Picture("card", parent, rect, null, HudLayout.Card).Transform;
+        Picture("bar", card, new HudRect(new(0.5f, 1), Vector2.Zero, new(rect.Size.X, 8)), null, HudLayout.Accent);
+    }
+
+    // A dimmed screen with a card: "Text" for the message and "Button1" (and "Button2") under it.
+    private static GameObject popup(Transform canvas, string name, bool two_buttons)
+    {
+        var popup = Picture(name, canvas, null, null, HudLayout.Dim).GameObject;
+        popup.GetComponent<Image>()!.RaycastTarget = true;
+        card(popup.Transform, HudLayout.PopupCard);
+        var size = HudLayout.PopupCard.Size;
+        var message = Label("Text", popup.Transform, new HudRect(Middle, new(0, 60), new(size.X - 80, size.Y - 190)), "", 38, Color.White, TextAnchor.MiddleCenter);
+        message.RichText = false;
+        float y = -size.Y / 2 + 40 + HudLayout.PopupButtonSize.Y / 2;
+        float x = two_buttons ? HudLayout.PopupButtonSize.X / 2 + 20 : 0;
+        Button("Button1", popup.Transform, new HudRect(Middle, new(-x, y), HudLayout.PopupButtonSize), HudLayout.Accent, null, "");
+        if (two_buttons) Button("Button2", popup.Transform, new HudRect(Middle, new(x, y), HudLayout.PopupButtonSize), HudLayout.ButtonColour, null, "");
+        return popup;
+    }
+
+    private static void bind_buttons(Transform canvas, UI_manager display)
+    {
+        Button on(string path) => canvas.Find(path)!.GameObject.GetComponent<Button>()!;
+        on("btn_box").OnClick.AddListener(UI_manager.open_scanned_box);
+        on("result/buttons/btn_lobby").OnClick.AddListener(UI_manager.go_lobby);
+        on("result/buttons/btn_store").OnClick.AddListener(display.confirmUpdate);
+        on("result/buttons/btn_quit").OnClick.AddListener(display.quitGame);
+        on("exit_popup/Button1").OnClick.AddListener(UI_manager.go_lobby);
+        on("exit_popup/Button2").OnClick.AddListener(display.close_popup);
+        on("update_popup/Button1").OnClick.AddListener(display.confirmUpdate);
+        on("network_error_popup/Button1").OnClick.AddListener(() => canvas.Find("network_error_popup")!.GameObject.SetActive(false));
+        on("error_popup/Button1").OnClick.AddListener(() => canvas.Find("error_popup")!.GameObject.SetActive(false));
+    }
+
+    // The cues the display and the controls play; the bullets' cues are made by their own builder.
+    private static void sound_cues()
+    {
+        GameObject cue(string name, bool loop = false, float volume = 1)
+        {
+            var obj = SoundCues.Cue(name, loop);
+            obj.GetComponent<AudioSource>()!.Volume = volume;
+            return obj;
+        }
+        var sound = GameObject.Find(SoundCues.Root) ?? new GameObject(SoundCues.Root);
+        var switcher = sound.AddComponent<soundManager>();
+        switcher._ambience = cue("ambience", loop: true, volume: 0.5f);
+        switcher._drone_flying = cue("drone_flying", loop: true, volume: 0.6f);
+        switcher._run = cue("run", loop: true);
+        switcher._aiming = cue("aiming");
+        switcher._drone_start = cue("drone_start");
+        switcher._drone_confirm = cue("drone_confirm");
+        switcher._fire = cue("fire");
+        switcher._hitman = cue("hitman");
+        switcher._notice = cue("notice");
+        switcher._reward = cue("reward");
+        switcher._walk1 = cue("walk1");
+        switcher._walk2 = cue("walk2");
+        switcher._walk3 = cue("walk3");
+        switcher._walk4 = cue("walk4");
+        // Held here when the bullets' builder has made them.
+        switcher._headshot = sound.Transform.Find("headshot")?.GameObject;
+        switcher._hit = sound.Transform.Find("hit")?.GameObject;
+        switcher._hit_terrain = sound.Transform.Find("hit_terrain")?.GameObject;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Game.Tests.Support;
+using static Kestrova.Game.Tests.Support.LobbyWorld;
+
+namespace Kestrova.Game.Tests.Frontend;
+
+public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
+{
+    [Fact]
+    public void Opening_steps_reset_the_match_and_fill_the_lobby()
+    {
+        var (user, nickname) = server.NewAccount();
+        Resources.Register("flag/USA", () => Picture("usa"));
+        var world = Load(server, user, () =>
+        {
+            v.armor = 150;
+            v.hp = 12;
+            v.kill_count = 4;
+            v.total_player = 3;
+            v.next_deathSphere_range = 90;
+            v.kill_enemy_index = v.latest_kill_index = 7;
+            v.is_aiming = v.is_drone = v.is_joystick = true;
+            v.joystic_x = 0.5f;
+            v.touch_x_old = 3;
+            v.target_pos = Vector3.One;
+            v.lastChatIndex = "41";
+        });
+
+        Assert.Equal((0, 100, 0, 0, 1600f), (v.armor, v.hp, v.kill_count, v.total_player, v.next_deathSphere_range));
+        Assert.Equal((-1, -1), (v.kill_enemy_index, v.latest_kill_index));
+        Assert.False(v.is_aiming || v.is_drone || v.is_joystick);
+        Assert.Equal((0f, 1000f, Vector3.Zero), (v.joystic_x, v.touch_x_old, v.target_pos));
+        Assert.Equal(30, Application.TargetFrameRate);
+
+        Assert.Equal("text 1", TextOf("btn_start/text").Content);
+        Assert.Equal("text 16", TextOf("exit_popup/Text").Content);
+        Assert.Equal("text 18", TextOf("exit_popup/Button1/Text").Content);
+        Assert.Equal("text 19", TextOf("exit_popup/Button2/Text").Content);
+        Assert.Equal(nickname, TextOf("nickname").PlainText);
+        Assert.Equal("usa", Object("flag").GetComponent<Image>()!.Sprite!.Name);
+        var fade = Object("transition");
+        Assert.False(fade.ActiveSelf);
+        Assert.Equal(new Color(0, 0, 0, 0), fade.GetComponent<Image>()!.Color);
+        foreach (var hidden in new[] { "rank_page", "hof_page", "setting_page", "skinList", "decalList", "decalColor", "exit_popup", "text_start" })
+            Assert.False(Object(hidden).ActiveSelf, hidden + " should start hidden");
+        // The first poll carries "-1" and moves the index to the newest line it shows.
+        server.Chat(user, "2", "hello lobby");
+        Assert.True(world.StepUntil(() => v.lastChatIndex != "-1"), "the chat poll never brought a line");
+    }
+
+    [Theory]
+    [InlineData(false, "AFG")]
+    [InlineData(true, "!gold")]
+    public void A_reserved_flag_is_kept_only_by_hall_of_fame_members(bool hof, string expected)
+    {
+        var (user, _) = server.NewAccount();
+        Resources.Register("flag/AFG", () => Picture("afg"));
+        var world = Load(server, user, () =>
+        {
+            v.is_hof = hof;
+            v.user_country_code = "!gold";
+        });
+
+        Assert.Equal(expected, v.user_country_code);
+        if (hof) return;
+        Assert.Equal("afg", Object("flag").GetComponent<Image>()!.Sprite!.Name);
+        // The reset reaches the server (a save of type "4").
+        Assert.True(world.StepUntil(() => server.Profile(user)[0] == "AFG"), "the reset flag was never saved");
+    }
+
+    [Fact]
+    public void The_start_button_counts_down_ten_seconds_then_fades_for_one_into_the_match()
+    {
+        var (user, _) = server.NewAccount();
+        var world = Load(server, user);
+        var touch = Object("Sound").Transform.Find("touch")!.GameObject.GetComponent<AudioSource>()!;
+
+        world.Tap(LobbyLayout.StartButton);
+        Assert.True(v.playerList.Count == 16 && v.player_no is >= 0 and <= 14, "the start button did not draw the roster");
+        Assert.False(Object("btn_start").ActiveSelf);
+        Assert.True(Object("text_start").ActiveSelf);
+
+        var shown = new List<string>();
+        float elapsed = 0;
+        while (world.Host.Scene!.Name == LobbyScene.Name && elapsed < 15)
+        {
+            string now = TextOf("text_start").Content;
+            if (shown.Count == 0 || shown[^1] != now) shown.Add(now);
+            if (elapsed > 0.5f)
+                foreach (var button in new[] { "btn_skin", "btn_rank", "btn_hof", "btn_setting" }) Assert.False(Object(button).ActiveSelf);
+            world.Host.Step();
+            elapsed += world.Host.FrameTime;
+        }
+
+        Assert.Equal(new[] { "10", "9", "8", "7", "6", "5", "4", "3", "2", "1", "0" }, shown.SkipWhile(s => s == "").ToArray());
+        Assert.InRange(elapsed, 10.9f, 11.2f);
+        Assert.NotNull(GameObject.Find(MatchStandIn));
+        Assert.InRange(touch.PlayCount, 5, 6);
+    }
+
+    [Fact]
+    public void The_bots_take_the_names_and_looks_the_server_gives_while_the_lobby_counts_down()
+    {
+        var (user, _) = server.NewAccount();
+        var world = Load(server, user);
+        world.Lobby.go_mainscene();
+
+        Assert.True(world.StepUntil(() => v.playerList.Count(p => !p.nickname!.StartsWith("bot")) == 16), "the bots kept their roster names");
+        var bots = v.playerList.Where(p => p.no != v.player_no).ToList();
+        Assert.All(bots, p => Assert.NotEqual("001", p.country_code));
+        Assert.Equal(v.user_nickname, v.playerList[v.player_no].nickname);
+        Assert.Equal("001", v.playerList[v.player_no].country_code);
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_open_page_first_and_acts_once_a_second()
+    {
+        var (user, _) = server.NewAccount();
+        var world = Load(server, user);
+        world.Lobby.view_setting();
+        world.Host.Step();
+
+        world.Host.Input.KeyDown(Key.Escape);
+        world.Host.Step(10); // held: a third of a second
+        Assert.False(Object("setting_page").ActiveSelf);
+        Assert.False(Object("exit_popup").ActiveSelf);
+        world.Host.Step(25); // past the second: the held key acts again, now on the lobby
+        Assert.True(Object("exit_popup").ActiveSelf);
+        world.Host.Input.KeyUp(Key.Escape);
+
+        world.Tap(LobbyLayout.PopupButton2);
+        Assert.False(Object("exit_popup").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_ranking_button_asks_once_and_a_second_press_only_closes_the_page()
+    {
+        var (user, _) = server.NewAccount();
+        var world = Load(server, user);
+
+        world.Tap(LobbyLayout.RankButton);
+        Assert.True(Object("rank_page").ActiveSelf);
+        Assert.True(world.StepUntil(() => v.rank_remain_day != null), "no ranking answer");
+        v.rank_remain_day = null;
+        world.Tap(LobbyLayout.PageExit);
+        Assert.False(Object("rank_page").ActiveSelf);
+        world.Settle(0.5);
+        Assert.Null(v.rank_remain_day);
+    }
+}

@@ -1,0 +1,228 @@
+using Kestrova.Engine;
+using Kestrova.Game.Tests.Support;
+using static Kestrova.Game.Tests.Support.LobbyWorld;
+
+namespace Kestrova.Game.Tests.Frontend;
+
+public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
+{
+    private LobbyWorld open_settings(string user, Action? prepare = null)
+    {
+        var world = Load(server, user, () =>
+        {
+            v.countrylist.Clear();
+            foreach (var code in new[] { "KOR", "USA", "_pirate", "!gold" }) v.countrylist.Add(new CountryItem { country_code = code });
+            prepare?.Invoke();
+        });
+        world.Tap(LobbyLayout.SettingButton);
+        world.Host.Step();
+        Assert.True(Object("setting_page").ActiveSelf);
+        return world;
+    }
+
+    private static InputField NicknameField => Object("settings").Transform.Find("setting1/InputField")!.GameObject.GetComponent<InputField>()!;
+
+    private static Dropdown LanguageList => Object("settings").Transform.Find("setting3/Dropdown")!.GameObject.GetComponent<Dropdown>()!;
+
+    [Fact]
+    public void The_page_opens_with_its_texts_the_eight_languages_and_a_flag_per_country()
+    {
+        var (me, name) = server.NewAccount();
+        open_settings(me, () => v.lang_code = 22);
+
+        Assert.Equal("text 9", TextOf("setting_page/Title").Content);
+        Assert.Equal(new[] { "text 10", "text 11", "text 12" },
+            new[] { "setting1", "setting2", "setting3" }.Select(s => TextOf("settings/" + s).Content));
+        Assert.Equal(new[] { "text 13", "text 14", "text 15" },
+            new[] { "Button1", "Button2", "Button3" }.Select(b => TextOf("buttons/" + b + "/Text").Content));
+        Assert.Equal(name, TextOf("setting_cur_nickname").Content);
+        Assert.Equal(new[] { "ENGLISH", "한국어", "日本語", "繁體中文", "簡體中文", "Français", "Deutsch", "español" }, LanguageList.Options.Select(o => o.Text));
+        Assert.Equal("日本語", LanguageList.CaptionText);
+        Assert.Equal(new[] { "KOR", "USA", "_pirate", "!gold" }, Object("flags").Transform.Children.Select(c => c.GameObject.Name));
+    }
+
+    [Fact]
+    public void Saving_without_a_change_closes_the_page_and_sends_nothing()
+    {
+        var (me, name) = server.NewAccount();
+        var world = open_settings(me);
+        NicknameField.Text = name + "x";
+        NicknameField.Text = name; // changed and changed back
+
+        world.Tap(LobbyLayout.SaveButton);
+        world.Settle(0.5);
+        Assert.False(Object("setting_page").ActiveSelf);
+        Assert.Null(GameObject.Find(TitleStandIn));
+    }
+
+    [Theory]
+    [InlineData(false, "!gold", false)]
+    [InlineData(true, "!gold", true)]
+    [InlineData(false, "_pirate", true)]
+    [InlineData(false, "KOR", true)]
+    public void Reserved_flags_are_for_hall_of_fame_members(bool hof, string code, bool taken)
+    {
+        var (me, _) = server.NewAccount();
+        Resources.Register("flag/KOR", () => Picture("kor"));
+        var world = open_settings(me, () => v.is_hof = hof);
+        string before = v.user_country_code;
+
+        world.Tap(LobbyLayout.MyFlag);
+        Assert.True(Object("flagList").ActiveSelf);
+        // Flags without a picture ("_pirate", "!gold" here) are still chosen by their code.
+        Object("flags").Transform.Find(code)!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.False(Object("flagList").ActiveSelf);
+        Assert.Equal(taken ? code : before, v.user_country_code);
+        var caution = Object("flag_caution");
+        Assert.Equal(!taken, caution.ActiveSelf);
+        if (!taken) Assert.Equal("text 33", caution.GetComponent<Text>()!.Content);
+        if (code == "KOR") Assert.Equal("kor", Object("myFlag").GetComponent<Image>()!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void An_accepted_change_of_language_is_kept_and_reloads_the_title()
+    {
+        var (me, name) = server.NewAccount();
+        var world = open_settings(me);
+
+        LanguageList.Value = 1; // 한국어
+        world.Tap(LobbyLayout.SaveButton);
+        Assert.True(world.StepUntil(() => GameObject.Find(TitleStandIn) != null), "the title was not reloaded");
+
+        Assert.Equal(23, v.lang_code);
+        PlayerPrefs.FilePath = PlayerPrefs.FilePath; // read the file again
+        Assert.Equal(23, PlayerPrefs.GetInt(serverConnect.lang_code_key));
+        Assert.Equal(name, server.Profile(me)[1]);
+    }
+
+    [Fact]
+    public void A_refused_save_shows_the_error_and_puts_everything_back()
+    {
+        var (me, name) = server.NewAccount();
+        var (_, taken) = server.NewAccount();
+        var world = open_settings(me);
+        PlayerPrefs.DeleteKey(serverConnect.lang_code_key);
+        PlayerPrefs.Save();
+
+        LanguageList.Value = 6; // Deutsch
+        NicknameField.Text = taken;
+        world.Tap(LobbyLayout.SaveButton);
+        Assert.True(world.StepUntil(() => Object("error_popup").ActiveSelf), "no error popup");
+
+        Assert.Equal("text 28", TextOf("error_popup/Text").Content);
+        Assert.Equal("text 34", TextOf("error_popup/Button1/Text").Content);
+        world.Settle(0.3);
+        Assert.Null(GameObject.Find(TitleStandIn));
+        Assert.Equal((name, 10), (v.user_nickname, v.lang_code));
+        Assert.Equal(name, TextOf("nickname").Content);
+        Assert.Equal(name, NicknameField.Text);
+        PlayerPrefs.FilePath = PlayerPrefs.FilePath;
+        Assert.False(PlayerPrefs.HasKey(serverConnect.lang_code_key));
+
+        world.Tap(LobbyLayout.FailureButton);
+        Assert.False(Object("error_popup").ActiveSelf);
+        Assert.True(Object("setting_page").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("a:b")]
+    [InlineData("a;b")]
+    [InlineData("a{b")]
+    [InlineData("a>b")]
+    public void Nicknames_that_would_break_the_answers_are_refused_before_sending(string nickname)
+    {
+        var (me, name) = server.NewAccount();
+        var world = open_settings(me);
+
+        NicknameField.Text = nickname;
+        world.Tap(LobbyLayout.SaveButton);
+        // Refused at once, without waiting for a server.
+        Assert.True(Object("error_popup").ActiveSelf);
+        Assert.Equal(name, v.user_nickname);
+        world.Settle(0.3);
+        Assert.Equal(name, server.Profile(me)[1]);
+    }
+
+    [Fact]
+    public void Leaving_the_page_without_saving_drops_what_was_changed()
+    {
+        var (me, name) = server.NewAccount();
+        var world = open_settings(me);
+        NicknameField.Text = "someone else";
+        LanguageList.Value = 3;
+
+        world.Tap(LobbyLayout.PageExit);
+        Assert.False(Object("setting_page").ActiveSelf);
+        Assert.Equal((name, 10), (v.user_nickname, v.lang_code));
+    }
+
+    [Fact]
+    public void The_support_mail_opens_with_the_subject_and_the_device_lines()
+    {
+        var (me, _) = server.NewAccount();
+        var world = open_settings(me, () => v.user_nickname = "Ann");
+        var opened = new List<string>();
+        var (opener, handler) = (Application.UrlOpener, Application.HandlerAvailable);
+        Application.UrlOpener = opened.Add;
+        Application.HandlerAvailable = _ => true;
+        try
+        {
+            world.Tap(LobbyLayout.EmailButton);
+        }
+        finally
+        {
+            (Application.UrlOpener, Application.HandlerAvailable) = (opener, handler);
+        }
+
+        string link = Assert.Single(opened);
+        Assert.StartsWith("mailto:" + GameLinks.support_email + "?subject=Ann%27s%20requirements&body=", link);
+        string body = Uri.UnescapeDataString(link[(link.IndexOf("&body=") + 6)..]);
+        Assert.Equal(viewSetting.mail_body(), body);
+        var lines = body.Split('\n');
+        Assert.Equal(10, lines.Length);
+        Assert.Equal(("Please write here.", "", "App : Kestrova "), (lines[0], lines[3], lines[8]));
+        Assert.Equal(new string('_', 35), lines[4]);
+        Assert.Equal("Device Model : Desktop " + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture, lines[5]);
+        Assert.Equal("User Code : " + me, lines[7]);
+        Assert.DoesNotContain("+", link);
+        Assert.Contains("App%20%3A%20Kestrova%20%0A", link);
+        Assert.False(Object("mail_note").ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_mail_program_the_message_goes_to_the_clipboard()
+    {
+        var (me, _) = server.NewAccount();
+        var world = open_settings(me);
+        var copied = new List<string>();
+        var opened = new List<string>();
+        var (opener, handler, clipboard) = (Application.UrlOpener, Application.HandlerAvailable, Application.ClipboardWriter);
+        Application.UrlOpener = opened.Add;
+        Application.HandlerAvailable = _ => false;
+        Application.ClipboardWriter = copied.Add;
+        try
+        {
+            world.Tap(LobbyLayout.EmailButton);
+        }
+        finally
+        {
+            (Application.UrlOpener, Application.HandlerAvailable, Application.ClipboardWriter) = (opener, handler, clipboard);
+        }
+
+        Assert.Empty(opened);
+        Assert.Contains(viewSetting.mail_body(), Assert.Single(copied));
+        Assert.Contains("To: " + GameLinks.support_email, copied[0]);
+        Assert.True(Object("mail_note").ActiveSelf);
+        Assert.Equal("copied; write to " + GameLinks.support_email, TextOf("mail_note").Content);
+    }
+
+    [Theory]
+    [InlineData("a+b c", "a%2Bb%20c")]
+    [InlineData("한", "%ED%95%9C")]
+    [InlineData("x\ny", "x%0Ay")]
+    public void Escaping_writes_spaces_as_percent_twenty_and_keeps_a_plus_encoded(string text, string escaped) =>
+        Assert.Equal(escaped, viewSetting.EscapeURL(text));
+}

@@ -1,0 +1,124 @@
+using Kestrova.Engine;
+using Kestrova.Game;
+using Kestrova.Server.Game;
+
+namespace Kestrova.Game.Tests.Frontend;
+
+/// <summary>The shipped text table and country list, and how the title reads them.</summary>
+public class TextTableTests : IDisposable
+{
+    private const int Columns = 9;
+
+    public TextTableTests()
+    {
+        _ = new HeadlessHost();
+        GameScenes.RegisterAll();
+    }
+
+    // Registering the embedded assets again undoes a test's own stand-in table.
+    public void Dispose() => GameScenes.RegisterAll();
+
+    private static string[] ShippedLines() =>
+        Resources.LoadText(touch_to_play.stringlist_asset)!.Split('\n').Where(l => l.Length > 0).ToArray();
+
+    [Fact]
+    public void The_shipped_table_has_every_text_in_all_eight_languages()
+    {
+        var entries = ShippedLines().Skip(1).ToArray();
+
+        Assert.Equal(41, entries.Length);
+        for (int n = 0; n < entries.Length; n++)
+        {
+            var cells = entries[n].Split('\t');
+            Assert.True(cells.Length == Columns, $"text {n} has {cells.Length} columns");
+            Assert.True(cells.Skip(1).All(c => c.Trim().Length > 0), $"text {n} has an empty language");
+            Assert.DoesNotContain('"', entries[n]);
+        }
+    }
+
+    // Where the screens put numbers into a text; every language must keep the place for them.
+    [Theory]
+    [InlineData(4, "d1")]
+    [InlineData(5, "d1")]
+    [InlineData(5, "d2")]
+    [InlineData(25, "d1")]
+    [InlineData(32, "d1")]
+    public void Every_language_keeps_the_placeholders_the_screens_fill(int text, string placeholder)
+    {
+        var cells = ShippedLines()[text + 1].Split('\t');
+        for (int column = 1; column < Columns; column++)
+            Assert.True(cells[column].Contains(placeholder), $"text {text} in column {column} lacks {placeholder}: {cells[column]}");
+    }
+
+    [Fact]
+    public void The_win_announcement_holds_nothing_the_chat_would_rewrite()
+    {
+        foreach (var cell in ShippedLines()[26].Split('\t').Skip(1))
+            Assert.True(cell.IndexOfAny([';', '{', '<', '>', '\t']) < 0, cell);
+    }
+
+    [Theory]
+    [InlineData(10, "Click to start")]
+    [InlineData(23, "클릭하여 시작")]
+    [InlineData(22, "クリックしてスタート")]
+    [InlineData(6, "點擊開始")]
+    [InlineData(5, "点击开始")]
+    [InlineData(14, "Cliquez pour commencer")]
+    [InlineData(15, "Zum Starten klicken")]
+    [InlineData(34, "Haz clic para empezar")]
+    [InlineData(99, "Click to start")]
+    [InlineData(-1, "Click to start")]
+    public void The_table_is_read_in_the_chosen_language_only(int langCode, string touchPrompt)
+    {
+        v.lang_code = langCode;
+        v.stringlist.Clear();
+
+        touch_to_play.Parse_stringlist();
+
+        Assert.Equal(41, v.stringlist.Count);
+        Assert.Equal(touchPrompt, Texts.text(0));
+    }
+
+    [Fact]
+    public void Quotes_are_removed_and_a_short_line_keeps_its_place_with_its_english_text()
+    {
+        Resources.Register(touch_to_play.stringlist_asset, () =>
+            "key\tko\ten\tja\tzh-Hant\tzh-Hans\tfr\tde\tes\r\n" +
+            "a\t\"ko\"\t\"en\"\tja\tzt\tzs\tfr\t\"Ja\" sagen\tes\r\n" +
+            "b\tko\tonly english\r\n" +
+            "c\r\n" +
+            "d\tko\ten\tja\tzt\tzs\tfr\tde-d\tes\r\n");
+        v.lang_code = 15;
+        v.stringlist.Clear();
+
+        touch_to_play.Parse_stringlist();
+
+        Assert.Equal(new[] { "Ja sagen", "only english", "", "de-d" }, v.stringlist.Select(s => s.str));
+    }
+
+    [Fact]
+    public void The_country_list_is_the_one_the_server_accepts()
+    {
+        v.countrylist.Clear();
+
+        new touch_to_play().Parse_country_list();
+
+        var codes = v.countrylist.Select(c => c.country_code!).ToArray();
+        Assert.Equal(CountryList.LoadBuiltIn().Codes, codes);
+        Assert.Equal("AFG", codes[0]);
+        Assert.Equal(new[] { "!gold", "!silver", "!bronze" }, codes[^3..]);
+        Assert.All(codes[..^3], code => Assert.Matches("^[A-Z]{3}$", code));
+    }
+
+    [Fact]
+    public void The_colour_table_holds_the_nine_decal_colours_however_often_it_is_filled()
+    {
+        var title = new touch_to_play();
+        title.set_colorList();
+        title.set_colorList();
+
+        Assert.Equal(9, v.colorList.Count);
+        Assert.Equal(Color.FromBytes(150, 94, 0), v.colorList[3]);
+        Assert.Equal(Color.FromBytes(26, 188, 24), v.colorList[8]);
+    }
+}

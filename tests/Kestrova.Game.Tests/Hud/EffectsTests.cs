@@ -1,0 +1,108 @@
+using Kestrova.Engine;
+using Kestrova.Game;
+using static Kestrova.Game.Tests.Hud.HudScene;
+
+namespace Kestrova.Game.Tests.Hud;
+
+/// <summary>The blink effects, the sound switcher and the frame-rate read-out.</summary>
+public class EffectsTests
+{
+    private static (HeadlessHost Host, Image Image, effect_blink_image Blink) blinking(float frame)
+    {
+        var host = new HeadlessHost(frameTime: frame);
+        Image image = null!;
+        effect_blink_image blink = null!;
+        host.LoadBuilt(() =>
+        {
+            var canvas = new GameObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var obj = new GameObject("sign", canvas.Transform);
+            image = obj.AddComponent<Image>();
+            image.Color = new Color(1, 0.6f, 0.1f, 1);
+            blink = obj.AddComponent<effect_blink_image>();
+        });
+        return (host, image, blink);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0.2f)]
+    [InlineData(0.15f, 0.4f)]
+    [InlineData(0.45f, 1f)]
+    [InlineData(0.55f, 0.8f)]
+    [InlineData(0.85f, 0.2f)]
+    [InlineData(0.95f, 0f)]
+    public void TheBlinkTakesTheAlphaOfItsTenthOfASecondAndKeepsItsColour(float gap, float alpha)
+    {
+        var (host, image, blink) = blinking(1f / 30f);
+        host.Step();
+        blink.ani_gap = gap - host.FrameTime;
+        host.Step();
+        Assert.Equal(new Color(1, 0.6f, 0.1f, alpha), image.Color);
+    }
+
+    [Fact]
+    public void TheEndOfTheCycleLeavesTheColourAndALongFrameResetsIt()
+    {
+        var (host, image, blink) = blinking(0.25f);
+        host.Step(3);
+        var before = image.Color;
+        host.Step();
+        Assert.Equal(1f, blink.ani_gap);
+        Assert.Equal(before, image.Color);
+
+        host.FrameTime = 1.5f;
+        host.Step();
+        Assert.Equal(0f, blink.ani_gap);
+        Assert.Equal(before, image.Color);
+    }
+
+    [Fact]
+    public void TheDroneViewSwapsTheAmbienceAndRunningStartsAndStopsItsSound()
+    {
+        var hud = Load(timers: true);
+        hud.StopMatchTimersExcept<soundManager>();
+        hud.Host.StepSeconds(0.2f);
+        Assert.True(Under("Sound", "ambience").ActiveSelf);
+        Assert.False(Under("Sound", "drone_flying").ActiveSelf);
+        Assert.False(Under("Sound", "run").ActiveSelf);
+
+        v.is_drone = true;
+        v.is_running = true;
+        hud.Host.StepSeconds(0.1f);
+        Assert.False(Under("Sound", "ambience").ActiveSelf);
+        Assert.True(Under("Sound", "drone_flying").ActiveSelf);
+        Assert.True(Under("Sound", "run").ActiveSelf);
+
+        v.is_drone = false;
+        v.is_running = false;
+        hud.Host.StepSeconds(0.1f);
+        Assert.True(Under("Sound", "ambience").ActiveSelf);
+        Assert.False(Under("Sound", "run").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheOneShotCuesRestartWhenAsked()
+    {
+        Load();
+        var sounds = Obj("Sound").GetComponent<soundManager>()!;
+        var cue = Under("Sound", "aiming").GetComponent<AudioSource>()!;
+        sounds.sound_aiming();
+        int first = cue.PlayCount;
+        sounds.sound_aiming();
+        Assert.Equal(first + 1, cue.PlayCount);
+        Assert.True(cue.IsPlaying);
+        sounds.sound_drone_start();
+        sounds.sound_drone_confirm();
+        Assert.True(Under("Sound", "drone_start").ActiveSelf && Under("Sound", "drone_confirm").ActiveSelf);
+    }
+
+    [Fact]
+    public void AtASteadyThirtyFramesTheReadOutSaysThirty()
+    {
+        var hud = Load();
+        hud.Host.Step(90);
+        var checker = Obj("FPSChecker").GetComponent<FPSChecker>()!;
+        Assert.Equal("FPS: 30", checker.text);
+        Assert.Equal(1000f / 30, checker.msec, 1);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using Kestrova.Game;
+using Kestrova.Game.Tests.Support;
+
+namespace Kestrova.Game.Tests.Net;
+
+/// <summary>Failed requests: which popup they raise, with which texts, and that they change nothing.</summary>
+public class FailureTests
+{
+    public FailureTests()
+    {
+        PlayerFiles.FreshPreferences();
+        v.user_no = "0";
+        v.user_nickname = "";
+        v.thisYear = -1;
+        v.hoflist.Clear();
+        v.chatList.Clear();
+    }
+
+    [Theory]
+    [InlineData(404)]
+    [InlineData(500)]
+    [InlineData(400)]
+    public void An_http_error_status_raises_the_update_popup_and_changes_nothing(int status)
+    {
+        using var server = StubHttpServer.Answering("KOR:ann:123456789012345678:3:4:5:1:77", status);
+        var scene = RequestScene.Load(server.Url);
+
+        scene.Run(dbreq.userinfo("0"));
+
+        Assert.True(scene.Shown(dbreq.update_popup));
+        Assert.False(scene.Shown(dbreq.network_popup));
+        Assert.Equal(Texts.text(40), scene.PopupText(dbreq.update_popup, "Text"));
+        Assert.Equal("OK", scene.PopupText(dbreq.update_popup, "Button1/Text"));
+        Assert.Equal(("0", ""), (v.user_no, v.user_nickname));
+    }
+
+    [Fact]
+    public void A_server_nobody_answers_raises_the_network_popup_once_per_failed_request()
+    {
+        var scene = RequestScene.Load($"http://127.0.0.1:{FreePort()}/kv_server/kv_server.php");
+
+        var raised = new List<bool>();
+        IEnumerator[] requests = [dbreq.hof("0"), dbreq.chatinfo("1", "0"), dbreq.chatinfo("1", "0"), dbreq.userinfo("0")];
+        foreach (var request in requests)
+        {
+            scene.Run(request);
+            raised.Add(scene.Shown(dbreq.network_popup) && !scene.Shown(dbreq.update_popup));
+            scene.HidePopups();
+        }
+
+        Assert.All(raised, Assert.True);
+        Assert.Equal(Texts.text(29), scene.PopupText(dbreq.network_popup, "Text"));
+        Assert.Equal((-1, 0, 0, "0"), (v.thisYear, v.hoflist.Count, v.chatList.Count, v.user_no));
+    }
+
+    [Fact]
+    public void A_refused_settings_save_shows_the_error_popup_and_stays_while_any_other_answer_reloads_the_title()
+    {
+        using var refusing = StubHttpServer.Answering("er101");
+        var scene = RequestScene.Load(refusing.Url);
+        int refusals = 0;
+
+        scene.Run(dbreq.settingSave("1", () => refusals++));
+
+        Assert.True(scene.Shown(dbreq.error_popup));
+        Assert.Equal(Texts.text(28), scene.PopupText(dbreq.error_popup, "Text"));
+        Assert.Equal(1, refusals);
+        Assert.Equal("TestScene", scene.ActiveScene);
+
+        foreach (var answer in new[] { "ok", "" })
+        {
+            using var accepting = StubHttpServer.Answering(answer);
+            scene = RequestScene.Load(accepting.Url);
+            scene.Run(dbreq.settingSave("1"));
+            Assert.Equal(StartScene.Name, scene.ActiveScene);
+        }
+    }
+
+    [Fact]
+    public void An_appearance_save_reads_no_answer()
+    {
+        using var server = StubHttpServer.Answering("er101");
+        var scene = RequestScene.Load(server.Url);
+
+        scene.Run(dbreq.settingSave("2"));
+
+        Assert.False(scene.Shown(dbreq.error_popup));
+        Assert.Equal("TestScene", scene.ActiveScene);
+    }
+
+    internal static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}
