@@ -17,10 +17,13 @@ public sealed class LocalServer : IDisposable
     public LocalServer()
     {
         Directory.CreateDirectory(directory);
-        server = EmbeddedServer.StartAsync(Path.Combine(directory, "kestrova.db")).GetAwaiter().GetResult();
+        server = EmbeddedServer.StartAsync(DatabaseFile).GetAwaiter().GetResult();
     }
 
     public string EndpointUrl => server.EndpointUrl;
+
+    /// <summary>The server's SQLite file, for reading back what a write stored.</summary>
+    public string DatabaseFile => Path.Combine(directory, "kestrova.db");
 
     /// <summary>A file in this server's directory, for preferences the game under test writes.</summary>
     public string File(string name) => Path.Combine(directory, name);
