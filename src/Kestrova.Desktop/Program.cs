@@ -45,6 +45,7 @@ public static class Program
         GameScenes.RegisterAll();
         DesktopTestScene.Register();
         HudShowcase.Register();
+        BotShowcase.Register();
     }
 
     /// <summary>The title once the game has one; until then straight into a match.</summary>
