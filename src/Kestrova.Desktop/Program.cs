@@ -39,6 +39,7 @@ public static class Program
     {
         GameScenes.RegisterAll();
         DesktopTestScene.Register();
+        MatchProbe.Install();
         HudShowcase.Register();
     }
 
