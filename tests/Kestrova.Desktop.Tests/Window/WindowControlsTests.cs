@@ -88,4 +88,26 @@ public partial class WindowControlsTests
         Assert.True(scope.Count(0, 0, 200, 1080, c => c.R + c.G + c.B < 60) > 200 * 1080 / 2, "no scope rim on the left edge");
         Assert.True(view.Count(0, 0, 1920, 1080, c => c.R + c.G + c.B < 60) < 1920 * 1080 / 10, "the drone view is dark");
     }
+
+    // On the western rim's crest, looking out: below the horizon lies green country, not the fog's colour.
+    [Fact]
+    public void The_rim_looks_out_over_land_to_the_horizon()
+    {
+        var home = Directory.CreateTempSubdirectory("kestrova-rim-");
+        var shot = Path.Combine(home.FullName, "rim.png");
+        var environment = new Dictionary<string, string>
+        {
+            ["KESTROVA_MATCH_PROBE"] = "1",
+            ["KESTROVA_MATCH_PROBE_AT"] = "-498,200,270",
+            ["HOME"] = home.FullName,
+            ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
+        };
+        using var game = DesktopProcess.Start(environment, "--scene", "MainScene", "--frames", "40", "--width", "1280", "--height", "720", "--screenshot", shot);
+        Assert.Equal(0, game.WaitForExit());
+        var picture = new Screenshot(shot);
+        int band = (1250 - 800) * (470 - 420);
+        int green = picture.Count(800, 420, 1250, 470, c => c.G > c.B + 25 && c.G > c.R + 10);
+        Assert.True(green > band * 6 / 10, $"{green} of {band} pixels below the horizon are land");
+    }
 }
