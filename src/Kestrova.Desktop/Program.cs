@@ -44,6 +44,7 @@ public static class Program
     {
         GameScenes.RegisterAll();
         DesktopTestScene.Register();
+        MatchProbe.Install();
         HudShowcase.Register();
         BotShowcase.Register();
     }
