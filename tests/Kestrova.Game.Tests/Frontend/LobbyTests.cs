@@ -138,6 +138,7 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
     {
         var (user, _) = server.NewAccount();
         var world = Load(server, user);
+        v.rank_remain_day = null; // an earlier test's answer may still stand in the shared state
 
         world.Tap(LobbyLayout.RankButton);
         Assert.True(Object("rank_page").ActiveSelf);
