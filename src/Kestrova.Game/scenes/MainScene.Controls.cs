@@ -42,6 +42,9 @@ public static partial class MainScene
         shot.FirePos = rifle.Find("FirePos")!.GameObject;
         shot.MuzzleFlash = rifle.Find("MuzzleFlash")!.GameObject;
         shot.FirePos.AddComponent<MuzzleAim>().view = rig.Find(MainCamera)!;
+        var withBody = rifle.GameObject.AddComponent<ShownWithBody>();
+        withBody.body = player.Transform.Find("Ch20")!.GameObject;
+        withBody.shown = rifle.GameObject.GetComponent<MeshRenderer>();
         SoundCues.Cue(FireSound);
         SoundCues.Cue(WalkSound, loop: true);
 
