@@ -181,8 +181,8 @@ public static partial class MainScene
         var headline = OwnLabel(panel, "", HudLayout.HeadlineFont, HudTextures.Gold, TextAnchor.UpperCenter);
         headline.Wrap = false;
         Picture("flag", panel.Transform, new HudRect(new(0, 0), new(40, 24), new(84, 56)), null, Color.White).PreserveAspect = true;
-        Label("enemyName", panel.Transform, new HudRect(new(0, 0), new(140, 20), new(480, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft);
-        var number = Label("killNum", panel.Transform, new HudRect(new(1, 0), new(-30, 20), new(200, 64)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
+        Label("enemyName", panel.Transform, new HudRect(new(0, 0), new(140, 20), new(540, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft).Wrap = false;
+        var number = Label("killNum", panel.Transform, new HudRect(new(1, 0), new(-30, 20), new(160, 64)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
         number.GameObject.AddComponent<effect_blink_text>();
         panel.SetActive(false);
     }
