@@ -40,7 +40,7 @@ public static partial class MainScene
         var failures = FailurePopups.AddTo(canvas);
         Picture("transition", canvas, null, null, Color.Black);
 
-        sound_cues();
+        cue_bindings(canvas, sound_cues());
         // The zone's warning sign on the drone button pulses while it shows.
         canvas.Find("drone/warning")?.GameObject.AddComponent<effect_blink_image>();
 
@@ -265,7 +265,7 @@ public static partial class MainScene
     }
 
     // The cues the display and the controls play; the bullets' cues are made by their own builder.
-    private static void sound_cues()
+    private static soundManager sound_cues()
     {
         GameObject cue(string name, bool loop = false, float volume = 1)
         {
@@ -293,5 +293,18 @@ public static partial class MainScene
         switcher._headshot = sound.Transform.Find("headshot")?.GameObject;
         switcher._hit = sound.Transform.Find("hit")?.GameObject;
         switcher._hit_terrain = sound.Transform.Find("hit_terrain")?.GameObject;
+        return switcher;
+    }
+
+    // The one-shot cues of the controls: raising the scope, launching the drone, confirming its spot.
+    private static void cue_bindings(Transform canvas, soundManager sounds)
+    {
+        canvas.FindDeep(ControlNames.AimButton)?.GameObject.GetComponent<Button>()?.OnPress.AddListener(_ => sounds.sound_aiming());
+        // The button's own routine has already turned the view when this runs: only an opening sounds.
+        canvas.Find(ControlNames.DroneButton)?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            if (v.is_drone) sounds.sound_drone_start();
+        });
+        canvas.FindDeep(ControlNames.DroneTarget)?.GameObject.GetComponent<EventTrigger>()?.OnRelease.AddListener(_ => sounds.sound_drone_confirm());
     }
 }

@@ -62,6 +62,9 @@ internal sealed class HudScene
 
     public static Text TextOf(string name) => Obj(name).GetComponent<Text>()!;
 
+    /// <summary>Where an on-screen element's centre is, in screen pixels.</summary>
+    public static System.Numerics.Vector2 At(string name) => RectTransform.Of(Obj(name)).ScreenPosition;
+
     public static Camera MainCamera => Obj("Main Camera").GetComponent<Camera>()!;
 
     /// <summary>Stands the user two units from a box, the camera rig at eye height looking at it.</summary>
