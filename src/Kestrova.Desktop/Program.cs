@@ -45,6 +45,8 @@ public static class Program
     {
         GameScenes.RegisterAll();
         DesktopTestScene.Register();
+        MatchProbe.Install();
         HudShowcase.Register();
+        BotShowcase.Register();
     }
 }
