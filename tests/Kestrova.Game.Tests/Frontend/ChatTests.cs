@@ -88,13 +88,14 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
     [Fact]
     public void An_announcement_shows_the_megaphone_and_no_name()
     {
-        var (me, _) = server.NewAccount();
+        var (me, name) = server.NewAccount();
         Resources.Register("flag/megaphone", () => Picture("megaphone"));
-        server.Chat(me, "3", "someone won a match");
+        string line = LocalServer.WinLine(name, 150);
+        server.Chat(me, "3", line);
         var world = Load(server, me);
 
-        Assert.True(world.StepUntil(() => ChatRows().Any(r => r.PlainText == "someone won a match")));
-        var row = ChatRows().Last(r => r.PlainText == "someone won a match");
+        Assert.True(world.StepUntil(() => ChatRows().Any(r => r.PlainText == line)), "the announcement never showed");
+        var row = ChatRows().Last(r => r.PlainText == line);
         Assert.Equal(Announcement, row.Runs.Single().Color);
         Assert.Equal("megaphone", row.Transform.Parent!.Find("flag")!.GameObject.GetComponent<Image>()!.Sprite!.Name);
     }

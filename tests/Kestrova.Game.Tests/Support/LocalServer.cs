@@ -54,6 +54,22 @@ public sealed class LocalServer : IDisposable
         return (record[2], nickname);
     }
 
+    /// <summary>The win announcement the game posts for a player (English text 25), which the server takes as an announcement.</summary>
+    public static string WinLine(string nickname, int points)
+    {
+        Kestrova.Engine.Resources.AddEmbeddedAssets(typeof(GameScenes).Assembly);
+        var table = Kestrova.Engine.Resources.LoadText("stringlist")!.Split('\n');
+        string english = table[25 + 1].Replace("\"", "").Split('\t')[2].Trim('\r');
+        return nickname + " " + english.Replace("d1", points.ToString());
+    }
+
+    /// <summary>A finished match as the game reports it: the points, then the match log they are weighed against.</summary>
+    public void Report(string userNo, int points)
+    {
+        Post(("command", "3"), ("user_no", userNo), ("type", "2"), ("point", points.ToString()));
+        Post(("command", "8"), ("user_no", userNo), ("playTime", "600"), ("killCount", "15"), ("headshot", "0"), ("bodyshot", "0"), ("legshot", "0"));
+    }
+
     public void Chat(string userNo, string type, string line) =>
         Post(("command", "5"), ("user_no", userNo), ("type", type), ("last_chat_index", "-1"), ("chat", line));
 
