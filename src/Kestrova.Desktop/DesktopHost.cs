@@ -20,6 +20,8 @@ internal sealed class DesktopHost : IDisposable
     private ScreenPainter? screen;
     private AudioPlayer? audio;
     private bool windowOpen;
+    private bool softwareRasteriser;
+    private readonly MemoryPeak memory = new();
     private readonly HashSet<string> drawFaults = new();
 
     public DesktopHost(DesktopOptions options) => this.options = options;
@@ -40,12 +42,13 @@ internal sealed class DesktopHost : IDisposable
         fonts = FontBook.Open();
         TextMetrics.Measurer = new GlyphTextMeasurer(fonts.Metrics);
         cache = new GpuCache();
-        renderer = new SceneRenderer(cache);
+        renderer = new SceneRenderer(cache, softwareRasteriser);
         screen = new ScreenPainter(new TextPainter(fonts), cache);
         audio = AudioPlayer.Open();
         Application.ClipboardWriter = text => Raylib.SetClipboardText(text);
 
         UpdateScreenSize();
+        SceneManager.SceneLoaded += _ => CollectLoadGarbage();
         GameLoop.StartScene(firstScene);
         Loop();
         return 0;
@@ -64,6 +67,7 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady()) return false;
         if (GlRenderer.IsSoftware(GlRenderer.Name()))
         {
+            softwareRasteriser = true;
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             return true;
         }
@@ -100,14 +104,15 @@ internal sealed class DesktopHost : IDisposable
             audio!.Update(SceneManager.ActiveScene);
             Raylib.EndDrawing();
             if (frame == FrameStats.WarmUpFrames) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-            stats.Add((clock.Elapsed.TotalSeconds - start) * 1000);
+            var drawn = renderer!.TakeCounts();
+            stats.Add((clock.Elapsed.TotalSeconds - start) * 1000, drawn.Draws, drawn.Vertices, drawn.Triangles);
             if (lastFrame) break;
             Pace(clock, start);
         }
         if (options.Bench)
         {
             double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds;
-            Console.WriteLine(stats.ToJson(Screen.Width, Screen.Height, cpuMs));
+            Console.WriteLine(stats.ToJson(Screen.Width, Screen.Height, cpuMs, memory.PeakMiB.Managed));
         }
     }
 
@@ -128,6 +133,16 @@ internal sealed class DesktopHost : IDisposable
             CameraView.Reset(Screen.Width, Screen.Height);
         }
         cache.EvictUnused();
+    }
+
+    /// <summary>
+    /// Building a scene leaves hundreds of megabytes of layout work behind; a scene change is a pause anyway,
+    /// so that garbage goes now, heap compacted and returned to the system, rather than lingering into play.
+    /// </summary>
+    private static void CollectLoadGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private static void UpdateScreenSize()
@@ -158,6 +173,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        memory.Dispose();
         audio?.Dispose();
         renderer?.Dispose();
         cache?.Dispose();

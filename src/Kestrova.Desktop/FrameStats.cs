@@ -2,18 +2,25 @@ using System.Globalization;
 
 namespace Kestrova.Desktop;
 
-/// <summary>Per-frame work times (without the pacing wait) and the process's peak memory, for --bench.</summary>
+/// <summary>Per-frame work times (without the pacing wait), what the scene's meshes sent to the GPU, and the process's peak memory, for --bench.</summary>
 public sealed class FrameStats
 {
     /// <summary>The first frames build atlases and upload meshes; they are left out of the figures.</summary>
     public const int WarmUpFrames = 10;
 
     private readonly List<double> workMs = new();
+    private long draws, vertices, triangles;
+    private int maxDraws;
     private int seen;
 
-    public void Add(double milliseconds)
+    public void Add(double milliseconds, int frameDraws, long frameVertices, long frameTriangles)
     {
-        if (++seen > WarmUpFrames) workMs.Add(milliseconds);
+        if (++seen <= WarmUpFrames) return;
+        workMs.Add(milliseconds);
+        draws += frameDraws;
+        vertices += frameVertices;
+        triangles += frameTriangles;
+        maxDraws = Math.Max(maxDraws, frameDraws);
     }
 
     public int Count => workMs.Count;
@@ -40,12 +47,19 @@ public sealed class FrameStats
         return 0;
     }
 
-    public string ToJson(int width, int height, double processCpuMs)
+    /// <param name="managedAtPeakMiB">the managed heap's share of the sampled peak; the rest of <see cref="PeakMemoryMiB"/> is native</param>
+    public string ToJson(int width, int height, double processCpuMs, double managedAtPeakMiB = 0)
     {
         var inv = CultureInfo.InvariantCulture;
+        double peak = PeakMemoryMiB();
+        double managed = Math.Min(managedAtPeakMiB, peak);
+        double PerFrame(long total) => Count == 0 ? 0 : (double)total / Count;
         return string.Format(inv,
-            "{{\"frames\":{0},\"width\":{1},\"height\":{2},\"median_ms\":{3:F2},\"p95_ms\":{4:F2},\"max_ms\":{5:F2},\"process_cpu_ms_per_frame\":{6:F2},\"peak_memory_mib\":{7:F1}}}",
+            "{{\"frames\":{0},\"width\":{1},\"height\":{2},\"median_ms\":{3:F2},\"p95_ms\":{4:F2},\"max_ms\":{5:F2},\"process_cpu_ms_per_frame\":{6:F2}," +
+            "\"draws_per_frame\":{7:F1},\"draws_max\":{8},\"vertices_per_frame\":{9:F0},\"triangles_per_frame\":{10:F0}," +
+            "\"peak_memory_mib\":{11:F1},\"peak_managed_mib\":{12:F1},\"peak_native_mib\":{13:F1}}}",
             Count, width, height, Percentile(workMs, 0.5), Percentile(workMs, 0.95), workMs.Count == 0 ? 0 : workMs.Max(),
-            Count == 0 ? 0 : processCpuMs / Count, PeakMemoryMiB());
+            Count == 0 ? 0 : processCpuMs / Count, PerFrame(draws), maxDraws, PerFrame(vertices), PerFrame(triangles),
+            peak, managed, peak - managed);
     }
 }

@@ -7,17 +7,24 @@ using RlMouse = Raylib_cs.MouseButton;
 
 namespace Kestrova.Desktop;
 
-/// <summary>Mouse and keyboard of the window as the engine's input: left button = finger 0, Escape = back.</summary>
+/// <summary>
+/// Mouse and keyboard of the window as the engine's input: left button = finger 0, Escape = back. While
+/// the game has taken the pointer the left button presses nothing: the hidden pointer is not on anything.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private readonly MouseTouchTracker touch = new();
     private readonly StringBuilder typed = new();
+    private readonly PointerCapture capture = new();
 
     public void Sample(InputFrame frame)
     {
+        capture.Apply(Input.PointerCaptured);
+        frame.Focused = Raylib.IsWindowFocused();
         var mouse = Raylib.GetMousePosition();
         int height = Raylib.GetScreenHeight();
-        if (touch.Update(Raylib.IsMouseButtonDown(RlMouse.Left), Raylib.IsMouseButtonPressed(RlMouse.Left), mouse, height) is { } t)
+        bool free = !capture.Active;
+        if (touch.Update(free && Raylib.IsMouseButtonDown(RlMouse.Left), free && Raylib.IsMouseButtonPressed(RlMouse.Left), mouse, height) is { } t)
             frame.Touches.Add(t);
 
         var delta = Raylib.GetMouseDelta();

@@ -8,11 +8,18 @@ namespace Kestrova.Desktop;
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
-    /// <summary>Roughly the side of one part's ground square, in world units.</summary>
+    /// <summary>The side of one part's ground square, in world units, where the mesh is dense enough.</summary>
     public const float PartSize = 31.25f;
 
     /// <summary>Meshes with fewer triangles than this stay whole: cutting them would cost more draws than it saves.</summary>
     public const int MinTrianglesToCut = 1024;
+
+    /// <summary>
+    /// Parts hold at least about this many triangles on average: below it a draw call's fixed cost
+    /// (high on a software rasteriser) outweighs what leaving the part out saves. A sparse mesh, such
+    /// as the far terrain's coarse copy, is cut into larger squares for it.
+    /// </summary>
+    public const int MinPartTriangles = 128;
 
     private GpuMesh(GpuMeshPart[] parts, int version)
     {
@@ -39,15 +46,16 @@ internal sealed class GpuMesh : IDisposable
             if (t < 0 || t >= n) throw new InvalidDataException($"mesh \"{src.Name}\" has a triangle index {t} outside its {n} vertices");
         var normals = src.Normals.Length == n ? src.Normals : SmoothNormals(src);
         var cells = dynamic ? new List<int[]> { tris } : Cut(src, tris);
-        return new GpuMesh(cells.Select(c => GpuMeshPart.Upload(src, normals, c, dynamic)).ToArray(), src.Version);
+        // A posed body's corners follow their own bones, so only static meshes keep one light per triangle.
+        bool flat = !dynamic && FlatFaceLayout.IsFlat(src, normals, tris);
+        return new GpuMesh(cells.Select(c => GpuMeshPart.Upload(src, normals, c, dynamic, flat)).ToArray(), src.Version);
     }
 
     /// <summary>The triangles grouped by the grid cell their centre falls in; empty cells are dropped.</summary>
     public static List<int[]> Cut(Kestrova.Engine.Mesh src, int[] tris)
     {
         var (min, max) = src.Bounds();
-        int columns = Math.Max(1, (int)MathF.Round((max.X - min.X) / PartSize));
-        int rows = Math.Max(1, (int)MathF.Round((max.Z - min.Z) / PartSize));
+        var (columns, rows) = Grid(max.X - min.X, max.Z - min.Z, tris.Length / 3);
         if (tris.Length / 3 < MinTrianglesToCut || columns * rows == 1) return new List<int[]> { tris };
         var cells = new List<int>?[columns * rows];
         var v = src.Vertices;
@@ -62,6 +70,15 @@ internal sealed class GpuMesh : IDisposable
             cell.Add(tris[i + 2]);
         }
         return cells.Where(c => c != null).Select(c => c!.ToArray()).ToList();
+    }
+
+    /// <summary>Columns and rows of squares of the part size, made larger where they would hold too few triangles.</summary>
+    private static (int Columns, int Rows) Grid(float width, float depth, int triangles)
+    {
+        float size = PartSize;
+        float perSquare = triangles / MathF.Max(1, width * depth);
+        if (perSquare * size * size < MinPartTriangles) size = MathF.Sqrt(MinPartTriangles / MathF.Max(perSquare, 1e-6f));
+        return (Math.Max(1, (int)MathF.Round(width / size)), Math.Max(1, (int)MathF.Round(depth / size)));
     }
 
     public void Dispose()

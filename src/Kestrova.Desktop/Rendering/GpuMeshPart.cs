@@ -5,41 +5,64 @@ namespace Kestrova.Desktop;
 
 /// <summary>
 /// Some triangles of an engine mesh on the GPU, converted to the drawing library's space, with
-/// their box in the mesh's own (engine) space. Parts with more vertices than 16-bit indices reach
-/// are stored unindexed (each triangle corner its own vertex).
+/// their box in the mesh's own (engine) space. Only the GPU holds the vertices: the library's copy
+/// in main memory is freed once uploaded. Flat-shaded parts share corners between triangles (see
+/// <see cref="FlatFaceLayout"/>); parts whose triangles each bring their own corners in order, and
+/// parts with more vertices than 16-bit indices reach, are stored unindexed.
 /// </summary>
 internal sealed unsafe class GpuMeshPart : IDisposable
 {
     private Raylib_cs.Mesh mesh;
 
-    private GpuMeshPart(Raylib_cs.Mesh mesh, int[] sourceOf, Bounds bounds)
+    private GpuMeshPart(Raylib_cs.Mesh mesh, int[]? sourceOf, Bounds bounds, bool indexed, bool flatFaces)
     {
         this.mesh = mesh;
         SourceOf = sourceOf;
         Bounds = bounds;
+        Indexed = indexed;
+        FlatFaces = flatFaces;
     }
 
-    public Raylib_cs.Mesh Mesh => mesh;
+    /// <summary>The library's vertex array object that draws the part.</summary>
+    public uint VertexArray => mesh.VaoId;
 
-    /// <summary>For each GPU vertex, the source vertex it came from.</summary>
-    public int[] SourceOf { get; }
+    public int VertexCount => mesh.VertexCount;
+    public int TriangleCount => mesh.TriangleCount;
+
+    /// <summary>Whether the part draws through an index buffer (otherwise every three vertices are a triangle).</summary>
+    public bool Indexed { get; }
+
+    /// <summary>Drawn with the shader's flat form: every triangle takes its light and colour from its last corner.</summary>
+    public bool FlatFaces { get; }
+
+    /// <summary>For each GPU vertex of a dynamic part, the source vertex it came from; null for a static part.</summary>
+    public int[]? SourceOf { get; }
 
     public Bounds Bounds { get; }
 
     /// <param name="triangles">Source vertex indices, three per triangle, already wound for the library.</param>
-    public static GpuMeshPart Upload(Kestrova.Engine.Mesh src, Vector3[] normals, ReadOnlySpan<int> triangles, bool dynamic)
+    /// <param name="flatFaces">every triangle has one normal and colour: its corners may be shared with its neighbours'</param>
+    public static GpuMeshPart Upload(Kestrova.Engine.Mesh src, Vector3[] normals, ReadOnlySpan<int> triangles, bool dynamic, bool flatFaces)
     {
-        var (sourceOf, indices) = Gather(triangles);
-        int count = sourceOf.Length;
+        var layout = flatFaces ? FlatFaceLayout.Build(src, normals, triangles) : null;
+        int[] corner, face;
+        ushort[]? indices;
+        if (layout != null) (corner, face, indices) = layout;
+        else
+        {
+            (corner, indices) = Gather(triangles);
+            face = corner;
+        }
+        int count = corner.Length;
         var m = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = triangles.Length / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         m.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         for (int i = 0; i < count; i++)
         {
-            int s = sourceOf[i];
+            int s = corner[i];
             Put3(m.Vertices, i, WorldSpace.ToGl(src.Vertices[s]));
-            Put3(m.Normals, i, WorldSpace.ToGl(normals[s]));
+            Put3(m.Normals, i, WorldSpace.ToGl(normals[face[i]]));
             var uv = s < src.Uvs.Length ? WorldSpace.ToGlUv(src.Uvs[s]) : Vector2.Zero;
             m.TexCoords[i * 2] = uv.X;
             m.TexCoords[i * 2 + 1] = uv.Y;
@@ -49,20 +72,45 @@ internal sealed unsafe class GpuMeshPart : IDisposable
             m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
             for (int i = 0; i < count; i++)
             {
-                var c = Colors.ToRaylib(src.Colors[sourceOf[i]]);
+                var c = Colors.ToRaylib(src.Colors[face[i]]);
                 m.Colors[i * 4] = c.R;
                 m.Colors[i * 4 + 1] = c.G;
                 m.Colors[i * 4 + 2] = c.B;
                 m.Colors[i * 4 + 3] = c.A;
             }
         }
-        if (indices != null)
+        if (indices != null && !InOrder(indices))
         {
             m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
             for (int i = 0; i < indices.Length; i++) m.Indices[i] = indices[i];
         }
         Raylib.UploadMesh(ref m, dynamic);
-        return new GpuMeshPart(m, sourceOf, Bounds.Of(sourceOf.Select(s => src.Vertices[s])));
+        bool indexed = m.Indices != null;
+        FreeMainMemoryCopy(ref m);
+        var bounds = Bounds.Of(corner.Select(s => src.Vertices[s]));
+        return new GpuMeshPart(m, dynamic ? corner : null, bounds, indexed, flatFaces);
+    }
+
+    private static bool InOrder(ushort[] indices)
+    {
+        for (int i = 0; i < indices.Length; i++)
+            if (indices[i] != i) return false;
+        return true;
+    }
+
+    /// <summary>The GPU keeps its own copy; the library's would only double the memory the scenery takes.</summary>
+    private static void FreeMainMemoryCopy(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        Raylib.MemFree(m.Indices);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
+        m.Indices = null;
     }
 
     /// <summary>The source vertices the triangles use, in first-use order, and the triangles over them (null: unindexed).</summary>
@@ -89,7 +137,7 @@ internal sealed unsafe class GpuMeshPart : IDisposable
     /// <summary>Replaces positions and normals (engine world space) of a dynamic part.</summary>
     public void UpdatePose(Vector3[] positions, Vector3[] normals, float[] scratch)
     {
-        int count = SourceOf.Length;
+        int count = SourceOf!.Length;
         Fill(scratch, positions);
         fixed (float* data = scratch) Raylib.UpdateMeshBuffer(mesh, 0, data, count * 3 * sizeof(float), 0);
         Fill(scratch, normals);
@@ -100,9 +148,10 @@ internal sealed unsafe class GpuMeshPart : IDisposable
 
     private void Fill(float[] scratch, Vector3[] source)
     {
-        for (int i = 0; i < SourceOf.Length; i++)
+        var sourceOf = SourceOf!;
+        for (int i = 0; i < sourceOf.Length; i++)
         {
-            var p = WorldSpace.ToGl(source[SourceOf[i]]);
+            var p = WorldSpace.ToGl(source[sourceOf[i]]);
             scratch[i * 3] = p.X;
             scratch[i * 3 + 1] = p.Y;
             scratch[i * 3 + 2] = p.Z;

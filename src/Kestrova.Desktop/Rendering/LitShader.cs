@@ -6,15 +6,17 @@ namespace Kestrova.Desktop;
 
 /// <summary>
 /// The surface shader: texture × material colour × vertex colour, one directional light plus
-/// ambient, and distance fog. When the GPU refuses it, the library's plain shader stands in
-/// (unlit, no fog) so the game still shows.
+/// ambient, and distance fog. It comes in two forms: one for smooth meshes, and one for flat-shaded
+/// ones that takes a triangle's light and colour from its last corner alone, so that neighbouring
+/// triangles can share their other corners (see <see cref="FlatFaceLayout"/>). When the GPU refuses
+/// it, the library's plain shader stands in (unlit, no fog) so the game still shows.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     // Light, fog and fade are worked out per vertex: the scenery is flat-shaded, so this looks the same
     // as per pixel, and handing fewer values on to the pixels made a software rasteriser markedly faster.
+    // FACE marks what is constant over a flat-shaded triangle.
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -27,8 +29,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform vec4 fadeRange;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec4 fragShade;
+        FACE out vec4 fragColor;
+        FACE out float fragLight;
+        out vec3 fragShade;
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -38,8 +41,9 @@ internal sealed unsafe class LitShader : IDisposable
             // Pixels whose noise lies in [fadeFrom, fadeTo) are kept: all of them between the fade bands, fewer inside them.
             float fadeFrom = fadeRange.y > fadeRange.x ? clamp((fadeRange.y - distanceToEye) / (fadeRange.y - fadeRange.x), 0.0, 1.0) : 0.0;
             float fadeTo = fadeRange.w > fadeRange.z ? clamp((fadeRange.w - distanceToEye) / (fadeRange.w - fadeRange.z), 0.0, 1.0) : 1.0;
-            // x: facing of the light (negative on the back), y: fog, z and w: the kept share of the noise.
-            fragShade = vec4(dot(n, -lightDir), fog, fadeFrom, fadeTo);
+            // The facing of the light (negative on the back); x: fog, y and z: the kept share of the noise.
+            fragLight = dot(n, -lightDir);
+            fragShade = vec3(fog, fadeFrom, fadeTo);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -47,10 +51,10 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec4 fragShade;
+        FACE in vec4 fragColor;
+        FACE in float fragLight;
+        in vec3 fragShade;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightColor;
@@ -68,51 +72,67 @@ internal sealed unsafe class LitShader : IDisposable
             if (fadeRange.y > fadeRange.x || fadeRange.w > fadeRange.z)
             {
                 float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-                if (noise < fragShade.z || noise >= fragShade.w) discard;
+                if (noise < fragShade.y || noise >= fragShade.z) discard;
             }
             vec3 rgb = base.rgb;
             if (unlit == 0)
             {
-                float diffuse = max(gl_FrontFacing ? fragShade.x : -fragShade.x, 0.0);
+                float diffuse = max(gl_FrontFacing ? fragLight : -fragLight, 0.0);
                 rgb *= ambientColor + lightColor * diffuse;
             }
-            finalColor = vec4(mix(rgb, fogColor, fragShade.y), base.a);
+            finalColor = vec4(mix(rgb, fogColor, fragShade.x), base.a);
         }
         """;
 
-    private readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange, fadeRange, unlit;
-    private Vector4 fade = new(float.NaN);
+    private static bool refusalTold;
 
-    public LitShader()
+    private readonly int lightDir, lightColor, ambientColor, viewPos, fogColor, fogRange;
+
+    /// <param name="flatFaces">the form for flat-shaded meshes laid out by <see cref="FlatFaceLayout"/></param>
+    public LitShader(bool flatFaces)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        FlatFaces = flatFaces;
+        string header = "#version 330\n#define FACE " + (flatFaces ? "flat" : "") + "\n";
+        var shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         Lit = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (!Lit)
         {
-            Log.Warn("the lit shader did not compile; drawing without light and fog");
+            if (!refusalTold) Log.Warn("the lit shader did not compile; drawing without light and fog");
+            refusalTold = true;
             shader = Raylib.LoadMaterialDefault().Shader;
         }
         Shader = shader;
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        Mvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        Model = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        Normal = shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        Tint = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        Sampler = shader.Locs[(int)ShaderLocationIndex.MapAlbedo];
         lightDir = Raylib.GetShaderLocation(shader, "lightDir");
         lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
         viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        fadeRange = Raylib.GetShaderLocation(shader, "fadeRange");
-        unlit = Raylib.GetShaderLocation(shader, "unlit");
+        FadeRange = Raylib.GetShaderLocation(shader, "fadeRange");
+        Unlit = Raylib.GetShaderLocation(shader, "unlit");
     }
 
     /// <summary>False when the plain fallback shader draws instead.</summary>
     public bool Lit { get; }
+    public bool FlatFaces { get; }
+    public uint Id => Shader.Id;
     private Shader Shader { get; }
 
-    // A struct the library passes by value; its texture and colour change per draw.
-    private Raylib_cs.Material material;
+    /// <summary>Uniform locations; −1 where the shader in use has no such value.</summary>
+    public int Mvp { get; }
+    public int Model { get; }
+    public int Normal { get; }
+    public int Tint { get; }
+    public int Sampler { get; }
+    public int FadeRange { get; }
+    public int Unlit { get; }
 
-    /// <summary>Light, fog and eye position of the scene and camera being drawn (eye in engine space).</summary>
+    /// <summary>Light, fog and eye position of the scene and camera being drawn (eye in engine space); the shader must be in use.</summary>
     public void SetScene(Vector3 eye, bool fogged)
     {
         if (!Lit) return;
@@ -122,43 +142,24 @@ internal sealed unsafe class LitShader : IDisposable
         Set(viewPos, WorldSpace.ToGl(eye));
         Set(fogColor, Rgb(RenderSettings.FogColor));
         var range = fogged ? new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd) : Vector2.Zero;
-        Raylib.SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
+        Rlgl.SetUniform(fogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
     }
 
     /// <summary>
-    /// A renderer drawn only within <paramref name="drawDistance"/> thins out over the last fifth of it;
-    /// one drawn only beyond <paramref name="minDrawDistance"/> comes in over the fifth before it, pixel
-    /// for pixel where the other goes; a renderer may do both. With neither, everything is drawn whole.
+    /// The fade bands of a renderer drawn only within <paramref name="drawDistance"/> (it thins out over the
+    /// last fifth of it) and only beyond <paramref name="minDrawDistance"/> (it comes in over the fifth before
+    /// it, pixel for pixel where the other goes); zeros where it has neither.
     /// </summary>
-    public void SetDrawRange(float minDrawDistance, float drawDistance)
-    {
-        var range = new Vector4(
-            minDrawDistance > 0 ? new Vector2(minDrawDistance * 0.8f, minDrawDistance) : Vector2.Zero,
-            float.IsFinite(drawDistance) ? drawDistance * 0.8f : 0, float.IsFinite(drawDistance) ? drawDistance : 0);
-        if (!Lit || range == fade) return;
-        fade = range;
-        Raylib.SetShaderValue(Shader, fadeRange, range, ShaderUniformDataType.Vec4);
-    }
-
-    public void SetUnlit(bool value)
-    {
-        if (Lit) Raylib.SetShaderValue(Shader, unlit, value ? 1 : 0, ShaderUniformDataType.Int);
-    }
-
-    /// <summary>Draws a mesh with a texture and tint (engine colour) at a drawing-library matrix.</summary>
-    public void Draw(Raylib_cs.Mesh mesh, Texture2D texture, Kestrova.Engine.Color tint, Matrix4x4 glTransform)
-    {
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(tint);
-        Raylib.DrawMesh(mesh, material, glTransform);
-    }
+    public static Vector4 FadeBands(float minDrawDistance, float drawDistance) => new(
+        minDrawDistance > 0 ? new Vector2(minDrawDistance * 0.8f, minDrawDistance) : Vector2.Zero,
+        float.IsFinite(drawDistance) ? drawDistance * 0.8f : 0, float.IsFinite(drawDistance) ? drawDistance : 0);
 
     public void Dispose()
     {
         if (Lit) Raylib.UnloadShader(Shader);
     }
 
-    private void Set(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, v, ShaderUniformDataType.Vec3);
+    private static void Set(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     private static Vector3 Rgb(Kestrova.Engine.Color c) => new(c.R, c.G, c.B);
 }

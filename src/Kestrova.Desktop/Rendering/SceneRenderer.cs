@@ -11,35 +11,40 @@ namespace Kestrova.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly GpuCache cache;
-    private readonly LitShader shader = new();
+    private readonly MeshPass pass;
     private readonly SkinnedMeshDrawer skinned;
     private readonly EffectDrawer effects;
-    private readonly List<(float Distance, Action Draw)> transparent = new();
+    private readonly List<TransparentDraw> transparent = new();
     private readonly WorldBoundsCache bounds = new();
 
-    public SceneRenderer(GpuCache cache)
+    public SceneRenderer(GpuCache cache, bool softwareRasteriser)
     {
         this.cache = cache;
-        skinned = new SkinnedMeshDrawer(cache, shader);
+        pass = new MeshPass(softwareRasteriser);
+        skinned = new SkinnedMeshDrawer(cache);
         effects = new EffectDrawer(cache);
     }
+
+    /// <summary>What the meshes of the frames drawn since the last call sent to the GPU.</summary>
+    public DrawCounts TakeCounts() => pass.TakeCounts();
 
     public void Draw(Scene scene, int windowWidth, int windowHeight)
     {
         var cameras = scene.FindLive<Camera>().OrderBy(c => c.Depth).ToList();
         var meshRenderers = scene.FindLive<MeshRenderer>();
         var skinnedRenderers = scene.FindLive<SkinnedMeshRenderer>();
-        skinned.Pose(skinnedRenderers);
+        skinned.BeginFrame();
         foreach (var camera in cameras)
         {
             var view = new CameraView(camera);
             Raylib.BeginScissorMode(view.X, windowHeight - (view.Y + view.Height), view.Width, view.Height);
             SkyPainter.Clear(view, windowHeight);
             view.Begin();
-            shader.SetScene(view.Eye, view.Fogged);
+            pass.Begin(view.Eye, view.Fogged);
             DrawMeshes(view, meshRenderers);
-            skinned.Draw(view, skinnedRenderers, transparent);
+            skinned.Draw(view, skinnedRenderers, pass, transparent);
             DrawTransparent();
+            pass.End();
             effects.Draw(view, scene);
             CameraView.End(windowWidth, windowHeight);
             Raylib.EndScissorMode();
@@ -61,28 +66,26 @@ internal sealed class SceneRenderer : IDisposable
             if (!Sees(view, placed.Whole, range)) continue;
             float distance = Vector3.DistanceSquared(placed.Whole.Center, view.Eye);
             foreach (var m in r.SharedMaterials)
+            {
+                var texture = cache.Texture(m.MainTexture);
                 for (int i = 0; i < gpu.Parts.Count; i++)
                 {
                     if (gpu.Parts.Count > 1 && !Sees(view, placed.Parts[i], range)) continue;
-                    var mesh = gpu.Parts[i].Mesh;
-                    var material = m;
-                    if (m.Transparent) transparent.Add((distance, () => DrawSurface(mesh, material, placed.GlWorld, range)));
-                    else DrawSurface(mesh, m, placed.GlWorld, range);
+                    if (m.Transparent) transparent.Add(new TransparentDraw(distance, transparent.Count, gpu.Parts[i], m, placed.GlWorld, range));
+                    else pass.Draw(gpu.Parts[i], texture, m, placed.GlWorld, range);
                 }
+            }
         }
     }
 
     private static bool Sees(CameraView view, Bounds box, DrawRange range) => view.Sees(box) && range.Reaches(box, view.Eye);
 
-    /// <summary>One material over a whole mesh, both faces when the material asks for it.</summary>
-    private void DrawSurface(Raylib_cs.Mesh mesh, Kestrova.Engine.Material m, Matrix4x4 glWorld, DrawRange range) =>
-        SurfaceDraw.Draw(shader, mesh, cache.Texture(m.MainTexture), m, glWorld, range);
-
     private void DrawTransparent()
     {
         if (transparent.Count == 0) return;
+        transparent.Sort(TransparentDraw.FarFirst);
         Rlgl.DisableDepthMask();
-        foreach (var (_, draw) in transparent.OrderByDescending(t => t.Distance)) draw();
+        foreach (var t in transparent) pass.Draw(t.Part, cache.Texture(t.Material.MainTexture), t.Material, t.GlWorld, t.Range);
         Rlgl.EnableDepthMask();
         transparent.Clear();
     }
@@ -91,6 +94,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         skinned.Dispose();
         effects.Dispose();
-        shader.Dispose();
+        pass.Dispose();
     }
 }

@@ -5,60 +5,53 @@ namespace Kestrova.Desktop;
 
 /// <summary>
 /// Characters: each renderer's mesh is posed on the CPU (its Skin method) into its own GPU buffers,
-/// then drawn with the skin (material 0) and the decal layer over it (material 1, tinted). A body
-/// whose bones all stayed put keeps last frame's pose and box.
+/// then drawn with the skin (material 0) and the decal layer over it (material 1, tinted). Only a body
+/// that some camera may see is posed, at most once a frame, and one whose bones all stayed put keeps
+/// last frame's pose and box.
 /// </summary>
-internal sealed class SkinnedMeshDrawer(GpuCache cache, LitShader shader) : IDisposable
+internal sealed class SkinnedMeshDrawer(GpuCache cache) : IDisposable
 {
     private readonly Dictionary<SkinnedMeshRenderer, Posed> posed = new(ReferenceEqualityComparer.Instance);
+    private int frame;
 
-    public void Pose(List<SkinnedMeshRenderer> renderers)
+    public void BeginFrame() => frame++;
+
+    public void Draw(CameraView view, List<SkinnedMeshRenderer> renderers, MeshPass pass, List<TransparentDraw> transparent)
     {
         foreach (var r in renderers)
         {
-            var mesh = r.Mesh;
-            if (!r.Visible || mesh == null) continue;
-            if (!posed.TryGetValue(r, out var p) || p.Source != mesh || p.Version != mesh.Version)
-            {
-                p?.Gpu.Dispose();
-                var gpu = cache.DynamicMesh(mesh);
-                if (gpu == null)
-                {
-                    posed.Remove(r);
-                    continue;
-                }
-                p = new Posed(gpu, mesh);
-                posed[r] = p;
-            }
-            if (!p.Moved(r)) continue;
-            r.Skin(p.Positions, p.Normals);
-            p.Part.UpdatePose(p.Positions, p.Normals, p.Scratch);
-            p.UpdateBounds();
-        }
-    }
-
-    public void Draw(CameraView view, List<SkinnedMeshRenderer> renderers, List<(float, Action)> transparent)
-    {
-        foreach (var r in renderers)
-        {
-            if (!r.Visible || !view.Shows(r)) continue;
-            if (!posed.TryGetValue(r, out var p) || !view.Sees(p.Bounds)) continue;
+            if (!r.Visible || r.Mesh == null || !view.Shows(r)) continue;
+            var p = Prepare(r);
+            if (p == null || !view.Sees(p.Reach(r))) continue;
+            p.PoseOnce(r, frame);
+            if (!view.Sees(p.Bounds)) continue;
             var materials = r.SharedMaterials;
             for (int i = 0; i < materials.Length && i < 2; i++)
             {
                 var m = materials[i];
                 // A decal layer without a picture has nothing to lay over the skin (a plain white sheet is not a decal).
                 if (i == 1 && m.MainTexture == null) continue;
+                // Posed vertices are already in world space.
                 if (m.Transparent)
-                    transparent.Add((Vector3.DistanceSquared(p.Bounds.Center, view.Eye), () => DrawLayer(p, m)));
-                else DrawLayer(p, m);
+                    transparent.Add(new TransparentDraw(Vector3.DistanceSquared(p.Bounds.Center, view.Eye), transparent.Count, p.Part, m, Matrix4x4.Identity, DrawRange.Everywhere));
+                else pass.Draw(p.Part, cache.Texture(m.MainTexture), m, Matrix4x4.Identity, DrawRange.Everywhere);
             }
         }
     }
 
-    // Posed vertices are already in world space.
-    private void DrawLayer(Posed p, Kestrova.Engine.Material m) =>
-        SurfaceDraw.Draw(shader, p.Part.Mesh, cache.Texture(m.MainTexture), m, Matrix4x4.Identity, DrawRange.Everywhere);
+    /// <summary>The renderer's GPU buffers, made anew when its mesh changed; null for a mesh that cannot be drawn.</summary>
+    private Posed? Prepare(SkinnedMeshRenderer r)
+    {
+        var mesh = r.Mesh!;
+        if (posed.TryGetValue(r, out var p) && p.Source == mesh && p.Version == mesh.Version) return p;
+        p?.Gpu.Dispose();
+        posed.Remove(r);
+        var gpu = cache.DynamicMesh(mesh);
+        if (gpu == null) return null;
+        p = new Posed(gpu, mesh);
+        posed[r] = p;
+        return p;
+    }
 
     /// <summary>Frees the buffers of renderers that are gone or hidden.</summary>
     public void ForgetGone(List<SkinnedMeshRenderer> live)
@@ -66,7 +59,7 @@ internal sealed class SkinnedMeshDrawer(GpuCache cache, LitShader shader) : IDis
         if (posed.Count == 0) return;
         var keep = new HashSet<SkinnedMeshRenderer>(live, ReferenceEqualityComparer.Instance);
         foreach (var r in posed.Keys.ToArray())
-            if (!keep.Contains(r))
+            if (!keep.Contains(r) || !r.Visible)
             {
                 posed[r].Gpu.Dispose();
                 posed.Remove(r);
@@ -79,24 +72,55 @@ internal sealed class SkinnedMeshDrawer(GpuCache cache, LitShader shader) : IDis
         posed.Clear();
     }
 
-    private sealed class Posed(GpuMesh gpu, Kestrova.Engine.Mesh source)
+    private sealed class Posed
     {
         // Versions of the renderer's own transform and of each bone at the last pose; empty until posed once.
         private int[] poseVersions = Array.Empty<int>();
         private Transform[]? posedBones;
         private Matrix4x4[]? posedBindPoses;
+        private int posedFrame = -1;
+        private BoneReach? reach;
 
-        public GpuMesh Gpu { get; } = gpu;
+        public Posed(GpuMesh gpu, Kestrova.Engine.Mesh source)
+        {
+            Gpu = gpu;
+            Source = source;
+            Version = source.Version;
+            Positions = new Vector3[source.Vertices.Length];
+            Normals = new Vector3[source.Vertices.Length];
+            Scratch = new float[Part.SourceOf!.Length * 3];
+        }
+
+        public GpuMesh Gpu { get; }
         public GpuMeshPart Part => Gpu.Parts[0];
-        public Kestrova.Engine.Mesh Source { get; } = source;
-        public int Version { get; } = source.Version;
-        public Vector3[] Positions { get; } = new Vector3[source.Vertices.Length];
-        public Vector3[] Normals { get; } = new Vector3[source.Vertices.Length];
-        public float[] Scratch { get; } = new float[gpu.Parts[0].SourceOf.Length * 3];
+        public Kestrova.Engine.Mesh Source { get; }
+        public int Version { get; }
+        public Vector3[] Positions { get; }
+        public Vector3[] Normals { get; }
+        public float[] Scratch { get; }
+
+        /// <summary>The box of the last pose; empty until posed once.</summary>
         public Bounds Bounds { get; private set; }
 
+        /// <summary>A box the posed mesh cannot leave, from where its bones are now, without posing it.</summary>
+        public Bounds Reach(SkinnedMeshRenderer r)
+        {
+            if (reach == null || !reach.Fits(r)) reach = new BoneReach(r);
+            return reach.Around(r);
+        }
+
+        public void PoseOnce(SkinnedMeshRenderer r, int frame)
+        {
+            if (posedFrame == frame) return;
+            posedFrame = frame;
+            if (!Moved(r)) return;
+            r.Skin(Positions, Normals);
+            Part.UpdatePose(Positions, Normals, Scratch);
+            Bounds = Bounds.Of(Positions);
+        }
+
         /// <summary>Whether anything the pose depends on changed since the last pose (and notes the new state).</summary>
-        public bool Moved(SkinnedMeshRenderer r)
+        private bool Moved(SkinnedMeshRenderer r)
         {
             var bones = r.Bones;
             bool moved = bones != posedBones || r.BindPoses != posedBindPoses || poseVersions[0] != r.Transform.Version;
@@ -109,7 +133,5 @@ internal sealed class SkinnedMeshDrawer(GpuCache cache, LitShader shader) : IDis
             for (int b = 0; b < bones.Length; b++) poseVersions[b + 1] = bones[b].Version;
             return true;
         }
-
-        public void UpdateBounds() => Bounds = Bounds.Of(Positions);
     }
 }

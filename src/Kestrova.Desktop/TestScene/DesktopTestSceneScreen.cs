@@ -18,6 +18,14 @@ internal static partial class DesktopTestScene
         "Español: Contén la respiración y apunta.",
     };
 
+    /// <summary>
+    /// Characters no other text of the scene uses, shown only from <see cref="LateLineFrame"/> on: the font
+    /// atlas must take in what a text first needs mid-run (a chat line in a new script), not only what the
+    /// first frame shows.
+    /// </summary>
+    public const string LateLine = "새 줄 遲到";
+    public const int LateLineFrame = 30;
+
     // Layout in reference units (1920×1080, origin bottom-left); the smoke test looks at these places.
     public static readonly Rect LanguagePanel = new(20, 1080 - 20 - 420, 660, 420);
     public static readonly Rect RadialFill = new(40, 40, 150, 150);
@@ -28,6 +36,7 @@ internal static partial class DesktopTestScene
     public static readonly Rect SliderTrack = new(1510, 1080 - 440 - 24, 360, 24);
     public static readonly Rect ButtonNormal = new(1490, 1080 - 500 - 70, 190, 70);
     public static readonly Rect ButtonDisabled = new(1700, 1080 - 500 - 70, 190, 70);
+    public static readonly Rect LateLineBox = new(1490, 1080 - 600 - 60, 400, 60);
 
     public static readonly Color PanelColor = new(0.05f, 0.07f, 0.1f, 0.72f);
     public static readonly Color FillColor = new(0.95f, 0.55f, 0.1f);
@@ -79,9 +88,14 @@ internal static partial class DesktopTestScene
         play.OnClick.AddListener(() => Log.Info("Play clicked"));
         input.OnSubmit.AddListener(text => Log.Info("submitted: " + text));
 
+        var late = Box(canvas, "LateLineBox", LateLineBox, PanelColor, TopRight);
+        var lateText = Label(late.Transform, "LateLine", "", 32, Color.White, TextAnchor.MiddleLeft);
+        RectTransform.Of(lateText.GameObject).Stretch(18, 0, 18, 0);
+
         var screenState = new GameObject("ScreenState").AddComponent<TestSceneScreenState>();
         screenState.Dropdown = dropdown;
         screenState.Field = input;
+        screenState.LateLine = lateText;
     }
 
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = Vector2.Zero;

@@ -7,7 +7,8 @@ namespace Kestrova.Desktop;
 
 /// <summary>
 /// The match scene driven into one of the moments the match screen must show, for screenshots and
-/// benchmarks: "HudShowcase.scope", ".drone", ".kill", ".loss" and ".win". Each is the real match with a
+/// benchmarks: "HudShowcase.ground", ".bare" (the screen layer hidden), ".scope", ".drone", ".kill",
+/// ".loss" and ".win". Each is the real match with a
 /// few bots brought into view; the moment is reached the way play reaches it, through the shared state.
 /// </summary>
 internal static class HudShowcase
@@ -16,6 +17,9 @@ internal static class HudShowcase
 
     private static readonly Dictionary<string, Action<Player, Player>> moments = new()
     {
+        ["ground"] = (_, _) => { },
+        // The same view with the whole screen layer hidden: the difference to "ground" is what the screen costs.
+        ["bare"] = (_, _) => GameObject.Find("Canvas")!.SetActive(false),
         ["scope"] = (_, _) =>
         {
             v.is_aiming = true;
@@ -85,6 +89,7 @@ internal static class HudShowcase
                 bots[i].body!.Transform.Position = spot;
                 if (mover != null) mover.Enabled = true;
                 bots[i].state = ParticipantState.Running;
+                bots[i].body!.SetActive(true);
             }
             Apply?.Invoke(user, bots[0]);
         }

@@ -47,13 +47,21 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (worldVersion != Version) RefreshWorld();
+            return worldPosition;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Parent.Rotation * localRotation;
+        get
+        {
+            if (worldVersion != Version) RefreshWorld();
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -64,7 +72,37 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales down the hierarchy (rotated scale is not modelled).</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (worldVersion != Version) RefreshWorld();
+            return worldScale;
+        }
+    }
+
+    // The world pose is kept from the last time it was asked for; every change here or above bumps the
+    // version, so a deep bone read many times a frame is worked out once, not once per read per ancestor.
+    private int worldVersion = -1;
+    private Vector3 worldPosition, worldScale;
+    private Quaternion worldRotation;
+
+    private void RefreshWorld()
+    {
+        if (Parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            worldPosition = Parent.TransformPoint(localPosition);
+            worldRotation = Parent.Rotation * localRotation;
+            worldScale = Parent.LossyScale * localScale;
+        }
+        worldVersion = Version;
+    }
 
     public Vector3 Forward
     {
@@ -143,6 +181,7 @@ public sealed class Transform
             localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         Touch();
+        Collider.MoverRules++;
         GameObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 

@@ -29,6 +29,16 @@ public static class Input
     /// <summary>The back key of a phone, Escape on the desktop.</summary>
     public static bool BackPressed => GetKeyDown(Key.Escape);
 
+    /// <summary>Whether the window has the keyboard and mouse (always true without a window).</summary>
+    public static bool HasFocus => current.Focused;
+
+    /// <summary>
+    /// The game's request to take the pointer: hidden, and moving it only reports <see cref="PointerDelta"/>.
+    /// The desktop host honours it and meanwhile reports no touch for the left button, since the hidden
+    /// pointer would press whatever lies under it. Cleared when the engine starts over.
+    /// </summary>
+    public static bool PointerCaptured { get; set; }
+
     internal static void Sample(IInputSource source)
     {
         previousKeys.Clear();
@@ -42,6 +52,7 @@ public static class Input
     internal static void Reset()
     {
         current = new InputFrame();
+        PointerCaptured = false;
         previousKeys.Clear();
         previousButtons.Clear();
     }

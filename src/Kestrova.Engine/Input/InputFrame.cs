@@ -12,6 +12,9 @@ public sealed class InputFrame
     public Vector2 PointerDelta { get; set; }
     public float ScrollDelta { get; set; }
 
+    /// <summary>The window has the keyboard and mouse; kept from frame to frame like the pointer.</summary>
+    public bool Focused { get; set; } = true;
+
     /// <summary>Text typed this frame (Unicode), for input fields.</summary>
     public string TypedText { get; set; } = "";
 

@@ -11,6 +11,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly Dictionary<int, Finger> fingers = new();
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> tapped = new();
+    private readonly HashSet<MouseButton> buttons = new();
+    private bool focused = true;
     private string typed = "";
     private Vector2 pointer;
     private float scroll;
@@ -39,6 +41,14 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>A key held for exactly one frame.</summary>
     public void TapKey(Key key) => tapped.Add(key);
 
+    public void ButtonDown(MouseButton button) => buttons.Add(button);
+    public void ButtonUp(MouseButton button) => buttons.Remove(button);
+
+    /// <summary>Moves the pointer by a delta in screen pixels (y up), as a captured mouse reports it.</summary>
+    public void MovePointerBy(Vector2 delta) => pointer += delta;
+
+    public void SetFocus(bool hasFocus) => focused = hasFocus;
+
     public void Type(string text) => typed += text;
     public void Scroll(float amount) => scroll += amount;
     public void MovePointer(Vector2 position) => pointer = position;
@@ -60,6 +70,8 @@ public sealed class ScriptedInput : IInputSource
         frame.KeysHeld.UnionWith(held);
         frame.KeysHeld.UnionWith(tapped);
         tapped.Clear();
+        frame.ButtonsHeld.UnionWith(buttons);
+        frame.Focused = focused;
         frame.PointerDelta = pointer - frame.PointerPosition;
         frame.PointerPosition = pointer;
         frame.ScrollDelta = scroll;

@@ -35,7 +35,7 @@ internal sealed class CapsuleMover
 
     public CollisionFlags Move(PhysicsWorld world, CharacterController mover, Vector3 start, Vector3 delta, out Vector3 end)
     {
-        world.SyncPoses();
+        world.SyncPoses(Layers.AllMask, forMover: true);
         var capsule = mover.ShapeAt(Vector3.Zero);
         centreOffset = capsule.Centre;
         halfLength = capsule.HalfLength;
@@ -225,7 +225,7 @@ internal sealed class CapsuleMover
             if (proxy.Owner != lastOwner)
             {
                 lastOwner = proxy.Owner;
-                lastIgnored = IgnoredByMovers(proxy.Owner);
+                lastIgnored = proxy.Owner.IgnoredByMovers;
             }
             if (lastIgnored) continue;
             if (proxy is MeshProxy mesh)
@@ -250,21 +250,6 @@ internal sealed class CapsuleMover
             if (omin.X <= max.X && omax.X >= min.X && omin.Y <= max.Y && omax.Y >= min.Y && omin.Z <= max.Z && omax.Z >= min.Z)
                 others.Add(capsule);
         }
-    }
-
-    /// <summary>
-    /// Movers pass through triggers, their own body parts, other characters' body parts (those
-    /// characters' capsules block instead) and flying rigid bodies (which report their own hits).
-    /// </summary>
-    private static bool IgnoredByMovers(Collider collider)
-    {
-        if (collider.IsTrigger) return true;
-        for (var t = collider.Transform; t != null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<CharacterController>() != null) return true;
-            if (t.GameObject.GetComponent<Rigidbody>() is { IsKinematic: false }) return true;
-        }
-        return false;
     }
 
     private static Vector3 AwayFrom(Vector3 mine, Vector3 theirs)

@@ -43,6 +43,26 @@ public abstract class Collider : PhysicsComponent
         World?.MarkDirty();
     }
 
+    /// <summary>Movers pass through this collider; worked out again only after the hierarchy or its movers and bodies changed.</summary>
+    internal bool IgnoredByMovers
+    {
+        get
+        {
+            if (moverRulesSeen != MoverRules)
+            {
+                ignoredByMovers = PassedByMovers();
+                moverRulesSeen = MoverRules;
+            }
+            return ignoredByMovers;
+        }
+    }
+
+    /// <summary>Bumped whenever something that decides <see cref="IgnoredByMovers"/> may have changed anywhere.</summary>
+    internal static int MoverRules;
+
+    private int moverRulesSeen = -1;
+    private bool ignoredByMovers;
+
     internal void AddTo(DynamicTree tree)
     {
         ShapeDirty = false;
@@ -74,6 +94,21 @@ public abstract class Collider : PhysicsComponent
         proxies.Clear();
         BuildProxies(proxies);
         foreach (var p in proxies) tree.AddProxy(p, false);
+    }
+
+    /// <summary>
+    /// Movers pass through triggers, their own body parts, other characters' body parts (those
+    /// characters' capsules block instead) and flying rigid bodies (which report their own hits).
+    /// </summary>
+    private bool PassedByMovers()
+    {
+        if (IsTrigger) return true;
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CharacterController>() != null) return true;
+            if (t.GameObject.GetComponent<Rigidbody>() is { IsKinematic: false }) return true;
+        }
+        return false;
     }
 
     /// <summary>Creates the proxies for the current pose.</summary>

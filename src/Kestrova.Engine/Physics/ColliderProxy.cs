@@ -18,7 +18,7 @@ internal abstract class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayC
     public bool Outgrown { get; set; }
 
     // Once a shape has moved, its box gets this much room, so small moves need no change to the tree.
-    private const float MovingMargin = 0.25f;
+    private const float MovingMargin = 1f;
     private bool placed;
 
     /// <summary>Takes the shape's exact bounds: the first time as they are, later with room to move.</summary>

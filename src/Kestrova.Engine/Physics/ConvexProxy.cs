@@ -26,9 +26,25 @@ internal sealed class ConvexProxy(Collider owner) : ColliderProxy(owner)
         var axis = MathX.Rotate(rotation, MathX.Up) * support.HalfLength;
         SegmentA = position - axis;
         SegmentB = position + axis;
-        JVector jp = position;
-        ShapeHelper.CalculateBoundingBox(support, orientation, jp, out var box);
-        Fit(box);
+        Fit(Bounds(support, position, rotation, SegmentA, SegmentB));
+    }
+
+    // Worked out from the shape directly: body parts are re-posed every frame a character moves, and
+    // probing the support map six times per pose was the larger share of that.
+    private static JBoundingBox Bounds(ConvexSupport support, Vector3 position, Quaternion rotation, Vector3 a, Vector3 b)
+    {
+        if (support.Kind == ConvexKind.Box)
+        {
+            var m = Matrix4x4.CreateFromQuaternion(rotation);
+            Vector3 h = support.HalfExtents;
+            var extent = new Vector3(
+                MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+                MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+                MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+            return new JBoundingBox(position - extent, position + extent);
+        }
+        var r = new Vector3(support.Radius);
+        return new JBoundingBox(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
     }
 
     public override bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)

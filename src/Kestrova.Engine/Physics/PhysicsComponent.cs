@@ -13,12 +13,15 @@ public abstract class PhysicsComponent : Component
 
     protected internal override void OnEnable()
     {
+        // A mover or body coming or going changes what movers pass through.
+        if (this is not Collider) Collider.MoverRules++;
         World = GameObject.Scene?.PhysicsWorld;
         if (World != null) Join(World);
     }
 
     protected internal override void OnDisable()
     {
+        if (this is not Collider) Collider.MoverRules++;
         if (World != null) Leave(World);
         World = null;
     }

@@ -12,6 +12,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>One fixed step: each rigid body is integrated and swept to its next position.</summary>
     public void Step(float dt)
     {
+        if (bodies.Count == 0) return;
         SyncPoses();
         foreach (var body in bodies.ToArray())
             if (body.IsLive && !body.IsKinematic) StepBody(body, dt);

@@ -10,7 +10,7 @@ internal sealed partial class PhysicsWorld
     {
         hit = default;
         if (!Finite(origin) || !UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
-        SyncPoses();
+        SyncPoses(layerMask, forMover: false);
         queryMask = layerMask;
         if (!NearestRayHit(origin, d, maxDistance, forBody: false, anyHit: false, out var collider, out var normal, out float distance)) return false;
         hit = RaycastHit.Of(collider, origin + d * distance, normal, distance);
@@ -22,7 +22,7 @@ internal sealed partial class PhysicsWorld
     {
         float length = Vector3.Distance(start, end);
         if (!Finite(start) || !UnitDirection(end - start, out var d)) return false;
-        SyncPoses();
+        SyncPoses(layerMask, forMover: false);
         queryMask = layerMask;
         return NearestRayHit(start, d, length, forBody: false, anyHit: true, out _, out _, out _);
     }
@@ -31,7 +31,7 @@ internal sealed partial class PhysicsWorld
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
     {
         if (!Finite(origin) || !UnitDirection(direction, out var d) || !(maxDistance > 0)) return Array.Empty<RaycastHit>();
-        SyncPoses();
+        SyncPoses(layerMask, forMover: false);
         queryMask = layerMask;
         candidates.Clear();
         JVector o = origin, jd = d;
@@ -66,7 +66,7 @@ internal sealed partial class PhysicsWorld
         if (!(radius > 0)) return Raycast(origin, direction, maxDistance, layerMask, out hit);
         hit = default;
         if (!Finite(origin) || !float.IsFinite(radius) || !UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
-        SyncPoses();
+        SyncPoses(layerMask, forMover: false);
         queryMask = layerMask;
         // The shapes take the sweep as the whole translation, so it is given in full (an endless cast
         // ends where the last collider does).
@@ -81,7 +81,7 @@ internal sealed partial class PhysicsWorld
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask)
     {
         if (!Finite(center) || !(radius >= 0) || !float.IsFinite(radius)) return Array.Empty<Collider>();
-        SyncPoses();
+        SyncPoses(layerMask, forMover: false);
         queryMask = layerMask;
         candidates.Clear();
         tree.Query(candidates, JitterConvert.Box(center - new Vector3(radius), center + new Vector3(radius)));

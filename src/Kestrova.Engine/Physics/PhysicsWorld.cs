@@ -81,7 +81,14 @@ internal sealed partial class PhysicsWorld
     public void MarkDirty() => dirty = true;
 
     /// <summary>Moves every collider whose transform or shape changed since it was last placed.</summary>
-    public void SyncPoses()
+    public void SyncPoses() => SyncPoses(Layers.AllMask, forMover: false);
+
+    /// <summary>
+    /// Moves the changed colliders that a query through <paramref name="layerMask"/> (or a character
+    /// mover's move) could meet; the others wait for a query that can. A character's body parts follow
+    /// its animated bones every frame, yet only the odd ray or bullet ever looks at them.
+    /// </summary>
+    public void SyncPoses(int layerMask, bool forMover)
     {
         if (dirty)
         {
@@ -90,15 +97,56 @@ internal sealed partial class PhysicsWorld
                 if (c.ShapeDirty) c.UpdateIn(tree);
         }
         var changed = ChangedTransforms;
-        if (changed.Count == 0) return;
-        foreach (var t in changed)
+        if (changed.Count > 0)
         {
-            t.InChangedWatched = false;
-            var components = t.GameObject.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Collider { WorldIndex: >= 0 } collider) collider.UpdateIn(tree);
+            foreach (var t in changed)
+            {
+                int layer = t.GameObject.Layer;
+                bool ignored = IgnoredByMovers(t);
+                if (forMover ? !ignored : (layerMask & (1 << layer)) != 0) Place(t);
+                else (ignored ? waitingIgnoredByMovers : waiting)[layer].Add(t);
+            }
+            changed.Clear();
         }
-        changed.Clear();
+        for (int layer = 0; layer < 32; layer++)
+        {
+            if (forMover || (layerMask & (1 << layer)) != 0) PlaceWaiting(waiting[layer]);
+            if (!forMover && (layerMask & (1 << layer)) != 0) PlaceWaiting(waitingIgnoredByMovers[layer]);
+        }
+    }
+
+    // Changed transforms not yet placed, by layer: those a mover can touch, and those it passes through.
+    private readonly List<Transform>[] waiting = NewLayerLists(), waitingIgnoredByMovers = NewLayerLists();
+
+    private static List<Transform>[] NewLayerLists() => Enumerable.Range(0, 32).Select(_ => new List<Transform>()).ToArray();
+
+    private void PlaceWaiting(List<Transform> list)
+    {
+        if (list.Count == 0) return;
+        foreach (var t in list) Place(t);
+        list.Clear();
+    }
+
+    private void Place(Transform t)
+    {
+        t.InChangedWatched = false;
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { WorldIndex: >= 0 } collider) collider.UpdateIn(tree);
+    }
+
+    // Whether every collider on the transform is one character movers pass through.
+    private static bool IgnoredByMovers(Transform t)
+    {
+        bool any = false;
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { WorldIndex: >= 0 } collider) continue;
+            if (!collider.IgnoredByMovers) return false;
+            any = true;
+        }
+        return any;
     }
 
     private void Watch(Transform transform)

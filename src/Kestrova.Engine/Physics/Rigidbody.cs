@@ -29,7 +29,17 @@ public sealed class Rigidbody : PhysicsComponent
     public bool UseGravity { get; set; } = true;
 
     /// <summary>A kinematic body is not integrated; its colliders simply follow its transform.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            Collider.MoverRules++;
+        }
+    }
+
+    private bool isKinematic;
 
     public Vector3 Velocity
     {

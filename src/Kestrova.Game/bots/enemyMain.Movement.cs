@@ -69,9 +69,9 @@ public partial class enemyMain
         if (!Physics.Raycast(new Vector3(at.X, aiManager.probe_height, at.Z), -MathX.Up, out rayhit, aiManager.probe_length, Layers.Mask(Layers.Terrain)))
             return;
         if (MathF.Abs(rayhit.Point.Y - at.Y) < ground_tolerance) return;
-        _controller!.Enabled = false;
+        // The capsule mover keeps nothing between moves, so placing the body is a teleport without switching
+        // it off and on, which would also make every frame re-list the scene's live components.
         Transform.Position = new Vector3(at.X, rayhit.Point.Y, at.Z);
-        _controller.Enabled = true;
     }
 
     private void animate(float dt)

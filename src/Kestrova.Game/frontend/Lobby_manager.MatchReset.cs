@@ -22,6 +22,20 @@ public partial class Lobby_manager
         v.aiming_delta_x = v.aiming_delta_y = 0;
         v.touch_x_old = v.touch_y_old = 1000;
         v.target_pos = Vector3.Zero;
+        reset_controls();
         v.lastChatIndex = "-1";
+    }
+
+    // A match left while scoped, firing, mid-swing or holding a control must not carry it into the next one.
+    private static void reset_controls()
+    {
+        v.is_fire_bullet = v.is_firing = false;
+        v.is_run_btn = v.is_joystick_camera = v.is_jc_old_pos_set = false;
+        v.is_camera_target_different = v.is_target_character_turn = false;
+        v.is_camera_turn_way = 0;
+        v.aiming_offset_on = v.aiming_offset_off = 0;
+        v.directed_walking_speed = 0;
+        for (int i = 0; i < v.touch_index.Count; i++) v.touch_index[i] = -1;
+        ControlTouches.Clear();
     }
 }

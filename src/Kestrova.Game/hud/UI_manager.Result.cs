@@ -145,9 +145,9 @@ public partial class UI_manager
         }
 
         _resultBonus!.SetActive(won);
-        //DBREQ if (won) StartCoroutine(dbreq.chatinfo("3", v.user_nickname + " " + str(25).Replace("d1", number(v.rank_point))));
-        //DBREQ if (v.rank_point > 0) StartCoroutine(dbreq.rankinfo("2", number(v.rank_point)));
-        //DBREQ StartCoroutine(dbreq.saveGamelog());
+        if (won) StartCoroutine(dbreq.chatinfo("3", v.user_nickname + " " + str(25).Replace("d1", number(v.rank_point))));
+        if (v.rank_point > 0) StartCoroutine(dbreq.rankinfo("2", number(v.rank_point)));
+        StartCoroutine(dbreq.saveGamelog());
     }
 
     /// <summary>A match's rank points: kills and places ahead of the last, doubled for a win (the dead user has dead = 1).</summary>

@@ -59,6 +59,7 @@ public partial class UI_manager : Component
     private static Transform? camera_rig;
     private static GameObject? _markers;
     private static Quaternion arrow_rest = Quaternion.Identity;
+    private static readonly List<GameObject> popups = new();
 
     protected override void Start()
     {
@@ -132,6 +133,8 @@ public partial class UI_manager : Component
         _hpImageImg = _hpImage.GetComponent<Image>();
         _transition = under_root("transition");
         _exit_popup = under_root("exit_popup");
+        popups.Clear();
+        popups.AddRange(new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }.Select(under_root));
         _markers = under_root("drone_markers");
         camera_rig = required("Camera").Transform;
     }
@@ -251,6 +254,7 @@ public partial class UI_manager : Component
         health_blink(dt);
         close_reward();
         result_page();
+        release_pointer();
     }
 
     private static void readouts()
@@ -270,6 +274,13 @@ public partial class UI_manager : Component
             _bullet_img!.Color = half_orange;
             _bullet!.Content = number(bullets);
         }
+    }
+
+    // A page or popup needs the pointer to be pressed; the controls take it back with a click on the open world.
+    private static void release_pointer()
+    {
+        if (!Input.PointerCaptured) return;
+        if (_exit_popup!.ActiveSelf || _result!.ActiveSelf || popups.Any(p => p.ActiveSelf)) Input.PointerCaptured = false;
     }
 
     private static void box_button()

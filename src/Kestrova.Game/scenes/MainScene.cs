@@ -67,6 +67,7 @@ public static partial class MainScene
         match.dsSphere = zone;
 
         bots(match, player, zone, zoneNow);
+        controls(player, rig, droneRig, droneCamera);
         hud(droneCamera);
     }
 

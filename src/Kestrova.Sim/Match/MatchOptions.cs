@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Kestrova.Sim;
 
-/// <summary>The simulator's command line: how many matches, the first seed and a cap on match time.</summary>
-public sealed record MatchOptions(int Matches, int Seed, float Seconds)
+/// <summary>The simulator's command line: how many matches, the first seed, a cap on match time and whether to sum them up.</summary>
+public sealed record MatchOptions(int Matches, int Seed, float Seconds, bool Summary = false)
 {
     public const float DefaultSeconds = 1200;
 
@@ -14,6 +14,11 @@ public sealed record MatchOptions(int Matches, int Seed, float Seconds)
         for (int i = 0; i < args.Length; i++)
         {
             string name = args[i];
+            if (name == "--summary")
+            {
+                options = options with { Summary = true };
+                continue;
+            }
             if (name is not ("--matches" or "--seed" or "--seconds"))
             {
                 error = $"unknown option \"{name}\"";

@@ -9,6 +9,14 @@ namespace Kestrova.Sim.ServerLoad;
 /// </summary>
 public sealed record LoadOptions(IReadOnlyList<string> Backends, int Clients, double Seconds, double Warmup, string? Postgres)
 {
+    public const string Usage =
+        "usage: Kestrova.Sim loadtest [--db sqlite|postgres|both] [--clients N] [--seconds S] [--warmup S] [--postgres CONNECTION]\n" +
+        "  N lobbies (default 64) poll the chat as fast as the answers come for S seconds (default 20, after a\n" +
+        "  warm-up of 2) while ten players post five lines a second; first against the bare web stack (Kestrel, the\n" +
+        "  framework's form reader, a constant answer), then against the game server on each database.\n" +
+        "  PostgreSQL runs in a database created on --postgres (default $KESTROVA_TEST_POSTGRES) and dropped afterwards.\n" +
+        "  One JSON line per run: polls per second (and as a share of the bare stack's), p50, p99 and the slowest poll.";
+
     public static LoadOptions Parse(string[] args)
     {
         var backend = "sqlite";

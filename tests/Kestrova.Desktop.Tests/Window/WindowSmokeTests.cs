@@ -77,7 +77,7 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
     }
 
     [Fact]
-    public void Fog_zone_line_and_flash_show_where_they_stand()
+    public void Far_box_takes_on_the_fog_as_far_as_its_distance_says()
     {
         // The far box's face is its lit colour taken towards the fog colour as far as its distance says.
         var far = Layout.BoxPoint("FogMarker", -MathX.Forward);
@@ -86,9 +86,13 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
         var fogged = Vector3.Lerp(TestSceneLayout.LitColor(Layout.SurfaceColor("FogMarker"), -MathX.Forward), TestSceneLayout.ToVector(RenderSettings.FogColor) * 255, fog);
         var seenFar = Image.Mean(Layout.Project(far), 2);
         Assert.True(Near(seenFar, fogged, 14), $"far box {Describe(seenFar)}, expected {Describe(fogged)} at fog {fog:F2}");
+    }
 
+    [Fact]
+    public void Zone_sphere_tints_up_to_its_outline_and_lets_the_world_show_through()
+    {
         // The see-through zone sphere darkens the red of what lies behind it, up to its outline and not beyond,
-        // and lets it show: its own lit colour alone would be a solid ball.
+        // and shows both its walls over it (a solid ball, or one drawn without its inside, looks otherwise).
         var zone = Layout.Find("Zone").Transform.Position;
         float zoneRadius = Layout.Get<MeshRenderer>("Zone").Mesh!.Vertices.Max(v => v.Length());
         float radius = zoneRadius * Layout.PixelsPerUnitAt(zone);
@@ -99,12 +103,22 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
             var inside = Image.Mean(insideAt, 2);
             var outside = Image.Mean(centre + way * radius * 1.25f, 2);
             Assert.True(inside.X < outside.X - 40 && inside.Z > inside.X + 50, $"zone towards {way}: inside {Describe(inside)}, outside {Describe(outside)}");
-            var surface = Layout.FirstOnSphere(insideAt, zone, zoneRadius);
-            Assert.True(surface != null, $"zone towards {way}: {insideAt} is not on the sphere");
-            var solid = TestSceneLayout.LitColor(Layout.SurfaceColor("Zone"), surface!.Value.Normal);
-            Assert.False(Near(inside, solid, 30), $"zone towards {way}: {Describe(inside)} is the sphere's own colour, nothing shows through");
+            // Two walls over what lies behind: the far one seen from inside, then the near one, each lit as it faces.
+            var walls = Layout.ThroughSphere(insideAt, zone, zoneRadius);
+            Assert.True(walls != null, $"zone towards {way}: {insideAt} is not on the sphere");
+            var color = Layout.SurfaceColor("Zone");
+            var farWall = TestSceneLayout.LitColor(color, -walls!.Value.FarNormal);
+            var nearWall = TestSceneLayout.LitColor(color, walls.Value.NearNormal);
+            var expected = Vector3.Lerp(Vector3.Lerp(outside, farWall, color.A), nearWall, color.A);
+            var difference = Vector3.Abs(inside - expected);
+            float off = (difference.X + difference.Y + difference.Z) / 3;
+            Assert.True(off < 12, $"zone towards {way}: {Describe(inside)}, two see-through walls over {Describe(outside)} give {Describe(expected)}");
         }
+    }
 
+    [Fact]
+    public void Line_runs_through_its_points()
+    {
         // The line: its colour along each segment, nothing of it a little to either side.
         var line = Layout.Get<LineRenderer>("Line");
         var points = line.WorldPositions();
@@ -119,7 +133,11 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
             foreach (var side in new[] { -12f, 12f })
                 Assert.False(Near(Image.Mean(middle + across * side, 1), lineColor, 30), $"segment {i} also drawn {side} px aside");
         }
+    }
 
+    [Fact]
+    public void Flash_adds_its_colour_where_it_stands()
+    {
         // The flash: its colour added onto the sky behind its centre.
         var flash = Layout.Get<BillboardEffect>("Flash");
         var flashAt = Layout.Project(flash.Transform.Position);
@@ -175,33 +193,56 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
     }
 
     [Fact]
-    public void Every_letter_of_the_eight_languages_shows_its_own_shape_not_the_fallback()
+    public void Every_letter_shows_its_own_shape_not_the_fallback_also_when_first_needed_late()
     {
-        // Where each character of the language panel stands, laid out as the game lays it out.
-        var text = Layout.Get<Text>("Languages");
-        float scale = Layout.CanvasScale("Languages"), px = text.FontSize * scale, lineHeight = text.LineHeight * scale;
-        var (topLeft, size) = Layout.WindowRect("Languages");
+        // The eight languages, and the marked-up line: its coloured words and the escaped tag spelt out as typed.
+        var (poor, letters) = LettersUnlikeTheirOwnShape("Languages");
+        Assert.True(letters > 180, $"only {letters} letters found in the language panel");
+        Assert.True(poor.Count == 0, string.Join("\n", poor));
+        // The late line's characters reach the font atlas some frames after the start.
+        (poor, letters) = LettersUnlikeTheirOwnShape("LateLine");
+        Assert.Equal(DesktopTestScene.LateLine.Count(char.IsLetter), letters);
+        Assert.True(poor.Count == 0, string.Join("\n", poor));
+    }
+
+    /// <summary>
+    /// Each letter of a text element on a dark ground, compared where the game places it with its own glyph
+    /// rendered from the font file and with the question mark a character missing from the font atlas is
+    /// drawn as; the letters that look unlike their own shape, and how many were compared.
+    /// </summary>
+    private (List<string> Poor, int Letters) LettersUnlikeTheirOwnShape(string textName)
+    {
+        var text = Layout.Get<Text>(textName);
+        float scale = Layout.CanvasScale(textName), px = text.FontSize * scale, lineHeight = text.LineHeight * scale;
+        var (topLeft, size) = Layout.WindowRect(textName);
         var metrics = InstalledFont.Metrics;
         var glyphs = TextPlacer.Place(text.Lines, cp => metrics.AdvanceEm(cp) * px, topLeft, size, lineHeight, text.Alignment);
         int box = (int)MathF.Round(px * metrics.BoxEm);
-        // A character missing from the font atlas is drawn as its fallback, the question mark.
         var fallback = GlyphShapes.Render('?', box);
-        static float Ink(Raylib_cs.Color c) => Math.Clamp((Math.Min(c.R, Math.Min(c.G, c.B)) - 100) / 155f, 0, 1);
         var poor = new List<string>();
-        int checkedGlyphs = 0;
+        int letters = 0;
         foreach (var g in glyphs)
         {
             var character = char.ConvertFromUtf32(g.Codepoint);
-            if (!char.IsLetter(character, 0) || g.Y > topLeft.Y + (DesktopTestScene.LanguageLines.Length - 0.5f) * lineHeight) continue; // the coloured line has no white ink
+            if (!char.IsLetter(character, 0)) continue;
+            // Ink: how bright the channels the letter's colour is strong in are, above the dark ground.
+            var strong = TestSceneLayout.ToVector(g.Color);
+            float Ink(Raylib_cs.Color c)
+            {
+                float least = 255;
+                if (strong.X >= 0.5f) least = Math.Min(least, c.R);
+                if (strong.Y >= 0.5f) least = Math.Min(least, c.G);
+                if (strong.Z >= 0.5f) least = Math.Min(least, c.B);
+                return Math.Clamp((least - 100) / 155f, 0, 1);
+            }
             int x0 = (int)g.X - 4, y0 = (int)g.Y - 4;
             var cell = Image.Grid(x0, y0, x0 + (int)(metrics.AdvanceEm(g.Codepoint) * px) + 9, y0 + (int)lineHeight + 9, Ink);
             float own = GlyphShapes.BestMatch(GlyphShapes.Render(g.Codepoint, box), cell);
             float asFallback = GlyphShapes.BestMatch(fallback, cell);
             if (own < 0.8f || own < asFallback + 0.25f) poor.Add($"{character} at ({g.X:F0},{g.Y:F0}): own shape {own:F2}, question mark {asFallback:F2}");
-            checkedGlyphs++;
+            letters++;
         }
-        Assert.True(checkedGlyphs > 150, $"only {checkedGlyphs} letters found in the panel");
-        Assert.True(poor.Count == 0, string.Join("\n", poor));
+        return (poor, letters);
     }
 
     [Fact]

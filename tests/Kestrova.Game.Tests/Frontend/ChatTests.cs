@@ -88,14 +88,14 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
     [Fact]
     public void An_announcement_shows_the_megaphone_and_no_name()
     {
-        var (me, name) = server.NewAccount();
+        var (me, nickname) = server.NewAccount();
         Resources.Register("flag/megaphone", () => Picture("megaphone"));
-        string line = LocalServer.WinLine(name, 150);
-        server.Chat(me, "3", line);
+        string won = LocalServer.WinMessage(nickname, 210);
+        server.Chat(me, "3", won);
         var world = Load(server, me);
 
-        Assert.True(world.StepUntil(() => ChatRows().Any(r => r.PlainText == line)), "the announcement never showed");
-        var row = ChatRows().Last(r => r.PlainText == line);
+        Assert.True(world.StepUntil(() => ChatRows().Any(r => r.PlainText == won)));
+        var row = ChatRows().Last(r => r.PlainText == won);
         Assert.Equal(Announcement, row.Runs.Single().Color);
         Assert.Equal("megaphone", row.Transform.Parent!.Find("flag")!.GameObject.GetComponent<Image>()!.Sprite!.Name);
     }

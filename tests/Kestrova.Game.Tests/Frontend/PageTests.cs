@@ -18,8 +18,8 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
     {
         var (me, my_name) = server.NewAccount("ranked");
         var (other, other_name) = server.NewAccount("ranked");
-        server.Report(me, 300);
-        server.Report(other, 420);
+        server.ReportMatch(me, 300);
+        server.ReportMatch(other, 420);
         var world = Load(server, me);
 
         world.Tap(LobbyLayout.RankButton);

@@ -7,7 +7,13 @@ namespace Kestrova.Game.Tests.Hud;
 /// <summary>The compass ruler on the real match screen, turned by setting the camera rig's yaw.</summary>
 public class RulerTests
 {
-    private static void face(float yaw) => Obj("Camera").Transform.Rotation = MathX.Euler(0, yaw, 0);
+    // The rig's own camera component turns it every frame from its yaw, so the yaw is set there too.
+    private static void face(float yaw)
+    {
+        var rig = Obj("Camera");
+        rig.Transform.Rotation = MathX.Euler(0, yaw, 0);
+        if (rig.GetComponent<CameraMovement>() is { } camera) (camera.rotX, camera.rotY) = (0, yaw);
+    }
 
     private static (int Label, float X)[] marks() => Enumerable.Range(0, 5)
         .Select(e => Obj("ruler" + e))

@@ -1,0 +1,54 @@
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// The highest resident memory of the process, sampled every few milliseconds on a timer thread
+/// together with the managed heap's size at that moment, so --bench can tell how much of the peak
+/// was the managed heap and how much native memory (the GL driver's buffers, the libraries, code).
+/// </summary>
+internal sealed class MemoryPeak : IDisposable
+{
+    private const int PeriodMs = 5;
+    private readonly Timer timer;
+    private readonly object gate = new();
+    private long peakBytes, managedAtPeakBytes;
+
+    public MemoryPeak() => timer = new Timer(_ => Sample(), null, 0, PeriodMs);
+
+    /// <summary>Sampled peak: resident total and the managed part of it, in MiB.</summary>
+    public (double Total, double Managed) PeakMiB
+    {
+        get
+        {
+            Sample();
+            lock (gate) return (peakBytes / 1048576.0, managedAtPeakBytes / 1048576.0);
+        }
+    }
+
+    public void Sample()
+    {
+        long resident = ResidentBytes();
+        long managed = GC.GetTotalMemory(forceFullCollection: false);
+        lock (gate)
+        {
+            if (resident <= peakBytes) return;
+            peakBytes = resident;
+            managedAtPeakBytes = Math.Min(managed, resident);
+        }
+    }
+
+    /// <summary>Resident set size from /proc (0 where the system does not say).</summary>
+    private static long ResidentBytes()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/self/statm").Split(' ');
+            return long.Parse(fields[1]) * Environment.SystemPageSize;
+        }
+        catch (Exception ex) when (ex is IOException or FormatException or IndexOutOfRangeException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    public void Dispose() => timer.Dispose();
+}

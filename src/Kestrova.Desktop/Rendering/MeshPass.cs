@@ -1,0 +1,207 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Raylib_cs;
+
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// How meshes reach the GPU within one camera's view: a shader form, its sampler, light and fog are set
+/// once per pass, and a texture, tint, draw range, face culling or world matrix only when it differs from
+/// the previous draw's. A software rasteriser pays on the drawing thread for each such call, and the
+/// scenery draws hundreds of parts with one material and one matrix, so the repeats were most of its frame.
+/// On a software rasteriser the pass also hands finished work on every few dozen draws, so its raster
+/// threads shade while this thread goes on with the next vertices instead of all at the end.
+/// </summary>
+internal sealed unsafe class MeshPass : IDisposable
+{
+    private const int FlushEvery = 40;
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly ProgramState smooth, flat;
+    private readonly delegate* unmanaged<void> flush;
+    private ProgramState? current;
+    private Matrix4x4 viewProjection;
+    private Vector3 eye;
+    private bool fogged;
+    private uint texture;
+    private Faces faces;
+    private int sinceFlush;
+
+    /// <summary>What went to the GPU since <see cref="TakeCounts"/> last asked.</summary>
+    private DrawCounts counts;
+
+    // Front: back faces culled; Both: nothing culled; InsideFirst: drawn twice, culling front faces then back ones.
+    private enum Faces { Front, Both, InsideFirst }
+
+    public MeshPass(bool softwareRasteriser)
+    {
+        smooth = new ProgramState(new LitShader(flatFaces: false));
+        flat = new ProgramState(new LitShader(flatFaces: true));
+        flush = softwareRasteriser ? GlRenderer.FlushEntry() : null;
+    }
+
+    /// <summary>Starts drawing with the camera the library's matrices point at (after <see cref="CameraView.Begin"/>).</summary>
+    public void Begin(Vector3 eye, bool fogged)
+    {
+        Rlgl.DrawRenderBatchActive();
+        viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        this.eye = eye;
+        this.fogged = fogged;
+        smooth.Stale = flat.Stale = true;
+        current = null;
+        Rlgl.ActiveTextureSlot(0);
+        texture = 0;
+        faces = Faces.Front;
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One material over a part: both faces when the material asks for it, nothing when it shows nothing.</summary>
+    public void Draw(GpuMeshPart part, Texture2D picture, Kestrova.Engine.Material m, Matrix4x4 glWorld, DrawRange range)
+    {
+        var color = Colors.ToRaylib(m.Color);
+        // Every pixel of a surface with no opacity at all is thrown away by the shader; skipping the draw saves its shading.
+        if (color.A == 0) return;
+        var program = Use(part.FlatFaces ? flat : smooth);
+        SetFaces(!m.DoubleSided ? Faces.Front : m.Transparent ? Faces.InsideFirst : Faces.Both);
+        SetTexture(picture.Id);
+        program.SetTint(color);
+        program.SetUnlit(m.Unlit);
+        program.SetFade(LitShader.FadeBands(range.From, range.To));
+        program.SetWorld(viewProjection, glWorld);
+        if (faces != Faces.InsideFirst)
+        {
+            Submit(part);
+            return;
+        }
+        // See-through and two-sided (the zone sphere): the far inside first, then the near outside over it.
+        Rlgl.SetCullFace(CullFront);
+        Submit(part);
+        Rlgl.SetCullFace(CullBack);
+        Submit(part);
+    }
+
+    /// <summary>Puts back the state the library's own drawing expects.</summary>
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        current = null;
+    }
+
+    public DrawCounts TakeCounts()
+    {
+        var taken = counts;
+        counts = default;
+        return taken;
+    }
+
+    public void Dispose()
+    {
+        smooth.Shader.Dispose();
+        flat.Shader.Dispose();
+    }
+
+    private ProgramState Use(ProgramState program)
+    {
+        if (program == current) return program;
+        Rlgl.EnableShader(program.Shader.Id);
+        current = program;
+        if (program.Stale) program.Start(eye, fogged);
+        return program;
+    }
+
+    private void Submit(GpuMeshPart part)
+    {
+        Rlgl.EnableVertexArray(part.VertexArray);
+        if (part.Indexed) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, part.VertexCount);
+        counts = counts.Add(part);
+        if (flush != null && ++sinceFlush >= FlushEvery)
+        {
+            flush();
+            sinceFlush = 0;
+        }
+    }
+
+    private void SetFaces(Faces wanted)
+    {
+        if (wanted == faces) return;
+        if (wanted == Faces.Both) Rlgl.DisableBackfaceCulling();
+        else if (faces == Faces.Both) Rlgl.EnableBackfaceCulling();
+        faces = wanted;
+    }
+
+    private void SetTexture(uint id)
+    {
+        if (id == texture) return;
+        Rlgl.EnableTexture(id);
+        texture = id;
+    }
+
+    /// <summary>One shader form's uniforms as last set, so a draw sends only what changed (uniforms belong to their program).</summary>
+    private sealed class ProgramState(LitShader shader)
+    {
+        private Matrix4x4 world;
+        private bool worldSet, tintSet;
+        private Raylib_cs.Color tint;
+        private int unlit;
+        private Vector4 fade;
+
+        public LitShader Shader { get; } = shader;
+
+        /// <summary>Set when a new pass begins: light, fog and every cached value must be sent again.</summary>
+        public bool Stale { get; set; } = true;
+
+        /// <summary>The pass's light, fog and sampler; the program must be in use.</summary>
+        public void Start(Vector3 eye, bool fogged)
+        {
+            Shader.SetScene(eye, fogged);
+            int slot = 0;
+            Rlgl.SetUniform(Shader.Sampler, &slot, (int)ShaderUniformDataType.Int, 1);
+            worldSet = tintSet = false;
+            unlit = -1;
+            fade = new Vector4(float.NaN);
+            Stale = false;
+        }
+
+        public void SetTint(Raylib_cs.Color color)
+        {
+            if (tintSet && color.R == tint.R && color.G == tint.G && color.B == tint.B && color.A == tint.A) return;
+            var value = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
+            Rlgl.SetUniform(Shader.Tint, &value, (int)ShaderUniformDataType.Vec4, 1);
+            tint = color;
+            tintSet = true;
+        }
+
+        public void SetUnlit(bool value)
+        {
+            int wanted = value ? 1 : 0;
+            if (!Shader.Lit || wanted == unlit) return;
+            Rlgl.SetUniform(Shader.Unlit, &wanted, (int)ShaderUniformDataType.Int, 1);
+            unlit = wanted;
+        }
+
+        public void SetFade(Vector4 bands)
+        {
+            if (!Shader.Lit || bands == fade) return;
+            Rlgl.SetUniform(Shader.FadeRange, &bands, (int)ShaderUniformDataType.Vec4, 1);
+            fade = bands;
+        }
+
+        public void SetWorld(Matrix4x4 viewProjection, Matrix4x4 glWorld)
+        {
+            if (worldSet && glWorld == world) return;
+            // The library's matrices are column-vector ones, so the model matrix comes last.
+            Rlgl.SetUniformMatrix(Shader.Mvp, viewProjection * glWorld);
+            if (Shader.Model >= 0) Rlgl.SetUniformMatrix(Shader.Model, glWorld);
+            if (Shader.Normal >= 0)
+                Rlgl.SetUniformMatrix(Shader.Normal, Matrix4x4.Transpose(Matrix4x4.Invert(glWorld, out var inverse) ? inverse : Matrix4x4.Identity));
+            world = glWorld;
+            worldSet = true;
+        }
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Kestrova.Engine;
+
+namespace Kestrova.Game;
+
+/// <summary>
+/// Keyboard and mouse on the match's controls. Each binding puts a stand-in finger on the control it
+/// stands for and calls that control's own routines, so the guards, finger slots, shot cycle and damage
+/// lock hold exactly as for a touch, and a control that is hidden cannot be pressed from the keyboard either.
+/// The pointer is taken while playing and given back for the drone view, Escape and the end of the match.
+/// </summary>
+public class DesktopControls : Component
+{
+    /// <summary>Finger ids of the stand-ins, far above any the screen reports.</summary>
+    public const int StickFinger = 1000, LookFinger = 1001, AimFinger = 1002;
+
+    public static readonly Key[] Forward = { Key.W, Key.Up };
+    public static readonly Key[] Back = { Key.S, Key.Down };
+    public static readonly Key[] Left = { Key.A, Key.Left };
+    public static readonly Key[] Right = { Key.D, Key.Right };
+    public static readonly Key[] Run = { Key.LeftShift, Key.RightShift };
+    public static readonly Key[] Drone = { Key.Tab, Key.Q };
+    public static readonly Key[] Box = { Key.E, Key.F };
+
+    /// <summary>Zoom slider units per notch of the mouse wheel; a notch away from the player zooms in.</summary>
+    public const float ZoomPerNotch = 15;
+
+    private const int dead_state = 10;
+    // The stand-in finger of the keyboard stick sits this many radii out from the stick's centre.
+    private const float stick_reach = 2;
+
+    public VitualJoystick? stick;
+    public VirtualJoystick_aim? aimStick;
+    public VirtualJoystick_cam? cameraPad;
+    public GameObject? runButton;
+    public GameObject? droneButton;
+    public Slider? zoomSlider;
+    public Button? boxButton;
+
+    private Vector2 lookPoint, aimPoint;
+    private bool runHeld;
+    private bool wasDrone;
+    private bool hadFocus = true;
+
+    protected override void Start()
+    {
+        ControlTouches.Clear();
+        boxButton ??= Find(ControlNames.BoxButton)?.GetComponent<Button>();
+        Input.PointerCaptured = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        ControlTouches.Clear();
+        Input.PointerCaptured = false;
+    }
+
+    protected override void Update()
+    {
+        if (EventSystem.Current?.FocusedField != null) return;
+        pointer_capture();
+        movement_keys();
+        run_key();
+        if (any_down(Drone) && shown(droneButton)) PlayerInput.drone();
+        if (any_down(Box) && boxButton is { Interactable: true } box && box.IsActiveAndEnabled) box.OnClick.Invoke();
+        aim_button();
+        mouse_look();
+        zoom_wheel();
+    }
+
+    // Taken at the start and by a click on the open world; given back by Escape, the drone view, a lost
+    // focus and the end of the match. A popup that needs the pointer gives it back itself.
+    private void pointer_capture()
+    {
+        bool lostFocus = hadFocus && !Input.HasFocus;
+        hadFocus = Input.HasFocus;
+        bool over = v.player_no >= 0 && v.player_no < v.playerList.Count && v.playerList[v.player_no].state >= dead_state;
+        if (Input.BackPressed || lostFocus || over || v.is_drone && !wasDrone) Input.PointerCaptured = false;
+        else if (!v.is_drone && wasDrone) Input.PointerCaptured = true;
+        else if (!Input.PointerCaptured && !v.is_drone && !over && clicked_open_world()) Input.PointerCaptured = true;
+        wasDrone = v.is_drone;
+    }
+
+    private bool clicked_open_world()
+    {
+        foreach (var t in Input.Touches)
+        {
+            if (t.Phase != TouchPhase.Began) continue;
+            var under = EventSystem.Current?.Raycast(t.Position);
+            if (under == null || under == cameraPad?.GameObject) return true;
+        }
+        return false;
+    }
+
+    private void movement_keys()
+    {
+        var direction = new Vector2(axis(Right, Left), axis(Forward, Back));
+        // With the run key down a run goes straight ahead, as a run does, and the stick would only stop it.
+        bool wanted = direction != Vector2.Zero && !any_held(Run) && shown(stick?.GameObject);
+        bool held = ControlTouches.IsHeld(StickFinger);
+        if (held && !v.is_joystick)
+        {
+            // Let go by the scope, a hit or the drone view: inert until a key is pressed again.
+            ControlTouches.Lift(StickFinger);
+            held = false;
+        }
+        if (held && !wanted)
+        {
+            ControlTouches.Lift(StickFinger);
+            PlayerInput.joystick(false);
+            return;
+        }
+        if (!wanted) return;
+        var rect = stick!.m_rectBack ?? RectTransform.Of(stick.GameObject);
+        var position = rect.ScreenPosition + Vector2.Normalize(direction) * stick.m_fRadius * rect.CanvasScale * stick_reach;
+        if (held) ControlTouches.Hold(StickFinger, position);
+        else if (any_down(Forward, Back, Left, Right) || any_up(Run))
+        {
+            ControlTouches.Hold(StickFinger, position);
+            PlayerInput.joystick(true);
+        }
+    }
+
+    private void run_key()
+    {
+        if (any_held(Run) && !runHeld && any_down(Run) && shown(runButton))
+        {
+            runHeld = true;
+            PlayerInput.run(true);
+        }
+        else if (runHeld && !any_held(Run))
+        {
+            runHeld = false;
+            PlayerInput.run(false);
+        }
+    }
+
+    // The right button is the aiming finger: down raises the scope, up is the lift that fires. Losing the
+    // pointer or the window while it is down lifts it too, or the scope would stay up with nothing to end it.
+    private void aim_button()
+    {
+        bool held = ControlTouches.IsHeld(AimFinger);
+        if (held && (!Input.GetMouseButton(MouseButton.Right) || !Input.PointerCaptured || !v.is_aiming))
+        {
+            ControlTouches.Lift(AimFinger);
+            return;
+        }
+        if (held || !Input.GetMouseButtonDown(MouseButton.Right) || !Input.PointerCaptured) return;
+        if (!shown(aimStick?.GameObject)) return;
+        aimPoint = RectTransform.Of(aimStick!.GameObject).ScreenPosition;
+        ControlTouches.Hold(AimFinger, aimPoint);
+        PlayerInput.aiming(true);
+        if (!v.is_aiming) ControlTouches.Lift(AimFinger);
+    }
+
+    // Mouse motion is the camera pad's finger while the scope is down and the aiming finger's while it is up,
+    // each scaled so a pixel turns the view by the setting's degrees. A mouse carries no momentum: the aim
+    // movement of a frame is only what the pad or stick counts in it.
+    private void mouse_look()
+    {
+        if (!Input.PointerCaptured)
+        {
+            if (ControlTouches.IsHeld(LookFinger)) release_look();
+            return;
+        }
+        var delta = Input.PointerDelta;
+        float dt = Math.Max(Time.DeltaTime, 1e-4f);
+        if (ControlTouches.IsHeld(AimFinger))
+        {
+            v.aiming_delta_x = v.aiming_delta_y = 0;
+            aimPoint += delta * MouseSensitivity.ScopeDegrees / (CameraMovement.yaw_rate * aimStick!.zoom_sensitivity * dt);
+            ControlTouches.Hold(AimFinger, aimPoint);
+            return;
+        }
+        bool held = ControlTouches.IsHeld(LookFinger);
+        if (held && !v.is_joystick_camera)
+        {
+            ControlTouches.Lift(LookFinger);
+            held = false;
+        }
+        if (!held)
+        {
+            if (!shown(cameraPad?.GameObject)) return;
+            ControlTouches.Hold(LookFinger, lookPoint);
+            PlayerInput.joystick_camera(true);
+            if (!v.is_joystick_camera)
+            {
+                ControlTouches.Lift(LookFinger);
+                return;
+            }
+        }
+        v.aiming_delta_x = v.aiming_delta_y = 0;
+        lookPoint += delta * MouseSensitivity.LookDegrees / (CameraMovement.yaw_rate * cameraPad!.zoom_sensitivity * dt);
+        ControlTouches.Hold(LookFinger, lookPoint);
+    }
+
+    private void release_look()
+    {
+        ControlTouches.Lift(LookFinger);
+        PlayerInput.joystick_camera(false);
+    }
+
+    private void zoom_wheel()
+    {
+        if (!v.is_drone || zoomSlider == null || Input.ScrollDelta == 0 || !shown(zoomSlider.GameObject)) return;
+        zoomSlider.Value -= Input.ScrollDelta * ZoomPerNotch;
+    }
+
+    private static bool shown(GameObject? control) => control != null && control.ActiveInHierarchy;
+
+    private static float axis(Key[] plus, Key[] minus) => (any_held(plus) ? 1 : 0) - (any_held(minus) ? 1 : 0);
+
+    private static bool any_held(Key[] keys) => keys.Any(Input.GetKey);
+    private static bool any_down(params Key[][] sets) => sets.Any(keys => keys.Any(Input.GetKeyDown));
+    private static bool any_up(Key[] keys) => keys.Any(Input.GetKeyUp) && !any_held(keys);
+}

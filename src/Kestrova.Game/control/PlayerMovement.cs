@@ -1,0 +1,117 @@
+using System.Numerics;
+using Kestrova.Engine;
+
+namespace Kestrova.Game;
+
+/// <summary>
+/// The user's character: walks where the stick points relative to its own facing, runs straight ahead,
+/// stays on the ground, drives its animation, walking sound and rifle, and ends a run to the spot marked
+/// with the drone once that spot is passed. After all frame work it turns with the camera or to the spot.
+/// </summary>
+public class PlayerMovement : Component
+{
+    // Participant states up to this one still act; hit, dying and dead do not move.
+    private const int last_acting_state = 6;
+    private const float rifle_lowered_after = 0.25f;
+    private const float blend_damping = 0.1f;
+    private const float probe_height = 200;
+    private const float probe_length = 10000;
+    private const float far_away = 1000;
+
+    public Animator? _animator;
+    public Transform? _camera;
+    public CharacterController? _controller;
+    public GameObject? _sniper;
+    public GameObject? _sniper_back;
+    public float speed = 1;
+    public float runSpeed = 5;
+    public float finalSpeed;
+    public float smoothness = 10;
+    public Vector3 forward, right;
+    public Vector3 moveDirection;
+    public float percent;
+    public float farFromTarget;
+    public float farFromTarget_old = far_away;
+    public float after_fire = 0;
+    public GameObject? _sound_walk;
+    public RaycastHit rayhit;
+
+    protected override void Start()
+    {
+        _animator = GetComponent<Animator>();
+        _controller = GetComponent<CharacterController>();
+        _camera = Find(ControlNames.CameraRig)?.Transform.Find(ControlNames.MainCamera);
+        _sound_walk = Find(ControlNames.Sounds)?.Transform.Find(ControlNames.WalkSound)?.GameObject;
+    }
+
+    protected override void FixedUpdate() => InputMovement();
+
+    /// <summary>One physics step of the user's movement.</summary>
+    public void InputMovement()
+    {
+        float dt = Time.DeltaTime;
+        finalSpeed = v.is_running ? runSpeed : speed;
+        forward = Transform.Forward;
+        right = Transform.Right;
+        moveDirection = forward * v.joystic_y + right * v.joystic_x;
+        v.directed_walking_speed = moveDirection.Length();
+        if (v.is_running) moveDirection = forward;
+
+        // Only the direction counts: any deflection of the stick walks at the full speed.
+        if (v.playerList[v.player_no].state <= last_acting_state && moveDirection.LengthSquared() > 0)
+            _controller!.Move(Vector3.Normalize(moveDirection) * finalSpeed * dt);
+
+        if (finalSpeed > 0 && !_controller!.IsGrounded) stand_on_terrain();
+
+        percent = moveDirection.Length() * (v.is_running ? 1f : 0.5f);
+        _animator!.SetFloat("Blend", percent, blend_damping, dt);
+        _sound_walk?.SetActive(percent > 0 && percent < 1);
+        _animator.SetBool("isAiming", v.is_aiming);
+        _animator.SetBool("isFireComplete", v.is_firing);
+
+        if (v.is_aiming || v.is_firing || v.is_fire_bullet) after_fire = 0;
+        else after_fire += dt;
+        bool onBack = v.is_running || after_fire > rifle_lowered_after;
+        _sniper?.SetActive(!onBack);
+        _sniper_back?.SetActive(onBack);
+
+        if (!v.is_run_btn)
+        {
+            farFromTarget = Vector3.Distance(Transform.Position, v.target_pos);
+            if (farFromTarget > farFromTarget_old)
+            {
+                v.is_running = false;
+                farFromTarget_old = far_away;
+            }
+            else farFromTarget_old = farFromTarget;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (v.is_camera_target_different)
+        {
+            var towards = v.target_pos - Transform.Position;
+            if (towards.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(towards);
+            v.is_target_character_turn = true;
+            v.is_running = true;
+        }
+        else if (!v.is_running && _camera != null)
+        {
+            var level = MathX.Flat(_camera.Forward);
+            if (level.LengthSquared() > 1e-8f)
+                Transform.Rotation = MathX.Slerp(Transform.Rotation, MathX.LookRotation(level), Time.DeltaTime * smoothness);
+        }
+    }
+
+    // Off the ground the character is put on the terrain below it; where there is none it stays where it is.
+    private void stand_on_terrain()
+    {
+        var p = Transform.Position;
+        if (!Physics.Raycast(new Vector3(p.X, probe_height, p.Z), -MathX.Up, out rayhit, probe_length, Layers.Mask(Layers.Terrain)))
+            return;
+        _controller!.Enabled = false;
+        Transform.Position = new Vector3(p.X, rayhit.Point.Y, p.Z);
+        _controller.Enabled = true;
+    }
+}

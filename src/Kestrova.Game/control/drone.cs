@@ -1,0 +1,51 @@
+using System.Numerics;
+using Kestrova.Engine;
+
+namespace Kestrova.Game;
+
+/// <summary>The hovering drone model: spinning rotors, a slow drift in height and a small tilt every two seconds.</summary>
+public class drone : Component
+{
+    private const float rotor_rate = 10000;
+    private const float drift_rate = 0.01f;
+
+    public GameObject? _wing1, _wing2, _wing3, _wing4;
+    public float move_time;
+    public float move_time_max = 2;
+    public float target_pos_y;
+    public Vector3 target_rot;
+    public Vector3 now_position;
+    public Quaternion rot;
+    private bool started;
+
+    protected override void OnEnable()
+    {
+        if (started) return;
+        started = true;
+        target_pos_y = 1.75f;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        foreach (var wing in new[] { _wing1, _wing2, _wing3, _wing4 })
+            wing?.Transform.Rotate(0, 0, rotor_rate * dt);
+
+        if (move_time > move_time_max)
+        {
+            move_time = 0;
+            target_pos_y = GameRandom.Range(1.7f, 1.8f);
+            target_rot = target_rot != Vector3.Zero
+                ? Vector3.Zero
+                : new Vector3(GameRandom.RangeInclusive(0, 9) * 0.1f, GameRandom.RangeInclusive(0, 9) * 0.1f, GameRandom.RangeInclusive(0, 9) * 0.1f);
+            return;
+        }
+        move_time += dt;
+        // It hovers beside the character, so heights and tilts are taken in the character's frame.
+        var p = Transform.LocalPosition;
+        now_position = new Vector3(p.X, target_pos_y, p.Z);
+        Transform.LocalPosition = MathX.MoveTowards(p, now_position, drift_rate * dt);
+        rot = MathX.Euler(target_rot);
+        Transform.LocalRotation = rot;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Game.Content;
+using static Kestrova.Game.ControlNames;
+
+namespace Kestrova.Game;
+
+// The user's controls in the match scene: the on-screen controls under "Canvas" bound to the input
+// dispatcher, the keyboard and mouse on the same controls, the movement, the camera rig and the drone.
+public static partial class MainScene
+{
+    /// <summary>Where the pivot that the camera rig follows sits on the character: at the eyes.</summary>
+    public static readonly Vector3 camera_pivot_height = new(0, 1.54f, 0);
+
+    /// <summary>The drone hovers beside the character's left shoulder, clear of the camera's view.</summary>
+    public static readonly Vector3 drone_hover = new(-0.6f, 1.75f, -0.25f);
+
+    /// <summary>The drone zoom slider's range: from the full opening picture out to three times as wide.</summary>
+    public const float drone_zoom_min = 90, drone_zoom_max = 270;
+
+    // Layout on the 1920×1080 reference canvas, until the heads-up display lays the controls out per mode.
+    public static readonly Vector2 stick_place = new(320, 300), stick_size = new(340, 340), handle_size = new(140, 140);
+    public static readonly Vector2 aim_place = new(-330, 320), aim_size = new(300, 300), aim_button_size = new(210, 210);
+    public static readonly Vector2 run_place = new(-640, 200), round_button_size = new(150, 150);
+    public static readonly Vector2 drone_target_size = new(130, 130), target_size = new(56, 56);
+    public static readonly Vector2 zoom_place = new(-120, 0), zoom_size = new(48, 520);
+    public static readonly Vector2 ruler_place = new(-120, -300), ruler_size = new(160, 50);
+
+    private static readonly Color control_tint = new(1, 1, 1, 0.35f);
+    private static readonly Color handle_tint = new(1, 1, 1, 0.7f);
+    private static readonly Color aim_tint = new(1f, 0.45f, 0.3f, 0.75f);
+
+    private static void controls(GameObject player, Transform rig, Transform droneRig, Camera droneCamera)
+    {
+        var canvas = GameObject.Find("Canvas")!;
+        // Made first, so it runs before the sticks and the camera read the fingers it puts down.
+        var keys = new GameObject("desktop_controls").AddComponent<DesktopControls>();
+
+        var shot = new GameObject("PlayerInput").AddComponent<PlayerInput>();
+        var rifle = player.Transform.FindDeep("sniper")!;
+        shot.Bullet = BulletModel.Template;
+        shot.FirePos = rifle.Find("FirePos")!.GameObject;
+        shot.MuzzleFlash = rifle.Find("MuzzleFlash")!.GameObject;
+        shot.FirePos.AddComponent<MuzzleAim>().view = rig.Find(MainCamera)!;
+        SoundCues.Cue(FireSound);
+        SoundCues.Cue(WalkSound, loop: true);
+
+        // Behind every other control: a drag anywhere else on the right half turns the camera.
+        var pad = ui(CameraPad, canvas.Transform);
+        RectTransform.Of(pad).Place(new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(960, 1080));
+        pad.AddComponent<Image>().Color = Color.Clear;
+        bind(pad.AddComponent<EventTrigger>(), PlayerInput.joystick_camera);
+        keys.cameraPad = pad.AddComponent<VirtualJoystick_cam>();
+
+        var stick = ui(MoveStick, canvas.Transform);
+        RectTransform.Of(stick).Place(Vector2.Zero, stick_place, stick_size);
+        RectTransform.Of(stick).Pivot = new Vector2(0.5f, 0.5f);
+        image(stick, ControlTextures.Ring, control_tint);
+        bind(stick.AddComponent<EventTrigger>(), PlayerInput.joystick);
+        var handle = ui(MoveHandle, stick.Transform);
+        RectTransform.Of(handle).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, handle_size);
+        image(handle, ControlTextures.Disc, handle_tint).RaycastTarget = false;
+        keys.stick = stick.AddComponent<VitualJoystick>();
+
+        var aim = ui(AimStick, canvas.Transform);
+        RectTransform.Of(aim).Place(new Vector2(1, 0), aim_place, aim_size);
+        RectTransform.Of(aim).Pivot = new Vector2(0.5f, 0.5f);
+        image(aim, ControlTextures.Ring, control_tint).RaycastTarget = false;
+        var aimButton = ui(AimButton, aim.Transform);
+        RectTransform.Of(aimButton).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, aim_button_size);
+        var aimPress = button(aimButton, aim_tint);
+        aimPress.OnPress.AddListener(_ => PlayerInput.aiming(true));
+        keys.aimStick = aim.AddComponent<VirtualJoystick_aim>();
+
+        var run = ui(RunButton, canvas.Transform);
+        RectTransform.Of(run).Place(new Vector2(1, 0), run_place, round_button_size);
+        var runPress = button(run, handle_tint);
+        runPress.OnPress.AddListener(_ => PlayerInput.run(true));
+        runPress.OnRelease.AddListener(_ => PlayerInput.run(false));
+        keys.runButton = run;
+
+        // The drone button is already there, carrying the zone's warning sign.
+        var droneButton = canvas.Transform.Find(DroneButton)!.GameObject;
+        button(droneButton, handle_tint).OnClick.AddListener(PlayerInput.drone);
+        droneButton.Transform.SetAsLastSibling();
+        keys.droneButton = droneButton;
+
+        drone_view(canvas, keys, droneCamera);
+
+        var movement = player.AddComponent<PlayerMovement>();
+        movement._sniper = rifle.GameObject;
+        movement._sniper_back = player.Transform.FindDeep("sniper_back")!.GameObject;
+
+        var pivot = new GameObject(CameraPivot, player.Transform);
+        pivot.Transform.LocalPosition = camera_pivot_height;
+        var camera = rig.GameObject.AddComponent<CameraMovement>();
+        camera.objectTofollow = pivot.Transform;
+        camera.realCamera = rig.Find(MainCamera)!;
+        camera.droneCamera = droneRig;
+        camera.character = player.Transform;
+
+        var hover = DroneModel.Build();
+        hover.Transform.SetParent(player.Transform, keepWorld: false);
+        hover.Transform.LocalPosition = drone_hover;
+        var rotors = hover.AddComponent<drone>();
+        rotors._wing1 = hover.Transform.Find("wing1")!.GameObject;
+        rotors._wing2 = hover.Transform.Find("wing2")!.GameObject;
+        rotors._wing3 = hover.Transform.Find("wing3")!.GameObject;
+        rotors._wing4 = hover.Transform.Find("wing4")!.GameObject;
+    }
+
+    // The drone view's pad: the target handle, the chosen spot's marker, the zoom slider and its read-out.
+    private static void drone_view(GameObject canvas, DesktopControls keys, Camera droneCamera)
+    {
+        var pad = ui(DronePad, canvas.Transform);
+        RectTransform.Of(pad).Stretch();
+
+        var marker = ui(TargetMarker, pad.Transform);
+        RectTransform.Of(marker).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, target_size);
+        image(marker, ControlTextures.Target, new Color(1f, 0.3f, 0.2f, 0.95f)).RaycastTarget = false;
+
+        var target = ui(DroneTarget, pad.Transform);
+        RectTransform.Of(target).Place(new Vector2(0.5f, 0.5f), new Vector2(VirtualJoystick_drone.handle_rest.X, VirtualJoystick_drone.handle_rest.Y), drone_target_size);
+        image(target, ControlTextures.Disc, handle_tint);
+        target.AddComponent<EventTrigger>().OnPress.AddListener(_ => PlayerInput.drone_joystick(true));
+
+        var zoom = ui(DroneZoom, pad.Transform);
+        RectTransform.Of(zoom).Place(new Vector2(1, 0.5f), zoom_place, zoom_size);
+        image(zoom, null, control_tint);
+        var slider = zoom.AddComponent<Slider>();
+        slider.Direction = SliderDirection.BottomToTop;
+        slider.MinValue = drone_zoom_min;
+        slider.MaxValue = drone_zoom_max;
+        slider.Value = drone_zoom_min;
+        slider.HandleSize = zoom_size.X;
+        slider.OnValueChanged.AddListener(_ => PlayerInput.droneZoom());
+        keys.zoomSlider = slider;
+
+        var ruler = ui(RulerDistance, pad.Transform);
+        RectTransform.Of(ruler).Place(new Vector2(1, 0.5f), ruler_place, ruler_size);
+        var read = ruler.AddComponent<Text>();
+        read.Alignment = TextAnchor.MiddleCenter;
+        read.FontSize = 30;
+        read.Content = (int)MathF.Floor(drone_zoom_min * 0.278f) + "m";
+
+        var pick = droneCamera.Transform.Parent!.GameObject.AddComponent<VirtualJoystick_drone>();
+        pick.droneCamera = droneCamera;
+        droneCamera.GameObject.AddComponent<droneCameraWalk>().droneCamera = droneCamera;
+    }
+
+    private static GameObject ui(string name, Transform parent) => new(name, parent) { Layer = Layers.UI };
+
+    private static Image image(GameObject obj, Texture? sprite, Color colour)
+    {
+        var img = obj.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = colour;
+        return img;
+    }
+
+    private static Button button(GameObject obj, Color colour)
+    {
+        var img = obj.GetComponent<Image>() ?? image(obj, ControlTextures.Disc, colour);
+        var press = obj.AddComponent<Button>();
+        press.TargetGraphic = img;
+        return press;
+    }
+
+    // A pad's press and release go to one routine, as true and false.
+    private static void bind(EventTrigger trigger, Action<bool> routine)
+    {
+        trigger.OnPress.AddListener(_ => routine(true));
+        trigger.OnRelease.AddListener(_ => routine(false));
+    }
+
+}
