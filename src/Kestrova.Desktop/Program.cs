@@ -44,7 +44,9 @@ public static class Program
     {
         GameScenes.RegisterAll();
         DesktopTestScene.Register();
+        MatchProbe.Install();
         HudShowcase.Register();
+        BotShowcase.Register();
     }
 
     /// <summary>The title once the game has one; until then straight into a match.</summary>

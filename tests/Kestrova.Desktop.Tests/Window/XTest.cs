@@ -27,6 +27,29 @@ internal sealed unsafe partial class XTest : IDisposable
         XFlush(display);
     }
 
+    /// <summary>Moves the pointer by a distance, as a mouse does (a taken pointer reports only such motion).</summary>
+    public void MoveBy(int dx, int dy)
+    {
+        XTestFakeRelativeMotionEvent(display, dx, dy, 0);
+        XFlush(display);
+    }
+
+    /// <summary>A mouse button (1 left, 3 right) down or up.</summary>
+    public void Button(uint button, bool down)
+    {
+        XTestFakeButtonEvent(display, button, down, 0);
+        XFlush(display);
+    }
+
+    /// <summary>The key of an X keysym down or up, for keys held over a while.</summary>
+    public void Key(ulong keysym, bool down)
+    {
+        uint code = XKeysymToKeycode(display, (UIntPtr)keysym);
+        Assert.True(code != 0, $"no key for keysym 0x{keysym:X}");
+        XTestFakeKeyEvent(display, code, down, 0);
+        XFlush(display);
+    }
+
     /// <summary>Left button down, a pause, up.</summary>
     public void Click(int x, int y)
     {
@@ -190,6 +213,9 @@ internal sealed unsafe partial class XTest : IDisposable
 
     [LibraryImport(Xtst)]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport(Xtst)]
+    private static partial int XTestFakeRelativeMotionEvent(IntPtr display, int dx, int dy, ulong delay);
 
     [LibraryImport(Xtst)]
     private static partial int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, ulong delay);
