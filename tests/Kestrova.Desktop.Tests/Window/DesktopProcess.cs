@@ -65,13 +65,16 @@ internal sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Waits until the game logs a line containing <paramref name="text"/>; false when it ends or time runs out first.</summary>
-    public bool WaitForLine(string text, TimeSpan timeout)
+    public bool WaitForLine(string text, TimeSpan timeout) => WaitForLines(text, 1, timeout);
+
+    /// <summary>Waits until the game has logged <paramref name="count"/> lines containing <paramref name="text"/>.</summary>
+    public bool WaitForLines(string text, int count, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
         {
             lock (errorLines)
-                if (errorLines.Any(l => l.Contains(text))) return true;
+                if (errorLines.Count(l => l.Contains(text)) >= count) return true;
             if (process.HasExited) return false;
             Thread.Sleep(50);
         }
