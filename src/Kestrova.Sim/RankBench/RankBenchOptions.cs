@@ -1,4 +1,4 @@
-using System.Globalization;
+using Kestrova.Sim.ServerLoad;
 
 namespace Kestrova.Sim.RankBench;
 
@@ -24,28 +24,14 @@ public sealed record RankBenchOptions(IReadOnlyList<string> Backends, int Player
             switch (args[i])
             {
                 case "--db": backend = Value(); break;
-                case "--players": players = Positive(Value(), "--players"); break;
-                case "--reads": reads = Positive(Value(), "--reads"); break;
-                case "--clients": clients = Positive(Value(), "--clients"); break;
-                case "--seconds": seconds = Positive(Value(), "--seconds"); break;
+                case "--players": players = BenchCommand.PositiveInt(Value(), "--players"); break;
+                case "--reads": reads = BenchCommand.PositiveInt(Value(), "--reads"); break;
+                case "--clients": clients = BenchCommand.PositiveInt(Value(), "--clients"); break;
+                case "--seconds": seconds = BenchCommand.PositiveInt(Value(), "--seconds"); break;
                 case "--postgres": postgres = Value(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        string[] backends = backend switch
-        {
-            "sqlite" => ["sqlite"],
-            "postgres" => ["postgres"],
-            "both" => ["sqlite", "postgres"],
-            _ => throw new ArgumentException("--db must be sqlite, postgres or both"),
-        };
-        if (backends.Contains("postgres") && string.IsNullOrEmpty(postgres))
-            throw new ArgumentException("PostgreSQL needs --postgres CONNECTION or KESTROVA_TEST_POSTGRES");
-        return new RankBenchOptions(backends, players, reads, clients, seconds, postgres);
+        return new RankBenchOptions(BenchCommand.Backends(backend, postgres), players, reads, clients, seconds, postgres);
     }
-
-    private static int Positive(string text, string name) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
-            ? value
-            : throw new ArgumentException($"{name} must be a positive whole number");
 }

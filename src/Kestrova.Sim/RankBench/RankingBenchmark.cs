@@ -14,22 +14,8 @@ public static class RankingBenchmark
 
     public static int Run(string[] args)
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine(RankBenchOptions.Usage);
-            return 0;
-        }
-        RankBenchOptions options;
-        try
-        {
-            options = RankBenchOptions.Parse(args);
-        }
-        catch (ArgumentException bad)
-        {
-            Console.Error.WriteLine($"rank-bench: {bad.Message}");
-            Console.Error.WriteLine(RankBenchOptions.Usage);
-            return 2;
-        }
+        if (BenchCommand.Options(args, "rank-bench", RankBenchOptions.Usage, RankBenchOptions.Parse, out var exit) is not { } options)
+            return exit;
         foreach (var backend in options.Backends)
             Console.WriteLine(JsonSerializer.Serialize(RunBackendAsync(backend, options).GetAwaiter().GetResult()));
         return 0;

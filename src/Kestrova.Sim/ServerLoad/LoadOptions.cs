@@ -30,27 +30,15 @@ public sealed record LoadOptions(IReadOnlyList<string> Backends, int Clients, do
             switch (args[i])
             {
                 case "--db": backend = Value(); break;
-                case "--clients": clients = PositiveInt(Value(), "--clients"); break;
+                case "--clients": clients = BenchCommand.PositiveInt(Value(), "--clients"); break;
                 case "--seconds": seconds = PositiveReal(Value(), "--seconds"); break;
                 case "--warmup": warmup = double.Parse(Value(), CultureInfo.InvariantCulture); break;
                 case "--postgres": postgres = Value(); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        string[] backends = backend switch
-        {
-            "sqlite" => ["sqlite"],
-            "postgres" => ["postgres"],
-            "both" => ["sqlite", "postgres"],
-            _ => throw new ArgumentException("--db must be sqlite, postgres or both"),
-        };
-        if (backends.Contains("postgres") && string.IsNullOrEmpty(postgres))
-            throw new ArgumentException("PostgreSQL needs --postgres CONNECTION or KESTROVA_TEST_POSTGRES");
-        return new LoadOptions(backends, clients, seconds, warmup, postgres);
+        return new LoadOptions(BenchCommand.Backends(backend, postgres), clients, seconds, warmup, postgres);
     }
-
-    private static int PositiveInt(string text, string name) =>
-        int.TryParse(text, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : throw new ArgumentException($"{name} must be a positive whole number");
 
     private static double PositiveReal(string text, string name) =>
         double.TryParse(text, CultureInfo.InvariantCulture, out var value) && value > 0 ? value : throw new ArgumentException($"{name} must be a positive number");

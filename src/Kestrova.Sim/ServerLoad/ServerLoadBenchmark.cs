@@ -16,22 +16,8 @@ public static class ServerLoadBenchmark
 
     public static int Run(string[] args)
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine(LoadOptions.Usage);
-            return 0;
-        }
-        LoadOptions options;
-        try
-        {
-            options = LoadOptions.Parse(args);
-        }
-        catch (ArgumentException bad)
-        {
-            Console.Error.WriteLine($"loadtest: {bad.Message}");
-            Console.Error.WriteLine(LoadOptions.Usage);
-            return 2;
-        }
+        if (BenchCommand.Options(args, "loadtest", LoadOptions.Usage, LoadOptions.Parse, out var exit) is not { } options)
+            return exit;
         var bare = MeasureBareAsync(options).GetAwaiter().GetResult();
         Console.WriteLine(JsonSerializer.Serialize(bare));
         foreach (var backend in options.Backends)
