@@ -18,6 +18,9 @@ internal sealed unsafe partial class XTest : IDisposable
         Assert.True(display != IntPtr.Zero, "cannot open the X display " + Environment.GetEnvironmentVariable("DISPLAY"));
     }
 
+    /// <summary>The X screen's size in pixels.</summary>
+    public (int Width, int Height) ScreenSize => (XDisplayWidth(display, 0), XDisplayHeight(display, 0));
+
     public void MoveTo(int x, int y)
     {
         XTestFakeMotionEvent(display, -1, x, y, 0);
@@ -188,6 +191,12 @@ internal sealed unsafe partial class XTest : IDisposable
 
     [LibraryImport(X11)]
     private static partial int XFree(IntPtr data);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
 
     [LibraryImport(X11)]
     private static partial IntPtr XDefaultRootWindow(IntPtr display);
