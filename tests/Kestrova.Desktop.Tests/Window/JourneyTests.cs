@@ -143,6 +143,12 @@ public class JourneyTests
             window.Click(button);
             Thread.Sleep(700);
             window.Grab().Save(GameWindow.ShotPath($"{name}-{language}"));
+            if (name == "settings")
+            {
+                window.Click(LobbyLayout.MyFlag);
+                Thread.Sleep(700);
+                window.Grab().Save(GameWindow.ShotPath($"flags-{language}"));
+            }
             window.Click(LobbyLayout.PageExit);
             Thread.Sleep(300);
         }
