@@ -27,7 +27,8 @@ public static class Program
         var input = new RaylibInput();
         GameLoop.Initialize(input, options.Width, options.Height);
         RegisterScenes();
-        string scene = options.Scene ?? DefaultScene();
+        LinkSettings.Apply(Environment.GetEnvironmentVariable);
+        string scene = options.Scene ?? StartScene.Name;
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrova: no scene named \"{scene}\"; scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
@@ -48,7 +49,4 @@ public static class Program
         HudShowcase.Register();
         BotShowcase.Register();
     }
-
-    /// <summary>The title once the game has one; until then straight into a match.</summary>
-    private static string DefaultScene() => SceneManager.IsRegistered("StartScene") ? "StartScene" : MainScene.Name;
 }

@@ -25,13 +25,7 @@ internal static class HudShowcase
             v.is_aiming = true;
             UI_manager.draw_ui();
         },
-        ["drone"] = (_, _) =>
-        {
-            v.is_drone = true;
-            GameObject.Find("Camera")!.Transform.Find("Main Camera")!.GameObject.SetActive(false);
-            GameObject.Find("Camera2")!.Transform.Find("droneCamera")!.GameObject.SetActive(true);
-            UI_manager.draw_ui();
-        },
+        ["drone"] = (_, _) => PlayerInput.drone(),
         ["kill"] = (_, victim) =>
         {
             victim.nickname = "<color=#ff0000>Rook</color>";
@@ -60,6 +54,12 @@ internal static class HudShowcase
         foreach (var (name, moment) in moments)
             SceneManager.Register(Prefix + name, () =>
             {
+                // Started on its own, the match has no text table or name from the title and lobby.
+                if (v.stringlist.Count == 0)
+                {
+                    if (v.lang_code < 0) v.lang_code = 10;
+                    touch_to_play.Parse_stringlist();
+                }
                 MainScene.Build();
                 new GameObject("showcase").AddComponent<Moment>().Apply = moment;
             });
@@ -70,6 +70,12 @@ internal static class HudShowcase
     {
         public Action<Player, Player>? Apply;
         private int frames;
+
+        // Signed in as the title would, so the result page's reports are the server's to accept.
+        protected override void Start()
+        {
+            if (v.user_no == "0") StartCoroutine(dbreq.userinfo("0"));
+        }
 
         protected override void Update()
         {

@@ -30,7 +30,7 @@ public class TitleView : Component
         if (prompt != null)
         {
             var c = prompt.Color;
-            prompt.Color = new Color(c.R, c.G, c.B, 0.65f + 0.35f * MathF.Cos(Time.Now * 3f));
+            prompt.Color = new Color(c.R, c.G, c.B, 0.8f + 0.2f * MathF.Cos(Time.Now * 3f));
         }
         if (touch_button != null && touch_button.ActiveInHierarchy && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
             title?.go_lobby();

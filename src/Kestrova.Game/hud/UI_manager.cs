@@ -141,9 +141,9 @@ public partial class UI_manager : Component
 
     private static void set_popup_texts()
     {
-        text_of(_exit_popup!, "Text").Content = str(17);
-        text_of(_exit_popup!, "Button1/Text").Content = str(18);
-        text_of(_exit_popup!, "Button2/Text").Content = str(19);
+        text_of(_exit_popup!, "Text").Content = Texts.text(17);
+        text_of(_exit_popup!, "Button1/Text").Content = Texts.text(18);
+        text_of(_exit_popup!, "Button2/Text").Content = Texts.text(19);
     }
 
     /// <summary>Re-lays out the match controls from the shared flags; later modes override earlier ones.</summary>
@@ -419,9 +419,6 @@ public partial class UI_manager : Component
     private static int user_state() => user()?.state ?? ParticipantState.Standing;
 
     private static string number(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Text N of the text table; empty when the table is shorter, so a short table shows blanks, not faults.</summary>
-    internal static string str(int n) => n >= 0 && n < v.stringlist.Count ? v.stringlist[n].str ?? "" : "";
 
     // Elements the screen cannot work without: a missing one is a fault of the scene, reported by name.
     private static GameObject required(string name) =>

@@ -173,16 +173,17 @@ public static partial class MainScene
 
     private static void kill_message(Transform canvas)
     {
-        var panel = Element("killMsg", canvas, HudLayout.KillMessage);
-        var back = panel.AddComponent<Image>();
-        back.Color = HudLayout.Panel;
-        back.RaycastTarget = false;
+        // The panel's own text is the headline, drawn over the panel's colour.
+        var panel = Picture("killMsg", canvas, HudLayout.KillMessage, null, HudLayout.Panel).GameObject;
         Picture("bar", panel.Transform, new HudRect(new(0.5f, 1), Vector2.Zero, new(HudLayout.KillMessage.Size.X, 6)), null, HudLayout.Accent);
-        var headline = OwnLabel(panel, "", HudLayout.HeadlineFont, HudTextures.Gold, TextAnchor.UpperCenter);
+        var headline = panel.AddComponent<Text>();
+        headline.FontSize = HudLayout.HeadlineFont;
+        headline.Color = HudTextures.Gold;
+        headline.Alignment = TextAnchor.UpperCenter;
         headline.Wrap = false;
         Picture("flag", panel.Transform, new HudRect(new(0, 0), new(40, 24), new(84, 56)), null, Color.White).PreserveAspect = true;
-        Label("enemyName", panel.Transform, new HudRect(new(0, 0), new(140, 20), new(480, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft);
-        var number = Label("killNum", panel.Transform, new HudRect(new(1, 0), new(-30, 20), new(200, 64)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
+        Label("enemyName", panel.Transform, new HudRect(new(0, 0), new(140, 20), new(540, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft).Wrap = false;
+        var number = Label("killNum", panel.Transform, new HudRect(new(1, 0), new(-30, 20), new(160, 64)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
         number.GameObject.AddComponent<effect_blink_text>();
         panel.SetActive(false);
     }

@@ -60,6 +60,10 @@ public static class StartScene
         title(root);
 
         var loading = UiParts.Panel(root, "Loading", PromptAnchor, LoadingPosition, LoadingSize, AccentColour);
+        // Turned about its own centre, so it spins in place.
+        var spin = RectTransform.Of(loading);
+        spin.Pivot = new Vector2(0.5f, 0.5f);
+        spin.AnchoredPosition = LoadingPosition + new Vector2(0, LoadingSize.Y / 2);
         var ring = loading.GetComponent<Image>()!;
         ring.Sprite = TitleArt.LoadingRing;
         ring.Type = ImageType.Filled;

@@ -133,6 +133,15 @@ public class DroneTests
         match.Host.Step(3);
         Assert.Equal(-1, v.is_camera_turn_way);
 
+        // Over the spot a marker faces the camera at the same size on the screen at any distance.
+        var face = GameObject.Find("beacon_face")!;
+        Assert.True(face.ActiveInHierarchy);
+        Assert.Equal(goal + TargetBeacon.lift, face.Transform.Position);
+        var eye = match.MainCamera;
+        Assert.True(MathX.Angle(eye.Rotation, face.Transform.Rotation) < 0.5f);
+        float d = Vector3.Distance(eye.Position, face.Transform.Position);
+        Assert.InRange(face.Transform.LocalScale.X / (0.6f * d / 12), 0.97f, 1.03f);
+
         Assert.True(match.Host.StepUntil(() => !v.is_running, 30 * 8), "the run never ended");
         float left = ControlMatch.Flat(match.Player.Transform.Position - goal).Length();
         Assert.True(left < 0.6f, $"stopped {left} from the spot");
@@ -140,6 +149,8 @@ public class DroneTests
         Assert.True(match.Host.StepUntil(() => !v.is_camera_target_different, 30 * 4));
         var rigForward = Vector2.Normalize(ControlMatch.Flat(match.Camera.Transform.Forward));
         Assert.True(rigForward.X < -0.95f, $"rig looks along {rigForward}");
+        match.Host.Step();
+        Assert.False(face.ActiveInHierarchy);
     }
 
     [Fact]
@@ -158,5 +169,33 @@ public class DroneTests
         Assert.Equal(Vector3.Zero, v.target_pos);
         Assert.True(v.is_camera_target_different);
         Assert.False(v.is_drone);
+    }
+
+    [Fact]
+    public void TheDroneModelSpinsItsRotorsAndTiltsAndLevelsEveryTwoSeconds()
+    {
+        var match = ControlMatch.Load();
+        var model = match.Host.Scene!.FindAll<drone>().Single();
+        Assert.Equal(1.75f, model.target_pos_y);
+        var wing = model._wing1!.Transform;
+        var before = wing.LocalRotation;
+        match.Host.Step();
+        // 10000 degrees a second about its own z axis: 333.3 degrees in a frame of a thirtieth.
+        float turned = MathX.Angle(before, wing.LocalRotation);
+        Assert.Equal(360 - 10000 / 30f % 360, turned, 0);
+
+        var tilts = new List<Vector3>();
+        for (int i = 0; i < 4; i++)
+        {
+            match.Host.StepUntil(() => model.move_time == 0 && tilts.Count <= i, 200);
+            tilts.Add(model.target_rot);
+            match.Host.Step();
+            Assert.InRange(model.target_pos_y, 1.7f, 1.8f);
+        }
+        // Level and tilted by a tenth of a whole number of degrees under 1 take turns.
+        Assert.Equal(2, tilts.Count(t => t == Vector3.Zero));
+        Assert.All(tilts.Where(t => t != Vector3.Zero), t =>
+            Assert.True(t.X is >= 0 and <= 0.9f && MathF.Abs(t.X * 10 - MathF.Round(t.X * 10)) < 1e-4f));
+        Assert.True(MathF.Abs(model.Transform.LocalPosition.Y - MainScene.drone_hover.Y) < 0.01f * 9);
     }
 }

@@ -76,7 +76,7 @@ public class ResultReportTests(LocalServer server) : IClassFixture<LocalServer>
             if (p.no != v.player_no) p.state = ParticipantState.Dead;
         v.total_player = 1;
 
-        string expected = nickname + " " + UI_manager.str(25).Replace("d1", "210");
+        string expected = nickname + " " + Texts.text(25).Replace("d1", "210");
         until(hud, () => announcements().Contains(expected) && points(userNo) == "210" && logs(userNo).Count == 1);
         Assert.Equal((321L, 3L, 2L), logs(userNo).Single());
     }
