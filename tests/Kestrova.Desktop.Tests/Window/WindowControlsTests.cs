@@ -25,6 +25,15 @@ public partial class WindowControlsTests
             bool.Parse(match.Groups[8].Value), bool.Parse(match.Groups[9].Value), int.Parse(match.Groups[10].Value), bool.Parse(match.Groups[11].Value));
     }
 
+    // The game in its own home with the match reporting on the log.
+    private static Dictionary<string, string> probed(DirectoryInfo home) => new()
+    {
+        ["KESTROVA_MATCH_PROBE"] = "1",
+        ["HOME"] = home.FullName,
+        ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data"),
+        ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
+    };
+
     private static Probe settle(DesktopProcess game)
     {
         Thread.Sleep(700);
@@ -35,15 +44,7 @@ public partial class WindowControlsTests
     public void Keys_and_mouse_walk_turn_scope_fire_and_open_the_drone_view()
     {
         using var x = new XTest();
-        var home = Directory.CreateTempSubdirectory("kestrova-controls-");
-        var environment = new Dictionary<string, string>
-        {
-            ["KESTROVA_MATCH_PROBE"] = "1",
-            ["HOME"] = home.FullName,
-            ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data"),
-            ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
-        };
-        using var game = DesktopProcess.Start(environment, "--scene", "MainScene", "--frames", "2400", "--width", "1920", "--height", "1080", "--seed", "3");
+        using var game = DesktopProcess.Start(probed(Directory.CreateTempSubdirectory("kestrova-controls-")), "--scene", "MainScene", "--frames", "2400", "--width", "1920", "--height", "1080", "--seed", "3");
         Assert.True(game.WaitForLine("probe pos=", TimeSpan.FromSeconds(90)), "the match did not come up\n" + game.Errors);
         x.MoveTo(960, 540); // a window as large as the screen sits at its origin; the pointer over it gives it the keyboard
         var start = settle(game);
@@ -95,14 +96,8 @@ public partial class WindowControlsTests
     {
         var home = Directory.CreateTempSubdirectory("kestrova-rim-");
         var shot = Path.Combine(home.FullName, "rim.png");
-        var environment = new Dictionary<string, string>
-        {
-            ["KESTROVA_MATCH_PROBE"] = "1",
-            ["KESTROVA_MATCH_PROBE_AT"] = "-498,200,270",
-            ["HOME"] = home.FullName,
-            ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data"),
-            ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
-        };
+        var environment = probed(home);
+        environment["KESTROVA_MATCH_PROBE_AT"] = "-498,200,270";
         using var game = DesktopProcess.Start(environment, "--scene", "MainScene", "--frames", "40", "--width", "1280", "--height", "720", "--screenshot", shot);
         Assert.Equal(0, game.WaitForExit());
         var picture = new Screenshot(shot);
