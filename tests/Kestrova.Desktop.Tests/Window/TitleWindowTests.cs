@@ -14,6 +14,8 @@ namespace Kestrova.Desktop.Tests;
 public class TitleWindowTests
 {
     private const int Width = 1280, Height = 720;
+    // What the lobby writes when it starts.
+    private const string LobbyLogLine = "플레이어정보 초기화";
 
     private static (int ExitCode, Screenshot Shot, string Errors) Run(string home, string name, Dictionary<string, string>? environment, params string[] args)
     {
@@ -51,7 +53,7 @@ public class TitleWindowTests
         JsonDocument.Parse(File.ReadAllText(Path.Combine(home, ".config", "kestrova", "prefs.json"))).RootElement;
 
     [Fact]
-    public void The_title_signs_in_once_shows_its_prompt_and_a_second_run_keeps_the_account()
+    public void The_title_signs_in_once_shows_its_prompt_and_a_second_run_keeps_the_account_and_clicks_into_the_lobby()
     {
         var home = Directory.CreateTempSubdirectory("kestrova-title-");
         try
@@ -69,8 +71,19 @@ public class TitleWindowTests
             (x0, y0, x1, y1) = WindowRect(StartScene.TitleAnchor, StartScene.TitlePosition, StartScene.TitleSize);
             Assert.True(shot.Count(x0, y0, x1, y1, Ink) > 8000, "the game's name is missing");
 
-            (code, _, errors) = Run(home.FullName, "second", english);
-            Assert.True(code == 0, errors);
+            // The second run goes on into the lobby with a real click on the prompt, once it shows.
+            using (var x = new XTest())
+            using (var game = DesktopProcess.Start(new Dictionary<string, string>(english) { ["HOME"] = home.FullName },
+                       "--frames", "1800", "--width", "1920", "--height", "1080"))
+            {
+                bool inLobby = false;
+                for (var clock = System.Diagnostics.Stopwatch.StartNew(); !inLobby && clock.Elapsed < TimeSpan.FromSeconds(60);)
+                {
+                    x.Click(960, 420);
+                    inLobby = game.WaitForLine(LobbyLogLine, TimeSpan.FromMilliseconds(400));
+                }
+                Assert.True(inLobby, "a click on the title never led into the lobby\n" + game.Errors);
+            }
             Assert.Equal(1, Accounts(home.FullName));
             Assert.Equal(number, Preferences(home.FullName).GetProperty("user_index").GetString());
         }
