@@ -123,7 +123,7 @@ public class DesktopControls : Component
 
     private void run_key()
     {
-        if (any_held(Run) && !runHeld && any_down(Run) && shown(runButton))
+        if (!runHeld && any_down(Run) && shown(runButton))
         {
             runHeld = true;
             PlayerInput.run(true);
