@@ -16,3 +16,4 @@ if [ ${#missing[@]} -gt 0 ]; then
     echo "warning: missing Debian packages (install them as root): ${missing[*]}" >&2
   fi
 fi
+bash "$(dirname "$0")/flags.sh"

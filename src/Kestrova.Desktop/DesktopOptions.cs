@@ -15,7 +15,8 @@ public sealed class DesktopOptions
         "  --width W, --height H  window size in pixels (default 1280×720)\n" +
         "  --fullscreen       start in fullscreen (F11 toggles it)\n" +
         "  --seed S           seed of the game's random numbers\n" +
-        "  --bench            print frame-time figures and peak memory when quitting";
+        "  --bench            print frame-time figures and peak memory when quitting\n" +
+        "  --help             print this and exit";
 
     /// <summary>The smallest window the game lays out in.</summary>
     public const int MinWidth = 320, MinHeight = 180;
@@ -29,6 +30,7 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
     public string? ServerUrl { get; private set; }
     public bool Bench { get; private set; }
+    public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> naming the first bad one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -54,6 +56,7 @@ public sealed class DesktopOptions
                 case "--seed": o.Seed = Number(arg, Value(), int.MinValue, int.MaxValue); break;
                 case "--server": o.ServerUrl = ServerAddress(Value()); break;
                 case "--bench": o.Bench = true; break;
+                case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option \"{arg}\"");
             }
         }

@@ -25,7 +25,7 @@ internal sealed class GameServerConnection : IDisposable
         string database = DatabasePath();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(database)!);
+            // The server makes the folder itself, open to this user alone.
             var server = EmbeddedServer.StartAsync(database).GetAwaiter().GetResult();
             v.server_addres = server.EndpointUrl;
             return new GameServerConnection(server);

@@ -18,11 +18,17 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
 
         var input = new RaylibInput();
         GameLoop.Initialize(input, options.Width, options.Height);
         RegisterScenes();
-        string scene = options.Scene ?? DefaultScene();
+        LinkSettings.Apply(Environment.GetEnvironmentVariable);
+        string scene = options.Scene ?? StartScene.Name;
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Kestrova: no scene named \"{scene}\"; scenes: {string.Join(", ", SceneManager.RegisteredNames.Order())}");
@@ -39,9 +45,8 @@ public static class Program
     {
         GameScenes.RegisterAll();
         DesktopTestScene.Register();
+        MatchProbe.Install();
         HudShowcase.Register();
+        BotShowcase.Register();
     }
-
-    /// <summary>The title once the game has one; until then straight into a match.</summary>
-    private static string DefaultScene() => SceneManager.IsRegistered("StartScene") ? "StartScene" : MainScene.Name;
 }

@@ -10,6 +10,7 @@ public static class GameScenes
     {
         GameTextures.RegisterAll();
         Resources.AddEmbeddedAssets(typeof(GameScenes).Assembly);
+        FlagImages.RegisterAll();
         SceneManager.Register(StartScene.Name, StartScene.Build);
         SceneManager.Register(LobbyScene.Name, LobbyScene.Build);
         SceneManager.Register(MainScene.Name, MainScene.Build);

@@ -1,11 +1,13 @@
 using Kestrova.Sim.Bench;
+using Kestrova.Sim.RankBench;
 using Kestrova.Sim.ServerLoad;
 
 namespace Kestrova.Sim;
 
 /// <summary>
 /// Headless runner. With no sub-command it plays whole matches and prints one JSON line each;
-/// "engine-bench" times the engine alone and "loadtest" loads a game server with chat polls.
+/// "engine-bench" times the engine alone, "loadtest" loads a game server with chat polls and
+/// "rank-bench" times ranking reads among a million ranked players.
 /// </summary>
 public static class Program
 {
@@ -13,6 +15,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "engine-bench") return EngineBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "loadtest") return ServerLoadBenchmark.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "rank-bench") return RankingBenchmark.Run(args[1..]);
         return MatchSimulator.Run(args);
     }
 }

@@ -20,6 +20,22 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public async Task Help_prints_the_usage_and_exits_0_without_opening_a_window()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kestrova.Desktop.dll"));
+        start.ArgumentList.Add("--help");
+        start.Environment["DISPLAY"] = ""; // a window could not open
+        using var game = System.Diagnostics.Process.Start(start)!;
+
+        var usage = await game.StandardOutput.ReadToEndAsync();
+        await game.WaitForExitAsync();
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(DesktopOptions.Usage.TrimEnd(), usage.TrimEnd());
+    }
+
+    [Fact]
     public void Defaults_are_a_1280_by_720_window_and_the_embedded_server()
     {
         var o = DesktopOptions.Parse(Array.Empty<string>());

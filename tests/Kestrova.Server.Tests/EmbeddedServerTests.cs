@@ -45,6 +45,37 @@ public sealed class EmbeddedServerTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Connections_beyond_the_limit_are_closed_unanswered()
+    {
+        await using var server = await EmbeddedServer.StartAsync(
+            ["--db", "sqlite:" + Path.Combine(_folder, "limited.db"), "--Limits:MaxConnections=2"]);
+        var endpoint = new Uri(server.BaseUrl);
+        var held = new List<System.Net.Sockets.TcpClient>();
+        try
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var client = new System.Net.Sockets.TcpClient();
+                await client.ConnectAsync(endpoint.Host, endpoint.Port);
+                held.Add(client);
+            }
+            using var http = new HttpClient();
+            await Task.Delay(200); // let the server take the two connections
+
+            await Assert.ThrowsAsync<HttpRequestException>(() => http.GetStringAsync(server.BaseUrl + "/healthz"));
+
+            foreach (var client in held) client.Dispose();
+            held.Clear();
+            await Task.Delay(200);
+            Assert.Equal("ok", await http.GetStringAsync(server.BaseUrl + "/healthz"));
+        }
+        finally
+        {
+            foreach (var client in held) client.Dispose();
+        }
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);

@@ -7,13 +7,13 @@ namespace Kestrova.Server.Tests;
 /// The per-address limits, each test from loopback addresses of its own (127.0.0.3 is the
 /// trusted proxy). The limiters count real time, so a test spends an allowance in one go.
 /// </summary>
-public abstract class LimitTests(ServerFixture fixture) : ServerTests(fixture)
+public abstract class LimitTests(ServerFixture fixture) : ServerTests(fixture), IServerSettings
 {
     public const int AccountsPerHour = 3;
     public const int PostsPerMinute = 4;
     public const string Proxy = "127.0.0.3";
 
-    public static string[] Settings =>
+    public static IEnumerable<string> Settings =>
     [
         $"--Limits:NewAccountsPerHour={AccountsPerHour}", $"--Limits:ChatPostsPerMinute={PostsPerMinute}",
         $"--Limits:TrustedProxy={Proxy}",
@@ -83,24 +83,16 @@ public abstract class LimitTests(ServerFixture fixture) : ServerTests(fixture)
     }
 }
 
-public sealed class LimitedSqliteServerFixture : SqliteServerFixture
-{
-    protected override IEnumerable<string> ExtraSettings => LimitTests.Settings;
-}
+public sealed class SqliteLimitTests(SqliteServerFixture<LimitTests> fixture) : LimitTests(fixture), IClassFixture<SqliteServerFixture<LimitTests>>;
 
-public sealed class LimitedPostgresServerFixture : PostgresServerFixture
-{
-    protected override IEnumerable<string> ExtraSettings => LimitTests.Settings;
-}
-
-public sealed class SqliteLimitTests(LimitedSqliteServerFixture fixture) : LimitTests(fixture), IClassFixture<LimitedSqliteServerFixture>;
-
-public sealed class PostgresLimitTests(LimitedPostgresServerFixture fixture) : LimitTests(fixture), IClassFixture<LimitedPostgresServerFixture>;
+public sealed class PostgresLimitTests(PostgresServerFixture<LimitTests> fixture) : LimitTests(fixture), IClassFixture<PostgresServerFixture<LimitTests>>;
 
 /// <summary>The cap on chat lines of all clients together.</summary>
-public abstract class ChatCapTests(ServerFixture fixture) : ServerTests(fixture)
+public abstract class ChatCapTests(ServerFixture fixture) : ServerTests(fixture), IServerSettings
 {
     public const int LinesPerSecond = 3;
+
+    public static IEnumerable<string> Settings => [$"--Limits:ChatLinesPerSecond={LinesPerSecond}"];
 
     [SkippableFact]
     public async Task Lines_beyond_the_shared_cap_are_refused_whoever_posts_them()
@@ -119,16 +111,6 @@ public abstract class ChatCapTests(ServerFixture fixture) : ServerTests(fixture)
     }
 }
 
-public sealed class CappedSqliteServerFixture : SqliteServerFixture
-{
-    protected override IEnumerable<string> ExtraSettings => [$"--Limits:ChatLinesPerSecond={ChatCapTests.LinesPerSecond}"];
-}
+public sealed class SqliteChatCapTests(SqliteServerFixture<ChatCapTests> fixture) : ChatCapTests(fixture), IClassFixture<SqliteServerFixture<ChatCapTests>>;
 
-public sealed class CappedPostgresServerFixture : PostgresServerFixture
-{
-    protected override IEnumerable<string> ExtraSettings => [$"--Limits:ChatLinesPerSecond={ChatCapTests.LinesPerSecond}"];
-}
-
-public sealed class SqliteChatCapTests(CappedSqliteServerFixture fixture) : ChatCapTests(fixture), IClassFixture<CappedSqliteServerFixture>;
-
-public sealed class PostgresChatCapTests(CappedPostgresServerFixture fixture) : ChatCapTests(fixture), IClassFixture<CappedPostgresServerFixture>;
+public sealed class PostgresChatCapTests(PostgresServerFixture<ChatCapTests> fixture) : ChatCapTests(fixture), IClassFixture<PostgresServerFixture<ChatCapTests>>;

@@ -3,10 +3,10 @@ using Kestrova.Server.Tests.Support;
 namespace Kestrova.Server.Tests;
 
 /// <summary>Chat lines kept by count and by age; the pruning runs every second here.</summary>
-public abstract class RetentionTests(ServerFixture fixture) : ServerTests(fixture)
+public abstract class RetentionTests(ServerFixture fixture) : ServerTests(fixture), IServerSettings
 {
     public const int KeepLines = 5;
-    public static string[] Settings => [$"--Chat:KeepLines={KeepLines}", "--Chat:KeepDays=2", "--Chat:PruneEverySeconds=1"];
+    public static IEnumerable<string> Settings => [$"--Chat:KeepLines={KeepLines}", "--Chat:KeepDays=2", "--Chat:PruneEverySeconds=1"];
 
     private async Task<long[]> IndexesAsync() =>
         (await Client.ChatAsync("1", "0", "-1", "0")).ShouldBeOk().Rows().Select(row => long.Parse(row.Split('{')[0])).ToArray();
@@ -42,16 +42,6 @@ public abstract class RetentionTests(ServerFixture fixture) : ServerTests(fixtur
     }
 }
 
-public sealed class RetainingSqliteServerFixture : SqliteServerFixture
-{
-    protected override IEnumerable<string> ExtraSettings => RetentionTests.Settings;
-}
+public sealed class SqliteRetentionTests(SqliteServerFixture<RetentionTests> fixture) : RetentionTests(fixture), IClassFixture<SqliteServerFixture<RetentionTests>>;
 
-public sealed class RetainingPostgresServerFixture : PostgresServerFixture
-{
-    protected override IEnumerable<string> ExtraSettings => RetentionTests.Settings;
-}
-
-public sealed class SqliteRetentionTests(RetainingSqliteServerFixture fixture) : RetentionTests(fixture), IClassFixture<RetainingSqliteServerFixture>;
-
-public sealed class PostgresRetentionTests(RetainingPostgresServerFixture fixture) : RetentionTests(fixture), IClassFixture<RetainingPostgresServerFixture>;
+public sealed class PostgresRetentionTests(PostgresServerFixture<RetentionTests> fixture) : RetentionTests(fixture), IClassFixture<PostgresServerFixture<RetentionTests>>;

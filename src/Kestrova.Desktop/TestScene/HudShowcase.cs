@@ -7,7 +7,8 @@ namespace Kestrova.Desktop;
 
 /// <summary>
 /// The match scene driven into one of the moments the match screen must show, for screenshots and
-/// benchmarks: "HudShowcase.scope", ".drone", ".kill", ".loss" and ".win". Each is the real match with a
+/// benchmarks: "HudShowcase.ground", ".bare" (the screen layer hidden), ".scope", ".drone", ".kill",
+/// ".loss" and ".win". Each is the real match with a
 /// few bots brought into view; the moment is reached the way play reaches it, through the shared state.
 /// </summary>
 internal static class HudShowcase
@@ -16,18 +17,15 @@ internal static class HudShowcase
 
     private static readonly Dictionary<string, Action<Player, Player>> moments = new()
     {
+        ["ground"] = (_, _) => { },
+        // The same view with the whole screen layer hidden: the difference to "ground" is what the screen costs.
+        ["bare"] = (_, _) => GameObject.Find("Canvas")!.SetActive(false),
         ["scope"] = (_, _) =>
         {
             v.is_aiming = true;
             UI_manager.draw_ui();
         },
-        ["drone"] = (_, _) =>
-        {
-            v.is_drone = true;
-            GameObject.Find("Camera")!.Transform.Find("Main Camera")!.GameObject.SetActive(false);
-            GameObject.Find("Camera2")!.Transform.Find("droneCamera")!.GameObject.SetActive(true);
-            UI_manager.draw_ui();
-        },
+        ["drone"] = (_, _) => PlayerInput.drone(),
         ["kill"] = (_, victim) =>
         {
             victim.nickname = "<color=#ff0000>Rook</color>";
@@ -56,6 +54,12 @@ internal static class HudShowcase
         foreach (var (name, moment) in moments)
             SceneManager.Register(Prefix + name, () =>
             {
+                // Started on its own, the match has no text table or name from the title and lobby.
+                if (v.stringlist.Count == 0)
+                {
+                    if (v.lang_code < 0) v.lang_code = 10;
+                    touch_to_play.Parse_stringlist();
+                }
                 MainScene.Build();
                 new GameObject("showcase").AddComponent<Moment>().Apply = moment;
             });
@@ -66,6 +70,12 @@ internal static class HudShowcase
     {
         public Action<Player, Player>? Apply;
         private int frames;
+
+        // Signed in as the title would, so the result page's reports are the server's to accept.
+        protected override void Start()
+        {
+            if (v.user_no == "0") StartCoroutine(dbreq.userinfo("0"));
+        }
 
         protected override void Update()
         {
@@ -85,6 +95,7 @@ internal static class HudShowcase
                 bots[i].body!.Transform.Position = spot;
                 if (mover != null) mover.Enabled = true;
                 bots[i].state = ParticipantState.Running;
+                bots[i].body!.SetActive(true);
             }
             Apply?.Invoke(user, bots[0]);
         }

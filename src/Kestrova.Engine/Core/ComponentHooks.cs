@@ -17,12 +17,17 @@ internal sealed class ComponentHooks
     public bool FixedUpdate { get; private init; }
     public bool OnGui { get; private init; }
 
+    /// <summary>A screen-layout component (canvas, layout group, size fitter, scroll view), which the UI refresh looks for every frame.</summary>
+    public bool Layout { get; private init; }
+
     public static ComponentHooks For(Type type) => byType.GetOrAdd(type, t => new ComponentHooks
     {
         Update = Overrides(t, nameof(Component.Update), Type.EmptyTypes),
         LateUpdate = Overrides(t, nameof(Component.LateUpdate), Type.EmptyTypes),
         FixedUpdate = Overrides(t, nameof(Component.FixedUpdate), Type.EmptyTypes),
         OnGui = Overrides(t, nameof(Component.OnGui), new[] { typeof(ImmediateGui) }),
+        Layout = typeof(Canvas).IsAssignableFrom(t) || typeof(LayoutGroup).IsAssignableFrom(t)
+            || typeof(ContentSizeFitter).IsAssignableFrom(t) || typeof(ScrollRect).IsAssignableFrom(t),
     });
 
     private static bool Overrides(Type type, string name, Type[] parameters)

@@ -9,7 +9,7 @@ internal sealed class Lifecycle
     private readonly Scene scene;
     private readonly LiveList live = new();
     // The frame passes walk only the components that have something to do in them.
-    private readonly LiveList liveUpdate = new(), liveLateUpdate = new(), liveFixedUpdate = new(), liveGui = new();
+    private readonly LiveList liveUpdate = new(), liveLateUpdate = new(), liveFixedUpdate = new(), liveGui = new(), liveLayout = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> deferred = new();
     private readonly List<GameObject> destroyQueue = new();
@@ -26,6 +26,9 @@ internal sealed class Lifecycle
     public ReadOnlySpan<Component> LiveLateUpdate => liveLateUpdate.Snapshot;
     public ReadOnlySpan<Component> LiveFixedUpdate => liveFixedUpdate.Snapshot;
     public ReadOnlySpan<Component> LiveGui => liveGui.Snapshot;
+
+    /// <summary>The live screen-layout components, so the UI refresh need not walk every live component each frame.</summary>
+    public ReadOnlySpan<Component> LiveLayout => liveLayout.Snapshot;
 
     /// <summary>While the returned scope is open, new components wait to wake until it closes.</summary>
     public IDisposable Defer()
@@ -154,6 +157,7 @@ internal sealed class Lifecycle
         if (hooks.LateUpdate) liveLateUpdate.Set(c, isLive);
         if (hooks.FixedUpdate) liveFixedUpdate.Set(c, isLive);
         if (hooks.OnGui) liveGui.Set(c, isLive);
+        if (hooks.Layout) liveLayout.Set(c, isLive);
     }
 
     private static void Gather(GameObject o, List<GameObject> into)

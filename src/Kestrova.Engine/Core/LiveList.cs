@@ -27,7 +27,13 @@ internal sealed class LiveList
     public void Set(Component c, bool present)
     {
         if (present) items.Add(c);
-        else if (!items.Remove(c)) return;
+        else
+        {
+            // What goes is most often what came last (a component switched off and on again), so look from the end.
+            int i = items.LastIndexOf(c);
+            if (i < 0) return;
+            items.RemoveAt(i);
+        }
         dirty = true;
     }
 }

@@ -34,7 +34,7 @@ internal sealed class UiRefresh
         canvases.Clear();
         layoutRoots.Clear();
         scrolls.Clear();
-        foreach (var c in scene.Lifecycle.Live)
+        foreach (var c in scene.Lifecycle.LiveLayout)
         {
             if (!c.IsLive) continue;
             switch (c)

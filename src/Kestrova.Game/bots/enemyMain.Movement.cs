@@ -19,7 +19,8 @@ public partial class enemyMain
         var p = record;
         float dt = Time.DeltaTime;
 
-        turn_to(goal_point(p), dt);
+        if (state >= Dying) lie_along_ground(dt);
+        else turn_to(goal_point(p), dt);
 
         float speed = state == Running ? run_speed : state == Walking ? walk_speed : 0;
         if (speed > 0)
@@ -63,15 +64,29 @@ public partial class enemyMain
         Transform.Rotation = MathX.Slerp(Transform.Rotation, MathX.LookRotation(to), dt * turn_rate);
     }
 
+    // A falling body leans into the slope under it, keeping its heading, so it comes to lie along the ground
+    // rather than level across it, half in the hillside and half in the air.
+    private void lie_along_ground(float dt)
+    {
+        var at = Transform.Position;
+        if (!Physics.Raycast(new Vector3(at.X, aiManager.probe_height, at.Z), -MathX.Up, out hit, aiManager.probe_length, Layers.Mask(Layers.Terrain)))
+            return;
+        var heading = MathX.Flat(Transform.Forward);
+        if (heading.LengthSquared() < 1e-8f) return;
+        var normal = Vector3.Normalize(hit.Normal);
+        var along = Vector3.Normalize(heading - normal * Vector3.Dot(heading, normal));
+        Transform.Rotation = MathX.Slerp(Transform.Rotation, MathX.LookRotation(along, normal), dt * turn_rate);
+    }
+
     private void keep_to_ground()
     {
         var at = Transform.Position;
         if (!Physics.Raycast(new Vector3(at.X, aiManager.probe_height, at.Z), -MathX.Up, out rayhit, aiManager.probe_length, Layers.Mask(Layers.Terrain)))
             return;
         if (MathF.Abs(rayhit.Point.Y - at.Y) < ground_tolerance) return;
-        _controller!.Enabled = false;
+        // The capsule mover keeps nothing between moves, so placing the body is a teleport without switching
+        // it off and on, which would also make every frame re-list the scene's live components.
         Transform.Position = new Vector3(at.X, rayhit.Point.Y, at.Z);
-        _controller.Enabled = true;
     }
 
     private void animate(float dt)

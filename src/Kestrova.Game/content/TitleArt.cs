@@ -7,16 +7,20 @@ public static class TitleArt
 {
     private static readonly Lazy<Texture> ring = new(() => Ring(128, 0.14f));
     private static readonly Lazy<Texture> reticle = new(() => Reticle(256));
-    private static readonly Lazy<Texture> fade = new(() => Fade(64));
+    private static readonly Lazy<Texture> fade_down = new(() => Fade("title_fade_down", 64, darkAtTop: true));
+    private static readonly Lazy<Texture> fade_up = new(() => Fade("title_fade_up", 64, darkAtTop: false));
 
     /// <summary>A white ring, soft-edged, for a radially filled loading sign.</summary>
     public static Texture LoadingRing => ring.Value;
 
-    /// <summary>A scope reticle: a thin circle with four posts that stop short of the centre.</summary>
+    /// <summary>A scope reticle: a thin circle with four posts that stop well short of the centre, leaving room for a word.</summary>
     public static Texture ScopeReticle => reticle.Value;
 
-    /// <summary>Opaque at the bottom row, clear at the top: stretched over a band it darkens towards one edge.</summary>
-    public static Texture EdgeFade => fade.Value;
+    /// <summary>Opaque at the top, clear at the bottom: stretched over a band it darkens towards the top edge.</summary>
+    public static Texture FadeDown => fade_down.Value;
+
+    /// <summary>Clear at the top, opaque at the bottom.</summary>
+    public static Texture FadeUp => fade_up.Value;
 
     private static Texture Ring(int size, float thickness)
     {
@@ -44,8 +48,8 @@ public static class TitleArt
                 float r = MathF.Sqrt(u * u + w * w);
                 float a = Coverage(r, 0.455f, 0.48f, pixel);
                 // Posts along both axes, from the ring inwards to a clear gap around the centre.
-                bool post = (MathF.Abs(u) < 0.006f && MathF.Abs(w) is > 0.09f and < 0.47f)
-                            || (MathF.Abs(w) < 0.006f && MathF.Abs(u) is > 0.09f and < 0.47f);
+                bool post = (MathF.Abs(u) < 0.006f && MathF.Abs(w) is > 0.3f and < 0.47f)
+                            || (MathF.Abs(w) < 0.006f && MathF.Abs(u) is > 0.38f and < 0.47f);
                 if (post) a = 1;
                 t.SetPixel(x, y, new Color(1, 1, 1, a));
             }
@@ -53,12 +57,13 @@ public static class TitleArt
         return t;
     }
 
-    private static Texture Fade(int height)
+    private static Texture Fade(string name, int height, bool darkAtTop)
     {
-        var t = new Texture("title_fade", 1, height) { Repeat = false };
+        var t = new Texture(name, 1, height) { Repeat = false };
         for (int y = 0; y < height; y++)
         {
             float f = y / (height - 1f); // 0 at the top row
+            if (darkAtTop) f = 1 - f;
             t.SetPixel(0, y, new Color(1, 1, 1, f * f));
         }
         t.Apply();

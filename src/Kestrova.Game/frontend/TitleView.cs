@@ -4,31 +4,25 @@ using Kestrova.Engine;
 namespace Kestrova.Game;
 
 /// <summary>
-/// What moves on the title: the camera drifting slowly along the map's rim, the turning loading ring and
-/// the breathing touch prompt. Enter and Space do what a click on the prompt does.
+/// What moves on the title: the camera looking over the sniper's shoulder and swaying slowly, the
+/// turning loading ring and the breathing touch prompt. Enter and Space do what a click on the prompt does.
 /// </summary>
 public class TitleView : Component
 {
     public Transform? camera_rig;
-    public Vector3 look_at;
-    public float orbit_radius = 30, orbit_speed = 1.2f, height = 6;
-    public float start_angle;
+    public Transform? figure;
+    /// <summary>The camera's place in the figure's own frame: behind, beside and above it.</summary>
+    public Vector3 shoulder = new(0.9f, 1.75f, -3f);
+    public float look_distance = 60, look_height = 1, sway = 0.8f, sway_speed = 0.18f;
     public RectTransform? loading_ring;
     public Text? prompt;
     public GameObject? touch_button;
     public touch_to_play? title;
 
-    private float angle;
-
-    protected override void Start()
-    {
-        angle = start_angle;
-        place_camera();
-    }
+    protected override void Start() => place_camera();
 
     protected override void Update()
     {
-        angle += orbit_speed * Time.DeltaTime;
         place_camera();
 
         if (loading_ring != null && loading_ring.GameObject.ActiveInHierarchy)
@@ -36,7 +30,7 @@ public class TitleView : Component
         if (prompt != null)
         {
             var c = prompt.Color;
-            prompt.Color = new Color(c.R, c.G, c.B, 0.6f + 0.4f * MathF.Cos(Time.Now * 3f));
+            prompt.Color = new Color(c.R, c.G, c.B, 0.8f + 0.2f * MathF.Cos(Time.Now * 3f));
         }
         if (touch_button != null && touch_button.ActiveInHierarchy && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
             title?.go_lobby();
@@ -44,9 +38,11 @@ public class TitleView : Component
 
     private void place_camera()
     {
-        if (camera_rig == null) return;
-        float a = angle * MathF.PI / 180f;
-        camera_rig.Position = look_at + new Vector3(MathF.Sin(a) * orbit_radius, height, -MathF.Cos(a) * orbit_radius);
-        camera_rig.LookAt(look_at + new Vector3(0, 1.2f, 0));
+        if (camera_rig == null || figure == null) return;
+        float drift = MathF.Sin(Time.Now * sway_speed);
+        var offset = shoulder + new Vector3(drift * sway, 0.15f * drift, 0);
+        camera_rig.Position = figure.Position + MathX.Rotate(figure.Rotation, offset);
+        var ahead = figure.Position + figure.Forward * look_distance + new Vector3(0, look_height, 0);
+        camera_rig.LookAt(ahead + figure.Right * (drift * sway * 4));
     }
 }

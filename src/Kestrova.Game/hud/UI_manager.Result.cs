@@ -59,10 +59,10 @@ public partial class UI_manager
         if (victim == null) return;
 
         _killMsg.SetActive(true);
-        _killMsg.GetComponent<Text>()!.Content = str(v.kill_count switch { 1 => 35, 2 => 36, 3 => 37, 4 => 38, _ => 39 });
-        _killnum!.Content = number(v.kill_count) + " " + str(21);
+        _killMsg.GetComponent<Text>()!.Content = Texts.text(v.kill_count switch { 1 => 35, 2 => 36, 3 => 37, 4 => 38, _ => 39 });
+        _killnum!.Content = number(v.kill_count) + " " + Texts.text(21);
         show_flag(_enemyFlag!, victim.country_code);
-        _enemyNickname!.Content = "<color=#ffffff>" + RichText.Escape(victim.nickname) + "</color> " + str(20);
+        _enemyNickname!.Content = "<color=#ffffff>" + RichText.Escape(victim.nickname) + "</color> " + Texts.text(20);
         SoundCues.Restart(_sound_notice);
         Invoke(open_reward, reward_delay);
     }
@@ -118,18 +118,18 @@ public partial class UI_manager
         bool won = v.total_player == 1 && dead == 0;
         if (won)
         {
-            _resultText!.Content = str(22);
+            _resultText!.Content = Texts.text(22);
             _resultText.Color = win_colour;
         }
         if (dead == 1)
         {
-            _resultText!.Content = str(23);
+            _resultText!.Content = Texts.text(23);
             _resultText.Color = loss_colour;
         }
         _resultNickname!.Content = RichText.Escape(v.user_nickname);
 
         int rank = v.total_player + dead;
-        _resultRank!.Content = "<color=#FF7800>#" + number(rank) + "</color> / " + number(v.kill_count) + str(21);
+        _resultRank!.Content = "<color=#FF7800>#" + number(rank) + "</color> / " + number(v.kill_count) + Texts.text(21);
         v.rank_point = rank_points(v.kill_count, rank, dead);
         _resultPoint!.Content = "+ " + number(v.rank_point) + "P";
 
@@ -141,13 +141,13 @@ public partial class UI_manager
             _resultEnemyFlag.GameObject.SetActive(true);
             _resultEnemyNickname.GameObject.SetActive(true);
             show_flag(_resultEnemyFlag, killer.country_code);
-            _resultEnemyNickname.Content = "<color=#ffffff>" + RichText.Escape(killer.nickname) + "</color> " + str(24);
+            _resultEnemyNickname.Content = "<color=#ffffff>" + RichText.Escape(killer.nickname) + "</color> " + Texts.text(24);
         }
 
         _resultBonus!.SetActive(won);
-        //DBREQ if (won) StartCoroutine(dbreq.chatinfo("3", v.user_nickname + " " + str(25).Replace("d1", number(v.rank_point))));
-        //DBREQ if (v.rank_point > 0) StartCoroutine(dbreq.rankinfo("2", number(v.rank_point)));
-        //DBREQ StartCoroutine(dbreq.saveGamelog());
+        if (won) StartCoroutine(dbreq.chatinfo("3", v.user_nickname + " " + Texts.text(25).Replace("d1", number(v.rank_point))));
+        if (v.rank_point > 0) StartCoroutine(dbreq.rankinfo("2", number(v.rank_point)));
+        StartCoroutine(dbreq.saveGamelog());
     }
 
     /// <summary>A match's rank points: kills and places ahead of the last, doubled for a win (the dead user has dead = 1).</summary>

@@ -59,6 +59,7 @@ public partial class UI_manager : Component
     private static Transform? camera_rig;
     private static GameObject? _markers;
     private static Quaternion arrow_rest = Quaternion.Identity;
+    private static readonly List<GameObject> popups = new();
 
     protected override void Start()
     {
@@ -132,15 +133,17 @@ public partial class UI_manager : Component
         _hpImageImg = _hpImage.GetComponent<Image>();
         _transition = under_root("transition");
         _exit_popup = under_root("exit_popup");
+        popups.Clear();
+        popups.AddRange(new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }.Select(under_root));
         _markers = under_root("drone_markers");
         camera_rig = required("Camera").Transform;
     }
 
     private static void set_popup_texts()
     {
-        text_of(_exit_popup!, "Text").Content = str(17);
-        text_of(_exit_popup!, "Button1/Text").Content = str(18);
-        text_of(_exit_popup!, "Button2/Text").Content = str(19);
+        text_of(_exit_popup!, "Text").Content = Texts.text(17);
+        text_of(_exit_popup!, "Button1/Text").Content = Texts.text(18);
+        text_of(_exit_popup!, "Button2/Text").Content = Texts.text(19);
     }
 
     /// <summary>Re-lays out the match controls from the shared flags; later modes override earlier ones.</summary>
@@ -251,6 +254,7 @@ public partial class UI_manager : Component
         health_blink(dt);
         close_reward();
         result_page();
+        release_pointer();
     }
 
     private static void readouts()
@@ -270,6 +274,13 @@ public partial class UI_manager : Component
             _bullet_img!.Color = half_orange;
             _bullet!.Content = number(bullets);
         }
+    }
+
+    // A page or popup needs the pointer to be pressed; the controls take it back with a click on the open world.
+    private static void release_pointer()
+    {
+        if (!Input.PointerCaptured) return;
+        if (_exit_popup!.ActiveSelf || _result!.ActiveSelf || popups.Any(p => p.ActiveSelf)) Input.PointerCaptured = false;
     }
 
     private static void box_button()
@@ -408,9 +419,6 @@ public partial class UI_manager : Component
     private static int user_state() => user()?.state ?? ParticipantState.Standing;
 
     private static string number(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Text N of the text table; empty when the table is shorter, so a short table shows blanks, not faults.</summary>
-    internal static string str(int n) => n >= 0 && n < v.stringlist.Count ? v.stringlist[n].str ?? "" : "";
 
     // Elements the screen cannot work without: a missing one is a fault of the scene, reported by name.
     private static GameObject required(string name) =>

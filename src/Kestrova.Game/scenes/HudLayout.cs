@@ -57,7 +57,7 @@ public static class HudLayout
     public static readonly Vector2 PopupButtonSize = new(280, 96);
 
     public static readonly Color Panel = new(0.05f, 0.07f, 0.1f, 0.62f);
-    public static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.97f);
+    public static readonly Color Card = new(0.08f, 0.1f, 0.14f, 1f);
     public static readonly Color Dim = new(0, 0, 0, 0.55f);
     public static readonly Color Accent = new(1f, 0.47f, 0f);
     public static readonly Color ButtonColour = new(0.18f, 0.22f, 0.3f);

@@ -60,6 +60,7 @@ public static class LobbyLayout
     public static readonly Rect FlagCaution = new(790, 600, 830, 68);
     public static readonly Rect LanguageLabel = new(340, 480, 300, 68);
     public static readonly Rect LanguageList = new(660, 480, 560, 68);
+    public const float LanguageItemHeight = 54;
     public static readonly Rect MailNote = new(340, 270, 1240, 96);
     public static readonly Rect SaveButton = new(340, 130, 380, 96);
     public static readonly Rect ShareButton = new(770, 130, 380, 96);

@@ -21,9 +21,12 @@ public static partial class LobbyScene
         for (int i = 0; i <= GameTextures.DecalCount; i++)
         {
             string code = i.ToString();
-            // Decal "0" is none: an empty tile.
-            var picture = i == 0 ? null : Resources.Load<Texture>("decal/" + code);
-            choice(decals, "decal" + code, picture, i == 0 ? ButtonColor : Color.White, () => lobby.changeDecal(code));
+            // Decal "0" is none: an empty tile. The others are mostly clear, so they lie on a tile of their own.
+            var tile = choice(decals, "decal" + code, null, ButtonColor, () => lobby.changeDecal(code));
+            if (i == 0) continue;
+            var picture = Fill(tile.Transform, "picture", 4).AddComponent<Image>();
+            picture.Sprite = Resources.Load<Texture>("decal/" + code);
+            picture.RaycastTarget = false;
         }
 
         var colours = list_panel(ui, "decalColor", LobbyLayout.DecalColor, LobbyLayout.ColorCell);
@@ -46,13 +49,14 @@ public static partial class LobbyScene
         return tiles.Transform;
     }
 
-    private static void choice(Transform tiles, string name, Texture? picture, Color color, Action pick)
+    private static GameObject choice(Transform tiles, string name, Texture? picture, Color color, Action pick)
     {
         var tile = new GameObject(name, tiles) { Layer = Layers.UI };
         tile.AddComponent<RectTransform>();
         var image = tile.AddComponent<Image>();
-        image.Sprite = picture;
+        image.Sprite = picture ?? HudTextures.Panel;
         image.Color = color;
         tile.AddComponent<Button>().OnClick.AddListener(pick);
+        return tile;
     }
 }

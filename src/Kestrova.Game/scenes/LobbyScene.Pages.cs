@@ -50,7 +50,7 @@ public static partial class LobbyScene
         var languages = Box(language.Transform, "Dropdown", relative(LobbyLayout.LanguageList, LobbyLayout.LanguageLabel), FieldColor, BottomLeft)
             .AddComponent<Dropdown>();
         languages.FontSize = 30;
-        languages.ItemHeight = 54;
+        languages.ItemHeight = LobbyLayout.LanguageItemHeight;
         languages.OnValueChanged.AddListener(_ => settings.selectLangcode());
 
         var flag = Box(page, "myFlag", LobbyLayout.MyFlag, Color.White, Centre);

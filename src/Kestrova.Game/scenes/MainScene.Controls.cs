@@ -42,6 +42,9 @@ public static partial class MainScene
         shot.FirePos = rifle.Find("FirePos")!.GameObject;
         shot.MuzzleFlash = rifle.Find("MuzzleFlash")!.GameObject;
         shot.FirePos.AddComponent<MuzzleAim>().view = rig.Find(MainCamera)!;
+        var withBody = rifle.GameObject.AddComponent<ShownWithBody>();
+        withBody.body = player.Transform.Find("Ch20")!.GameObject;
+        withBody.shown = rifle.GameObject.GetComponent<MeshRenderer>();
         SoundCues.Cue(FireSound);
         SoundCues.Cue(WalkSound, loop: true);
 
@@ -99,6 +102,8 @@ public static partial class MainScene
         camera.droneCamera = droneRig;
         camera.character = player.Transform;
 
+        target_beacon();
+
         var hover = DroneModel.Build();
         hover.Transform.SetParent(player.Transform, keepWorld: false);
         hover.Transform.LocalPosition = drone_hover;
@@ -147,6 +152,29 @@ public static partial class MainScene
         pick.droneCamera = droneCamera;
         droneCamera.GameObject.AddComponent<droneCameraWalk>().droneCamera = droneCamera;
     }
+
+    // The picked spot's marker in the world: the same size on screen at any distance, always facing the camera.
+    private static void target_beacon()
+    {
+        var beacon = new GameObject("target_beacon");
+        beacon.AddComponent<TargetBeacon>();
+        var holder = new GameObject("beacon_face", beacon.Transform);
+        holder.Transform.LocalScale = new Vector3(0.6f);
+        holder.AddComponent<lookCam>();
+        var mark = new GameObject("beacon_mark", holder.Transform);
+        mark.Transform.LocalRotation = MathX.Euler(0, 0, 45);
+        var renderer = mark.AddComponent<MeshRenderer>();
+        renderer.Mesh = beacon_quad;
+        renderer.SharedMaterials = new[] { new Material("beacon") { Color = new Color(1f, 0.3f, 0.2f, 0.85f), Transparent = true, DoubleSided = true, Unlit = true } };
+        holder.SetActive(false);
+    }
+
+    private static readonly Mesh beacon_quad = new("beacon")
+    {
+        Vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
+        Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        Normals = new[] { -MathX.Forward, -MathX.Forward, -MathX.Forward, -MathX.Forward },
+    };
 
     private static GameObject ui(string name, Transform parent) => new(name, parent) { Layer = Layers.UI };
 

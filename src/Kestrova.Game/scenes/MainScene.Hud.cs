@@ -36,11 +36,13 @@ public static partial class MainScene
         kill_message(canvas);
         reward(canvas);
         result_page(canvas);
-        popup(canvas, "exit_popup", two_buttons: true).SetActive(false);
-        foreach (var name in new[] { "network_error_popup", "update_popup", "error_popup" }) popup(canvas, name, two_buttons: false).SetActive(false);
+        exit_popup(canvas).SetActive(false);
+        var failures = FailurePopups.AddTo(canvas);
         Picture("transition", canvas, null, null, Color.Black);
 
-        sound_cues();
+        cue_bindings(canvas, sound_cues());
+        // The zone's warning sign on the drone button pulses while it shows.
+        canvas.Find("drone/warning")?.GameObject.AddComponent<effect_blink_image>();
 
         var display = new GameObject("UI_manager").AddComponent<UI_manager>();
         display.droneCamera = droneCamera;
@@ -48,7 +50,7 @@ public static partial class MainScene
         display._sprite_hp = HudTextures.RewardHealth;
         display._sprite_bullet = HudTextures.RewardRounds;
         display._sprite_empty = HudTextures.RewardEmpty;
-        bind_buttons(canvas, display);
+        bind_buttons(canvas, display, failures);
 
         new GameObject("FPSChecker").AddComponent<FPSChecker>();
     }
@@ -171,16 +173,17 @@ public static partial class MainScene
 
     private static void kill_message(Transform canvas)
     {
-        var panel = Element("killMsg", canvas, HudLayout.KillMessage);
-        var back = panel.AddComponent<Image>();
-        back.Color = HudLayout.Panel;
-        back.RaycastTarget = false;
+        // The panel's own text is the headline, drawn over the panel's colour.
+        var panel = Picture("killMsg", canvas, HudLayout.KillMessage, null, HudLayout.Panel).GameObject;
         Picture("bar", panel.Transform, new HudRect(new(0.5f, 1), Vector2.Zero, new(HudLayout.KillMessage.Size.X, 6)), null, HudLayout.Accent);
-        var headline = OwnLabel(panel, "", HudLayout.HeadlineFont, HudTextures.Gold, TextAnchor.UpperCenter);
+        var headline = panel.AddComponent<Text>();
+        headline.FontSize = HudLayout.HeadlineFont;
+        headline.Color = HudTextures.Gold;
+        headline.Alignment = TextAnchor.UpperCenter;
         headline.Wrap = false;
         Picture("flag", panel.Transform, new HudRect(new(0, 0), new(40, 24), new(84, 56)), null, Color.White).PreserveAspect = true;
-        Label("enemyName", panel.Transform, new HudRect(new(0, 0), new(140, 20), new(480, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft);
-        var number = Label("killNum", panel.Transform, new HudRect(new(1, 0), new(-30, 20), new(200, 64)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
+        Label("enemyName", panel.Transform, new HudRect(new(0, 0), new(140, 20), new(540, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft).Wrap = false;
+        var number = Label("killNum", panel.Transform, new HudRect(new(1, 0), new(-30, 20), new(160, 64)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
         number.GameObject.AddComponent<effect_blink_text>();
         panel.SetActive(false);
     }
@@ -231,23 +234,23 @@ public static partial class MainScene
         Picture("bar", card, new HudRect(new(0.5f, 1), Vector2.Zero, new(rect.Size.X, 8)), null, HudLayout.Accent);
     }
 
-    // A dimmed screen with a card: "Text" for the message and "Button1" (and "Button2") under it.
-    private static GameObject popup(Transform canvas, string name, bool two_buttons)
+    // A dimmed screen with a card: the question "Text", "Button1" to leave and "Button2" to stay.
+    private static GameObject exit_popup(Transform canvas)
     {
-        var popup = Picture(name, canvas, null, null, HudLayout.Dim).GameObject;
+        var popup = Picture("exit_popup", canvas, null, null, HudLayout.Dim).GameObject;
         popup.GetComponent<Image>()!.RaycastTarget = true;
         card(popup.Transform, HudLayout.PopupCard);
         var size = HudLayout.PopupCard.Size;
         var message = Label("Text", popup.Transform, new HudRect(Middle, new(0, 60), new(size.X - 80, size.Y - 190)), "", 38, Color.White, TextAnchor.MiddleCenter);
         message.RichText = false;
         float y = -size.Y / 2 + 40 + HudLayout.PopupButtonSize.Y / 2;
-        float x = two_buttons ? HudLayout.PopupButtonSize.X / 2 + 20 : 0;
+        float x = HudLayout.PopupButtonSize.X / 2 + 20;
         Button("Button1", popup.Transform, new HudRect(Middle, new(-x, y), HudLayout.PopupButtonSize), HudLayout.Accent, null, "");
-        if (two_buttons) Button("Button2", popup.Transform, new HudRect(Middle, new(x, y), HudLayout.PopupButtonSize), HudLayout.ButtonColour, null, "");
+        Button("Button2", popup.Transform, new HudRect(Middle, new(x, y), HudLayout.PopupButtonSize), HudLayout.ButtonColour, null, "");
         return popup;
     }
 
-    private static void bind_buttons(Transform canvas, UI_manager display)
+    private static void bind_buttons(Transform canvas, UI_manager display, FailurePopups.Buttons failures)
     {
         Button on(string path) => canvas.Find(path)!.GameObject.GetComponent<Button>()!;
         on("btn_box").OnClick.AddListener(UI_manager.open_scanned_box);
@@ -256,13 +259,14 @@ public static partial class MainScene
         on("result/buttons/btn_quit").OnClick.AddListener(display.quitGame);
         on("exit_popup/Button1").OnClick.AddListener(UI_manager.go_lobby);
         on("exit_popup/Button2").OnClick.AddListener(display.close_popup);
-        on("update_popup/Button1").OnClick.AddListener(display.confirmUpdate);
-        on("network_error_popup/Button1").OnClick.AddListener(() => canvas.Find("network_error_popup")!.GameObject.SetActive(false));
-        on("error_popup/Button1").OnClick.AddListener(() => canvas.Find("error_popup")!.GameObject.SetActive(false));
+        // A failed report leaves the match screen as it was: the popup closes and the result page stays.
+        failures.update.OnClick.AddListener(display.confirmUpdate);
+        failures.network.OnClick.AddListener(() => canvas.Find(dbreq.network_popup)!.GameObject.SetActive(false));
+        failures.error.OnClick.AddListener(() => canvas.Find(dbreq.error_popup)!.GameObject.SetActive(false));
     }
 
     // The cues the display and the controls play; the bullets' cues are made by their own builder.
-    private static void sound_cues()
+    private static soundManager sound_cues()
     {
         GameObject cue(string name, bool loop = false, float volume = 1)
         {
@@ -290,5 +294,18 @@ public static partial class MainScene
         switcher._headshot = sound.Transform.Find("headshot")?.GameObject;
         switcher._hit = sound.Transform.Find("hit")?.GameObject;
         switcher._hit_terrain = sound.Transform.Find("hit_terrain")?.GameObject;
+        return switcher;
+    }
+
+    // The one-shot cues of the controls: raising the scope, launching the drone, confirming its spot.
+    private static void cue_bindings(Transform canvas, soundManager sounds)
+    {
+        canvas.FindDeep(ControlNames.AimButton)?.GameObject.GetComponent<Button>()?.OnPress.AddListener(_ => sounds.sound_aiming());
+        // The button's own routine has already turned the view when this runs: only an opening sounds.
+        canvas.Find(ControlNames.DroneButton)?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            if (v.is_drone) sounds.sound_drone_start();
+        });
+        canvas.FindDeep(ControlNames.DroneTarget)?.GameObject.GetComponent<EventTrigger>()?.OnRelease.AddListener(_ => sounds.sound_drone_confirm());
     }
 }

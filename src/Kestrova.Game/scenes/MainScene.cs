@@ -30,6 +30,7 @@ public static partial class MainScene
         var terrain = MapTerrain.Shared;
         terrain.CreateObject();
         MapProps.Create(terrain);
+        OuterLand.Create();
 
         var player = CharacterModel.Build("player", isBot: false);
         // Nothing fires real bullets at the user, and the user's own body parts must not catch the box

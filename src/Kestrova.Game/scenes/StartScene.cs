@@ -14,9 +14,11 @@ public static class StartScene
 
     // Layout in reference units (1920×1080), each element held to the point of the canvas it is anchored to.
     public static readonly Vector2 TitleAnchor = new(0.5f, 1f);
-    public static readonly Vector2 TitlePosition = new(0, -150);
+    public const string GameName = "KESTROVA";
+    public static readonly Vector2 TitlePosition = new(0, -110);
     public static readonly Vector2 TitleSize = new(1700, 260);
     public const int TitleFontSize = 200;
+    public const float ReticleSide = 430;
     public static readonly Vector2 PromptAnchor = new(0.5f, 0f);
     public static readonly Vector2 PromptPosition = new(0, 150);
     public static readonly Vector2 PromptSize = new(1400, 100);
@@ -29,8 +31,9 @@ public static class StartScene
     private static readonly Color shadow_colour = new(0.03f, 0.04f, 0.06f, 0.75f);
     private static readonly Color shade_colour = new(0.02f, 0.03f, 0.05f, 0.8f);
 
-    // Where the view circles: a clearing west of the centre, the character standing in it.
-    private static readonly Vector2 view_centre = new(-120, -60);
+    // A hilltop on the west rim: the sniper looks east across the valley to the ridge in the middle.
+    private static readonly Vector2 lookout = new(-425, -125);
+    private const float lookout_heading = 90;
 
     public static void Build()
     {
@@ -40,13 +43,13 @@ public static class StartScene
         var terrain = MapTerrain.Shared;
         terrain.CreateObject();
         MapProps.Create(terrain);
-        var ground = new Vector3(view_centre.X, terrain.HeightAt(view_centre.X, view_centre.Y), view_centre.Y);
+        var ground = new Vector3(lookout.X, terrain.HeightAt(lookout.X, lookout.Y), lookout.Y);
         var figure = title_figure(ground);
 
         var rig = new GameObject("Camera");
         var eye = new GameObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
         var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 45;
+        camera.FieldOfView = 50;
         camera.NearClip = 0.1f;
         camera.FarClip = 1200;
 
@@ -57,6 +60,10 @@ public static class StartScene
         title(root);
 
         var loading = UiParts.Panel(root, "Loading", PromptAnchor, LoadingPosition, LoadingSize, AccentColour);
+        // Turned about its own centre, so it spins in place.
+        var spin = RectTransform.Of(loading);
+        spin.Pivot = new Vector2(0.5f, 0.5f);
+        spin.AnchoredPosition = LoadingPosition + new Vector2(0, LoadingSize.Y / 2);
         var ring = loading.GetComponent<Image>()!;
         ring.Sprite = TitleArt.LoadingRing;
         ring.Type = ImageType.Filled;
@@ -93,7 +100,7 @@ public static class StartScene
 
         var view = new GameObject("TitleView").AddComponent<TitleView>();
         view.camera_rig = rig.Transform;
-        view.look_at = figure.Transform.Position;
+        view.figure = figure.Transform;
         view.loading_ring = RectTransform.Of(loading);
         view.prompt = touch;
         view.touch_button = button;
@@ -123,8 +130,10 @@ public static class StartScene
         var figure = CharacterModel.Build("title_figure", isBot: true);
         figure.GetComponent<CharacterController>()!.Enabled = false;
         figure.Transform.Position = ground;
-        figure.Transform.Rotation = MathX.Euler(0, 40, 0);
+        figure.Transform.Rotation = MathX.Euler(0, lookout_heading, 0);
         figure.GetComponent<Animator>()!.SetBool("isAiming", true);
+        figure.Transform.FindDeep("sniper")!.GameObject.SetActive(true);
+        figure.Transform.FindDeep("sniper_back")!.GameObject.SetActive(false);
         foreach (var part in figure.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
         {
             var materials = part.Materials;
@@ -141,29 +150,31 @@ public static class StartScene
     {
         var top = UiParts.Panel(canvas, "ShadeTop", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth * 2, 520), shade_colour);
         var bottom = UiParts.Panel(canvas, "ShadeBottom", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth * 2, 420), shade_colour);
-        foreach (var band in new[] { top, bottom })
+        foreach (var (band, sprite) in new[] { (top, TitleArt.FadeDown), (bottom, TitleArt.FadeUp) })
         {
             var image = band.GetComponent<Image>()!;
-            image.Sprite = TitleArt.EdgeFade;
+            image.Sprite = sprite;
             image.RaycastTarget = false;
         }
-        // The bottom band darkens downwards: turned upside down.
-        bottom.Transform.LocalRotation = MathX.Euler(0, 0, 180);
     }
 
     private static void title(Transform canvas)
     {
-        var reticle = UiParts.Panel(canvas, "Reticle", TitleAnchor, TitlePosition + new Vector2(0, 10), new Vector2(300, 300), new Color(AccentColour.R, AccentColour.G, AccentColour.B, 0.55f));
+        // Elements anchored to the top are pivoted at their top edge: centred on the name by half their height.
+        float centre = TitlePosition.Y - TitleSize.Y / 2;
+        var reticleSize = new Vector2(ReticleSide, ReticleSide);
+        var reticle = UiParts.Panel(canvas, "Reticle", TitleAnchor, new Vector2(0, centre + ReticleSide / 2), reticleSize,
+            new Color(AccentColour.R, AccentColour.G, AccentColour.B, 0.6f));
         var image = reticle.GetComponent<Image>()!;
         image.Sprite = TitleArt.ScopeReticle;
         image.RaycastTarget = false;
 
-        var shadow = UiParts.Label(canvas, "TitleShadow", "KESTROVA", TitleFontSize, shadow_colour, TextAnchor.MiddleCenter);
-        RectTransform.Of(shadow.GameObject).Place(TitleAnchor, TitlePosition + new Vector2(6, -8), TitleSize);
-        var name = UiParts.Label(canvas, "Title", "KESTROVA", TitleFontSize, TitleColour, TextAnchor.MiddleCenter);
+        var shadow = UiParts.Label(canvas, "TitleShadow", GameName, TitleFontSize, shadow_colour, TextAnchor.MiddleCenter);
+        RectTransform.Of(shadow.GameObject).Place(TitleAnchor, TitlePosition + new Vector2(5, -7), TitleSize);
+        var name = UiParts.Label(canvas, "Title", GameName, TitleFontSize, TitleColour, TextAnchor.MiddleCenter);
         RectTransform.Of(name.GameObject).Place(TitleAnchor, TitlePosition, TitleSize);
 
-        var rule = UiParts.Panel(canvas, "TitleRule", TitleAnchor, TitlePosition + new Vector2(0, -TitleSize.Y / 2 - 10), new Vector2(760, 6), AccentColour);
+        var rule = UiParts.Panel(canvas, "TitleRule", TitleAnchor, new Vector2(0, centre - TitleFontSize * 0.56f), new Vector2(700, 5), AccentColour);
         rule.GetComponent<Image>()!.RaycastTarget = false;
     }
 }

@@ -11,12 +11,12 @@ public static class RateLimitSetup
 
     public static IServiceCollection AddGameRateLimits(this IServiceCollection services, LimitSettings settings)
     {
-        var limits = new AbuseLimits(settings);
-        services.AddSingleton(limits);
+        // Made by the container, so it is disposed with the server and its replenishing timers stop.
+        services.AddSingleton(_ => new AbuseLimits(settings));
         services.AddSingleton<RefusalLog>();
+        services.AddOptions<RateLimiterOptions>().Configure<AbuseLimits>((options, limits) => options.GlobalLimiter = limits);
         services.AddRateLimiter(options =>
         {
-            options.GlobalLimiter = limits;
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             options.OnRejected = async (rejected, ct) =>
             {

@@ -25,13 +25,20 @@ public static class EngineBenchmark
     private const float FrameTime = 1f / 60f;
     private const int WarmUpFrames = 600;
 
+    private const string Usage = "usage: Kestrova.Sim engine-bench [--frames N>0] [--cell S>0.25]";
+
     public static int Run(string[] args)
     {
+        if (args.Contains("--help"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
         int frames = IntOption(args, "--frames", 2000);
         float cell = FloatOption(args, "--cell", 2f);
         if (frames < 1 || !(cell > 0.25f))
         {
-            Console.Error.WriteLine("usage: engine-bench [--frames N>0] [--cell S>0.25]");
+            Console.Error.WriteLine(Usage);
             return 2;
         }
 

@@ -21,6 +21,12 @@ public static class MatchSimulator
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--help"))
+        {
+            Console.WriteLine(Usage);
+            Console.WriteLine("other commands: engine-bench, loadtest, rank-bench (each with --help)");
+            return 0;
+        }
         if (!MatchOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine(error);

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Kestrova.Sim.ServerLoad;
 
-/// <summary>The figures of one run.</summary>
+/// <summary>The figures of one run; a backend's polls per second also as a share of the bare web stack's.</summary>
 public sealed record LoadReport(
     [property: JsonPropertyName("backend")] string Backend,
     [property: JsonPropertyName("clients")] int Clients,
@@ -15,7 +15,8 @@ public sealed record LoadReport(
     [property: JsonPropertyName("p99_ms")] double P99Ms,
     [property: JsonPropertyName("max_ms")] double MaxMs,
     [property: JsonPropertyName("gc_collections")] int GcCollections,
-    [property: JsonPropertyName("gc_pause_ms")] double GcPauseMs)
+    [property: JsonPropertyName("gc_pause_ms")] double GcPauseMs,
+    [property: JsonPropertyName("share_of_bare")] double? ShareOfBare = null)
 {
     /// <summary>The collections and pauses count the whole process: server and clients share it.</summary>
     public static LoadReport From(string backend, LoadOptions options, PollerResult[] results, int posted, int gcCollections, TimeSpan gcPause)

@@ -9,21 +9,26 @@ public sealed class LoadTarget : IAsyncDisposable
     private readonly RunningServer _server;
     private readonly Func<Task> _dropDatabase;
 
-    private LoadTarget(RunningServer server, Func<Task> dropDatabase)
+    private LoadTarget(RunningServer server, string database, Func<Task> dropDatabase)
     {
         _server = server;
+        Database = database;
         _dropDatabase = dropDatabase;
     }
 
     public string EndpointUrl => _server.EndpointUrl;
+
+    /// <summary>The server's "--db" value, for a benchmark that fills the database beside it.</summary>
+    public string Database { get; }
 
     public static async Task<LoadTarget> StartAsync(string backend, string? postgres)
     {
         if (backend == "sqlite")
         {
             var folder = Path.Combine(Path.GetTempPath(), "kestrova-load-" + Guid.NewGuid().ToString("N"));
-            var server = await EmbeddedServer.StartAsync(Path.Combine(folder, "kestrova.db"));
-            return new LoadTarget(server, () =>
+            var file = Path.Combine(folder, "kestrova.db");
+            var server = await EmbeddedServer.StartAsync(file);
+            return new LoadTarget(server, "sqlite:" + file, () =>
             {
                 Directory.Delete(folder, recursive: true);
                 return Task.CompletedTask;
@@ -34,7 +39,7 @@ public sealed class LoadTarget : IAsyncDisposable
         await AdminAsync(postgres!, $"CREATE DATABASE {database}");
         var connection = new NpgsqlConnectionStringBuilder(postgres) { Database = database, MaxPoolSize = 128 }.ToString();
         var pgServer = await EmbeddedServer.StartAsync(["--db", "postgres:" + connection]);
-        return new LoadTarget(pgServer, () => AdminAsync(postgres!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)"));
+        return new LoadTarget(pgServer, "postgres:" + connection, () => AdminAsync(postgres!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)"));
     }
 
     public async ValueTask DisposeAsync()

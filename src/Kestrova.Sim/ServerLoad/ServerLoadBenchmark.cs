@@ -5,8 +5,9 @@ using System.Text.Json;
 namespace Kestrova.Sim.ServerLoad;
 
 /// <summary>
-/// "loadtest": many lobbies polling the chat of a server on loopback while a few players post.
-/// Prints one JSON line per backend: requests per second and latency percentiles.
+/// "loadtest": many lobbies polling the chat of a server on loopback while a few players post,
+/// measured against the bare web stack in the same run. Prints one JSON line per run: requests
+/// per second and latency percentiles.
 /// </summary>
 public static class ServerLoadBenchmark
 {
@@ -15,30 +16,44 @@ public static class ServerLoadBenchmark
 
     public static int Run(string[] args)
     {
-        LoadOptions options;
-        try
-        {
-            options = LoadOptions.Parse(args);
-        }
-        catch (ArgumentException bad)
-        {
-            Console.Error.WriteLine($"loadtest: {bad.Message}");
-            return 2;
-        }
+        if (BenchCommand.Options(args, "loadtest", LoadOptions.Usage, LoadOptions.Parse, out var exit) is not { } options)
+            return exit;
+        var bare = MeasureBareAsync(options).GetAwaiter().GetResult();
+        Console.WriteLine(JsonSerializer.Serialize(bare));
         foreach (var backend in options.Backends)
-            Console.WriteLine(JsonSerializer.Serialize(RunBackendAsync(backend, options).GetAwaiter().GetResult()));
+        {
+            var report = RunBackendAsync(backend, options).GetAwaiter().GetResult();
+            Console.WriteLine(JsonSerializer.Serialize(report with { ShareOfBare = Math.Round(report.PollsPerSecond / bare.PollsPerSecond, 3) }));
+        }
         return 0;
+    }
+
+    private static async Task<LoadReport> MeasureBareAsync(LoadOptions options)
+    {
+        await using var bare = await BareStack.StartAsync();
+        return await MeasureAsync("bare", bare.EndpointUrl, options, posters: [], lastIndex: "-1");
     }
 
     private static async Task<LoadReport> RunBackendAsync(string backend, LoadOptions options)
     {
         await using var target = await LoadTarget.StartAsync(backend, options.Postgres);
+        string[] posters;
+        string lastIndex;
+        using (var http = new HttpClient())
+        {
+            var client = new LoadClient(http, target.EndpointUrl);
+            posters = await SeedAsync(client);
+            lastIndex = (await client.PostAsync(("command", "1"), ("connect_type", "1"), ("user_no", posters[0]))).Split(':')[7];
+        }
+        return await MeasureAsync(backend, target.EndpointUrl, options, posters, lastIndex);
+    }
+
+    /// <summary>Every client polls as fast as the answers come while the posters (if any) add lines.</summary>
+    private static async Task<LoadReport> MeasureAsync(string name, string endpointUrl, LoadOptions options, string[] posters, string lastIndex)
+    {
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients + Posters, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
         using var http = new HttpClient(handler);
-        var client = new LoadClient(http, target.EndpointUrl);
-
-        var posters = await SeedAsync(client);
-        var lastIndex = (await client.PostAsync(("command", "1"), ("connect_type", "1"), ("user_no", posters[0]))).Split(':')[7];
+        var client = new LoadClient(http, endpointUrl);
 
         var collectionsBefore = GC.CollectionCount(0);
         var pauseBefore = GC.GetTotalPauseDuration();
@@ -47,13 +62,13 @@ public static class ServerLoadBenchmark
         var end = measureFrom + TimeSpan.FromSeconds(options.Seconds);
         var pollers = Enumerable.Range(0, options.Clients)
             .Select(_ => Task.Run(() => client.PollChatAsync(lastIndex, clock, measureFrom, end))).ToArray();
-        var writer = PostWhileRunningAsync(client, posters, clock, end);
+        var writer = posters.Length == 0 ? Task.FromResult(0) : PostWhileRunningAsync(client, posters, clock, end);
         var results = await Task.WhenAll(pollers);
         var posted = await writer;
 
         var collections = GC.CollectionCount(0) - collectionsBefore;
         var pause = GC.GetTotalPauseDuration() - pauseBefore;
-        return LoadReport.From(backend, options, results, posted, collections, pause);
+        return LoadReport.From(name, options, results, posted, collections, pause);
     }
 
     /// <summary>Accounts that post, and a chat that already holds some lines.</summary>

@@ -2,10 +2,14 @@ using System.Diagnostics;
 
 namespace Kestrova.Desktop.Tests;
 
-/// <summary>The built game executable (same configuration as these tests) running in its own process.</summary>
+/// <summary>
+/// The built game executable (same configuration as these tests) running in its own process, with a
+/// home and XDG folders of its own so it never opens the player's database or preferences.
+/// </summary>
 internal sealed class DesktopProcess : IDisposable
 {
     private readonly Process process;
+    private readonly DirectoryInfo home = Directory.CreateTempSubdirectory("kestrova-desktop-");
     private readonly List<string> errorLines = new();
     private readonly Task<string> output;
 
@@ -21,7 +25,12 @@ internal sealed class DesktopProcess : IDisposable
         };
         start.ArgumentList.Add(ExecutablePath());
         foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) start.Environment[key] = value;
+        environment ??= new Dictionary<string, string>();
+        string homeDir = environment.TryGetValue("HOME", out var given) ? given : home.FullName;
+        start.Environment["HOME"] = homeDir;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(homeDir, ".local", "share");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(homeDir, ".config");
+        foreach (var (key, value) in environment) start.Environment[key] = value;
         process = new Process { StartInfo = start };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -56,13 +65,16 @@ internal sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>Waits until the game logs a line containing <paramref name="text"/>; false when it ends or time runs out first.</summary>
-    public bool WaitForLine(string text, TimeSpan timeout)
+    public bool WaitForLine(string text, TimeSpan timeout) => WaitForLines(text, 1, timeout);
+
+    /// <summary>Waits until the game has logged <paramref name="count"/> lines containing <paramref name="text"/>.</summary>
+    public bool WaitForLines(string text, int count, TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
         {
             lock (errorLines)
-                if (errorLines.Any(l => l.Contains(text))) return true;
+                if (errorLines.Count(l => l.Contains(text)) >= count) return true;
             if (process.HasExited) return false;
             Thread.Sleep(50);
         }
@@ -81,10 +93,14 @@ internal sealed class DesktopProcess : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>The home folder the game runs with, unless the test gave its own.</summary>
+    public string Home => home.FullName;
+
     public void Dispose()
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
+        home.Delete(recursive: true);
     }
 
     private static string ExecutablePath()

@@ -58,16 +58,16 @@ internal sealed class TestSceneLayout : IDisposable
     /// <summary>The first material's colour of a mesh object.</summary>
     public Engine.Color SurfaceColor(string name) => Get<MeshRenderer>(name).SharedMaterials[0].Color;
 
-    /// <summary>Where the view through a window pixel first meets a sphere's surface, and its outward normal there.</summary>
-    public (Vector3 Point, Vector3 Normal)? FirstOnSphere(Vector2 window, Vector3 centre, float radius)
+    /// <summary>The outward normals of a sphere where the view through a window pixel enters and leaves it.</summary>
+    public (Vector3 NearNormal, Vector3 FarNormal)? ThroughSphere(Vector2 window, Vector3 centre, float radius)
     {
         var ray = Camera.ScreenPointToRay(ElementQuad.ToWindow(window, Height)); // the flip is its own inverse
         var toCentre = centre - ray.Origin;
         float along = Vector3.Dot(toCentre, ray.Direction);
         float offAxis = toCentre.LengthSquared() - along * along;
         if (offAxis > radius * radius) return null;
-        var point = ray.GetPoint(along - MathF.Sqrt(radius * radius - offAxis));
-        return (point, Vector3.Normalize(point - centre));
+        float half = MathF.Sqrt(radius * radius - offAxis);
+        return (Vector3.Normalize(ray.GetPoint(along - half) - centre), Vector3.Normalize(ray.GetPoint(along + half) - centre));
     }
 
     /// <summary>Window pixels per world unit across the view at a point (for radii of round things).</summary>

@@ -92,7 +92,7 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
     public void Zone_sphere_tints_up_to_its_outline_and_lets_the_world_show_through()
     {
         // The see-through zone sphere darkens the red of what lies behind it, up to its outline and not beyond,
-        // and lets it show: its own lit colour alone would be a solid ball.
+        // and shows both its walls over it (a solid ball, or one drawn without its inside, looks otherwise).
         var zone = Layout.Find("Zone").Transform.Position;
         float zoneRadius = Layout.Get<MeshRenderer>("Zone").Mesh!.Vertices.Max(v => v.Length());
         float radius = zoneRadius * Layout.PixelsPerUnitAt(zone);
@@ -103,10 +103,16 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
             var inside = Image.Mean(insideAt, 2);
             var outside = Image.Mean(centre + way * radius * 1.25f, 2);
             Assert.True(inside.X < outside.X - 40 && inside.Z > inside.X + 50, $"zone towards {way}: inside {Describe(inside)}, outside {Describe(outside)}");
-            var surface = Layout.FirstOnSphere(insideAt, zone, zoneRadius);
-            Assert.True(surface != null, $"zone towards {way}: {insideAt} is not on the sphere");
-            var solid = TestSceneLayout.LitColor(Layout.SurfaceColor("Zone"), surface!.Value.Normal);
-            Assert.False(Near(inside, solid, 30), $"zone towards {way}: {Describe(inside)} is the sphere's own colour, nothing shows through");
+            // Two walls over what lies behind: the far one seen from inside, then the near one, each lit as it faces.
+            var walls = Layout.ThroughSphere(insideAt, zone, zoneRadius);
+            Assert.True(walls != null, $"zone towards {way}: {insideAt} is not on the sphere");
+            var color = Layout.SurfaceColor("Zone");
+            var farWall = TestSceneLayout.LitColor(color, -walls!.Value.FarNormal);
+            var nearWall = TestSceneLayout.LitColor(color, walls.Value.NearNormal);
+            var expected = Vector3.Lerp(Vector3.Lerp(outside, farWall, color.A), nearWall, color.A);
+            var difference = Vector3.Abs(inside - expected);
+            float off = (difference.X + difference.Y + difference.Z) / 3;
+            Assert.True(off < 12, $"zone towards {way}: {Describe(inside)}, two see-through walls over {Describe(outside)} give {Describe(expected)}");
         }
     }
 

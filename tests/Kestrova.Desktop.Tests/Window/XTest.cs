@@ -18,9 +18,35 @@ internal sealed unsafe partial class XTest : IDisposable
         Assert.True(display != IntPtr.Zero, "cannot open the X display " + Environment.GetEnvironmentVariable("DISPLAY"));
     }
 
+    /// <summary>The X screen's size in pixels.</summary>
+    public (int Width, int Height) ScreenSize => (XDisplayWidth(display, 0), XDisplayHeight(display, 0));
+
     public void MoveTo(int x, int y)
     {
         XTestFakeMotionEvent(display, -1, x, y, 0);
+        XFlush(display);
+    }
+
+    /// <summary>Moves the pointer by a distance, as a mouse does (a taken pointer reports only such motion).</summary>
+    public void MoveBy(int dx, int dy)
+    {
+        XTestFakeRelativeMotionEvent(display, dx, dy, 0);
+        XFlush(display);
+    }
+
+    /// <summary>A mouse button (1 left, 3 right) down or up.</summary>
+    public void Button(uint button, bool down)
+    {
+        XTestFakeButtonEvent(display, button, down, 0);
+        XFlush(display);
+    }
+
+    /// <summary>The key of an X keysym down or up, for keys held over a while.</summary>
+    public void Key(ulong keysym, bool down)
+    {
+        uint code = XKeysymToKeycode(display, (UIntPtr)keysym);
+        Assert.True(code != 0, $"no key for keysym 0x{keysym:X}");
+        XTestFakeKeyEvent(display, code, down, 0);
         XFlush(display);
     }
 
@@ -167,6 +193,12 @@ internal sealed unsafe partial class XTest : IDisposable
     private static partial int XFree(IntPtr data);
 
     [LibraryImport(X11)]
+    private static partial int XDisplayWidth(IntPtr display, int screen);
+
+    [LibraryImport(X11)]
+    private static partial int XDisplayHeight(IntPtr display, int screen);
+
+    [LibraryImport(X11)]
     private static partial IntPtr XDefaultRootWindow(IntPtr display);
 
     [LibraryImport(X11)]
@@ -181,6 +213,9 @@ internal sealed unsafe partial class XTest : IDisposable
 
     [LibraryImport(Xtst)]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [LibraryImport(Xtst)]
+    private static partial int XTestFakeRelativeMotionEvent(IntPtr display, int dx, int dy, ulong delay);
 
     [LibraryImport(Xtst)]
     private static partial int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, ulong delay);

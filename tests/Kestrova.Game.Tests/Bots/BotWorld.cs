@@ -14,12 +14,12 @@ internal sealed class BotWorld
     public required MatchWorld World { get; init; }
     public required aiManager Ai { get; init; }
 
-    public static BotWorld Load(int seed = 3, bool behaviour = false)
+    public static BotWorld Load(int seed = 3, bool behaviour = false, Action? extra = null)
     {
         SharedState.Reset();
         GameRandom.Seed(seed);
         Lobby_manager.draw_roster();
-        var world = MatchWorld.Load(withZone: false, withBots: true);
+        var world = MatchWorld.Load(extra, withZone: false, withBots: true);
         world.Host.Step();
         var scene = world.Host.Scene!;
         foreach (var c in scene.FindAll<Component>()) c.CancelInvoke();

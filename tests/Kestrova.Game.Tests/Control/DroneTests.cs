@@ -133,6 +133,15 @@ public class DroneTests
         match.Host.Step(3);
         Assert.Equal(-1, v.is_camera_turn_way);
 
+        // Over the spot a marker faces the camera at the same size on the screen at any distance.
+        var face = GameObject.Find("beacon_face")!;
+        Assert.True(face.ActiveInHierarchy);
+        Assert.Equal(goal + TargetBeacon.lift, face.Transform.Position);
+        var eye = match.MainCamera;
+        Assert.True(MathX.Angle(eye.Rotation, face.Transform.Rotation) < 0.5f);
+        float d = Vector3.Distance(eye.Position, face.Transform.Position);
+        Assert.InRange(face.Transform.LocalScale.X / (0.6f * d / 12), 0.97f, 1.03f);
+
         Assert.True(match.Host.StepUntil(() => !v.is_running, 30 * 8), "the run never ended");
         float left = ControlMatch.Flat(match.Player.Transform.Position - goal).Length();
         Assert.True(left < 0.6f, $"stopped {left} from the spot");
@@ -140,6 +149,8 @@ public class DroneTests
         Assert.True(match.Host.StepUntil(() => !v.is_camera_target_different, 30 * 4));
         var rigForward = Vector2.Normalize(ControlMatch.Flat(match.Camera.Transform.Forward));
         Assert.True(rigForward.X < -0.95f, $"rig looks along {rigForward}");
+        match.Host.Step();
+        Assert.False(face.ActiveInHierarchy);
     }
 
     [Fact]

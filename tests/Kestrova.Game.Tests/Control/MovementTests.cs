@@ -113,12 +113,16 @@ public class MovementTests
         match.Down(2, AimButton);
         match.Host.Step();
         Assert.True(movement._sniper!.ActiveSelf);
+        // Behind the scope the body is hidden, and the rifle in its hands with it.
+        Assert.False(GameObject.Find("Ch20")!.ActiveSelf);
+        Assert.False(movement._sniper.GetComponent<MeshRenderer>()!.Visible);
         match.Input.TouchUp(2);
         match.Host.Step(2);
         Assert.True(v.is_firing);
         match.Host.StepUntil(() => !v.is_firing);
         match.Host.StepSeconds(0.2f);
         Assert.True(movement._sniper.ActiveSelf);
+        Assert.True(movement._sniper.GetComponent<MeshRenderer>()!.Visible);
         match.Host.StepSeconds(0.15f);
         Assert.False(movement._sniper.ActiveSelf);
         Assert.True(movement._sniper_back.ActiveSelf);

@@ -88,13 +88,14 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
     [Fact]
     public void An_announcement_shows_the_megaphone_and_no_name()
     {
-        var (me, _) = server.NewAccount();
+        var (me, nickname) = server.NewAccount();
         Resources.Register("flag/megaphone", () => Picture("megaphone"));
-        server.Chat(me, "3", "someone won a match");
+        string won = LocalServer.WinMessage(nickname, 210);
+        server.Chat(me, "3", won);
         var world = Load(server, me);
 
-        Assert.True(world.StepUntil(() => ChatRows().Any(r => r.PlainText == "someone won a match")));
-        var row = ChatRows().Last(r => r.PlainText == "someone won a match");
+        Assert.True(world.StepUntil(() => ChatRows().Any(r => r.PlainText == won)));
+        var row = ChatRows().Last(r => r.PlainText == won);
         Assert.Equal(Announcement, row.Runs.Single().Color);
         Assert.Equal("megaphone", row.Transform.Parent!.Find("flag")!.GameObject.GetComponent<Image>()!.Sprite!.Name);
     }

@@ -137,7 +137,7 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
     public void The_ranking_button_asks_once_and_a_second_press_only_closes_the_page()
     {
         var (user, _) = server.NewAccount();
-        var world = Load(server, user);
+        var world = Load(server, user, () => v.rank_remain_day = null);
 
         world.Tap(LobbyLayout.RankButton);
         Assert.True(Object("rank_page").ActiveSelf);

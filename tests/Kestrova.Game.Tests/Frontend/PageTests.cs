@@ -18,8 +18,8 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
     {
         var (me, my_name) = server.NewAccount("ranked");
         var (other, other_name) = server.NewAccount("ranked");
-        server.Post(("command", "3"), ("user_no", me), ("type", "2"), ("point", "300"));
-        server.Post(("command", "3"), ("user_no", other), ("type", "2"), ("point", "420"));
+        server.ReportMatch(me, 300);
+        server.ReportMatch(other, 420);
         var world = Load(server, me);
 
         world.Tap(LobbyLayout.RankButton);

@@ -97,6 +97,30 @@ public class EffectsTests
     }
 
     [Fact]
+    public void TheControlsPlayTheirCuesRaisingTheScopeAndOpeningTheDrone()
+    {
+        var hud = Load();
+        var aiming = Under("Sound", "aiming");
+        var start = Under("Sound", "drone_start");
+        hud.Host.Input.TouchDown(0, At(ControlNames.AimButton));
+        hud.Host.Step();
+        Assert.True(v.is_aiming);
+        Assert.True(aiming.ActiveSelf);
+        hud.Host.Input.TouchUp(0);
+        hud.Host.StepSeconds(1.5f);
+
+        hud.Host.Tap(At(ControlNames.DroneButton));
+        hud.Host.Step();
+        Assert.True(v.is_drone);
+        Assert.True(start.ActiveSelf);
+        start.SetActive(false);
+        hud.Host.Tap(At(ControlNames.DroneButton));
+        hud.Host.Step();
+        Assert.False(v.is_drone);
+        Assert.False(start.ActiveSelf, "closing the drone view is silent");
+    }
+
+    [Fact]
     public void AtASteadyThirtyFramesTheReadOutSaysThirty()
     {
         var hud = Load();

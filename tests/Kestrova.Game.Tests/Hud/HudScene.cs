@@ -21,6 +21,8 @@ internal sealed class HudScene
         v.stringlist.AddRange(Enumerable.Range(0, 41).Select(n => new StringItem { str = "t" + n }));
         v.rank_point = 0;
         v.user_nickname = "me";
+        // The result page reports to the server; with none listening here a report fails at once, quietly.
+        v.server_addres = "http://127.0.0.1:9/kv_server/kv_server.php";
         // The display's clocks live for the whole process; a test starts from a fresh one.
         UI_manager.is_fire = false;
         UI_manager.time_after_fire = 2;
@@ -59,6 +61,9 @@ internal sealed class HudScene
         Obj(parent).Transform.Find(path)?.GameObject ?? throw new Xunit.Sdk.XunitException($"no \"{path}\" under \"{parent}\"");
 
     public static Text TextOf(string name) => Obj(name).GetComponent<Text>()!;
+
+    /// <summary>Where an on-screen element's centre is, in screen pixels.</summary>
+    public static System.Numerics.Vector2 At(string name) => RectTransform.Of(Obj(name)).ScreenPosition;
 
     public static Camera MainCamera => Obj("Main Camera").GetComponent<Camera>()!;
 

@@ -17,10 +17,13 @@ public sealed class LocalServer : IDisposable
     public LocalServer()
     {
         Directory.CreateDirectory(directory);
-        server = EmbeddedServer.StartAsync(Path.Combine(directory, "kestrova.db")).GetAwaiter().GetResult();
+        server = EmbeddedServer.StartAsync(DatabaseFile).GetAwaiter().GetResult();
     }
 
     public string EndpointUrl => server.EndpointUrl;
+
+    /// <summary>The server's SQLite file, for reading back what a write stored.</summary>
+    public string DatabaseFile => Path.Combine(directory, "kestrova.db");
 
     /// <summary>A file in this server's directory, for preferences the game under test writes.</summary>
     public string File(string name) => Path.Combine(directory, name);
@@ -56,6 +59,17 @@ public sealed class LocalServer : IDisposable
 
     public void Chat(string userNo, string type, string line) =>
         Post(("command", "5"), ("user_no", userNo), ("type", type), ("last_chat_index", "-1"), ("chat", line));
+
+    /// <summary>A match's end as the game reports it: the points, then the match log they are weighed against.</summary>
+    public void ReportMatch(string userNo, int points)
+    {
+        Post(("command", "3"), ("user_no", userNo), ("type", "2"), ("point", points.ToString()));
+        Post(("command", "8"), ("user_no", userNo), ("playTime", "600"), ("killCount", "15"), ("headshot", "0"), ("bodyshot", "0"), ("legshot", "0"));
+    }
+
+    /// <summary>The only announcement the server takes: the game's English win message for that nickname.</summary>
+    public static string WinMessage(string nickname, int points) =>
+        nickname + " " + Kestrova.Server.Game.WinAnnouncement.LoadBuiltIn().Templates[1].Replace("d1", points.ToString());
 
     public void Dispose()
     {

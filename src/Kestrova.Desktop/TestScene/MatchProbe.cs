@@ -1,0 +1,59 @@
+using System.Globalization;
+using Kestrova.Engine;
+using Kestrova.Game;
+
+namespace Kestrova.Desktop;
+
+/// <summary>
+/// For the window tests: with KESTROVA_MATCH_PROBE set, the match reports the user's position and
+/// facing, the camera's field of view and yaw, the drone view and the bullets in flight every few
+/// frames on the log, so a test that drives the window with real input events can see what they did.
+/// KESTROVA_MATCH_PROBE_AT="x,z,yaw" puts the user there first, looking that way.
+/// </summary>
+internal sealed class MatchProbe : Component
+{
+    public const string Variable = "KESTROVA_MATCH_PROBE";
+    public const string PlaceVariable = "KESTROVA_MATCH_PROBE_AT";
+    private const int every = 5;
+
+    /// <summary>Puts the probe into every match when the variable is set.</summary>
+    public static void Install()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable))) return;
+        SceneManager.SceneLoaded += scene =>
+        {
+            if (scene.Name == MainScene.Name) new GameObject("match_probe").AddComponent<MatchProbe>();
+        };
+    }
+
+    protected override void Start()
+    {
+        var at = Environment.GetEnvironmentVariable(PlaceVariable)?.Split(',');
+        if (at is not { Length: 3 }) return;
+        float x = parse(at[0]), z = parse(at[1]), yaw = parse(at[2]);
+        var body = GameObject.Find(ControlNames.Player)!;
+        var mover = body.GetComponent<CharacterController>()!;
+        mover.Enabled = false;
+        body.Transform.Position = new System.Numerics.Vector3(x, Kestrova.Game.Content.MapTerrain.Shared.HeightAt(x, z), z);
+        body.Transform.Rotation = MathX.Euler(0, yaw, 0);
+        mover.Enabled = true;
+        var rig = GameObject.Find(ControlNames.CameraRig)!.GetComponent<CameraMovement>()!;
+        (rig.rotX, rig.rotY) = (0, yaw);
+        rig.Transform.Position = body.Transform.Position + MainScene.camera_pivot_height;
+    }
+
+    private static float parse(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    protected override void LateUpdate()
+    {
+        if (Time.FrameCount % every != 0 || v.player_no < 0) return;
+        var body = GameObject.Find(ControlNames.Player)!.Transform;
+        var rig = GameObject.Find(ControlNames.CameraRig)!.Transform;
+        var eye = rig.Find(ControlNames.MainCamera)!.GameObject.GetComponent<Camera>()!;
+        var p = body.Position;
+        var f = body.Forward;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"probe pos={p.X:F3},{p.Y:F3},{p.Z:F3} facing={f.X:F4},{f.Z:F4} yaw={rig.EulerAngles.Y:F2} fov={eye.FieldOfView:F1} " +
+            $"aiming={v.is_aiming} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Find(ControlNames.Sounds)!.Transform.Find(ControlNames.FireSound)!.GameObject.GetComponent<AudioSource>()!.PlayCount} captured={Input.PointerCaptured}"));
+    }
+}

@@ -1,0 +1,18 @@
+using System.Text.Json.Serialization;
+
+namespace Kestrova.Sim.RankBench;
+
+/// <summary>The figures of one backend: latencies of single reads, and throughput of many readers.</summary>
+public sealed record RankBenchReport(
+    [property: JsonPropertyName("backend")] string Backend,
+    [property: JsonPropertyName("players")] int Players,
+    [property: JsonPropertyName("seed_seconds")] double SeedSeconds,
+    [property: JsonPropertyName("reads")] int Reads,
+    [property: JsonPropertyName("p50_ms")] double P50Ms,
+    [property: JsonPropertyName("p99_ms")] double P99Ms,
+    [property: JsonPropertyName("max_ms")] double MaxMs,
+    [property: JsonPropertyName("lowest_ranked_p50_ms")] double LowestRankedP50Ms,
+    [property: JsonPropertyName("lowest_ranked_p99_ms")] double LowestRankedP99Ms,
+    [property: JsonPropertyName("concurrent_clients")] int Clients,
+    [property: JsonPropertyName("concurrent_reads_per_second")] double ReadsPerSecond,
+    [property: JsonPropertyName("concurrent_p99_ms")] double ConcurrentP99Ms);

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Kestrova.Sim.ServerLoad;
+
+namespace Kestrova.Sim.RankBench;
+
+/// <summary>
+/// "rank-bench": the ranking read (command 3, type 1) of a server whose period holds a million
+/// ranked players, timed over HTTP on loopback.
+/// </summary>
+public static class RankingBenchmark
+{
+    private const int LowestRanked = 200;
+
+    public static int Run(string[] args)
+    {
+        if (BenchCommand.Options(args, "rank-bench", RankBenchOptions.Usage, RankBenchOptions.Parse, out var exit) is not { } options)
+            return exit;
+        foreach (var backend in options.Backends)
+            Console.WriteLine(JsonSerializer.Serialize(RunBackendAsync(backend, options).GetAwaiter().GetResult()));
+        return 0;
+    }
+
+    private static async Task<RankBenchReport> RunBackendAsync(string backend, RankBenchOptions options)
+    {
+        await using var target = await LoadTarget.StartAsync(backend, options.Postgres);
+        using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = options.Clients, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
+        using var http = new HttpClient(handler);
+        var client = new LoadClient(http, target.EndpointUrl);
+
+        await client.PostAsync(("command", "2"), ("year", "0")); // opens the ranking period
+        var totals = RankSeeder.Totals(options.Players);
+        var seeding = Stopwatch.StartNew();
+        await RankSeeder.SeedAsync(target.Database, await RankSeeder.OpenPeriodAsync(target.Database), totals);
+        var seedSeconds = seeding.Elapsed.TotalSeconds;
+
+        var random = new Random(7);
+        var lowest = Enumerable.Range(0, totals.Length).OrderBy(i => totals[i]).Take(LowestRanked).ToArray();
+        for (var i = 0; i < 50; i++) await ReadAsync(client, random.Next(totals.Length)); // warm-up
+        var single = new List<double>();
+        for (var i = 0; i < options.Reads; i++) single.Add(await ReadAsync(client, random.Next(totals.Length)));
+        var low = new List<double>();
+        foreach (var player in lowest) low.Add(await ReadAsync(client, player));
+
+        var clock = Stopwatch.StartNew();
+        var end = TimeSpan.FromSeconds(options.Seconds);
+        var readers = Enumerable.Range(0, options.Clients).Select(seed => Task.Run(async () =>
+        {
+            var mine = new List<double>();
+            var draw = new Random(seed);
+            while (clock.Elapsed < end) mine.Add(await ReadAsync(client, draw.Next(totals.Length)));
+            return mine;
+        })).ToArray();
+        var concurrent = (await Task.WhenAll(readers)).SelectMany(latencies => latencies).ToList();
+        var elapsed = clock.Elapsed.TotalSeconds;
+
+        return new RankBenchReport(backend, options.Players, Math.Round(seedSeconds, 1), single.Count,
+            Percentile(single, 0.50), Percentile(single, 0.99), Percentile(single, 1), Percentile(low, 0.50), Percentile(low, 0.99),
+            options.Clients, Math.Round(concurrent.Count / elapsed, 1), Percentile(concurrent, 0.99));
+    }
+
+    private static async Task<double> ReadAsync(LoadClient client, int player)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var answer = await client.PostAsync(("command", "3"), ("user_no", RankSeeder.AccountNo(player)), ("type", "1"), ("point", "0"));
+        var elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (answer.StartsWith("0:", StringComparison.Ordinal)) throw new InvalidOperationException($"player {player} read as unranked: {answer[..40]}");
+        return elapsed;
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.Order().ToArray();
+        return Math.Round(sorted[(int)Math.Min(sorted.Length - 1, Math.Max(0, Math.Ceiling(p * sorted.Length) - 1))], 3);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using System.Text.Json;
+using Kestrova.Game;
+using Microsoft.Data.Sqlite;
+
+namespace Kestrova.Desktop.Tests;
+
+/// <summary>
+/// The game as ./play starts it: the title signs in against the embedded server in the player's data
+/// folder, then shows its prompt; a second run signs in to the same account.
+/// </summary>
+public class TitleWindowTests
+{
+    private const int Width = 1280, Height = 720;
+
+    private static (int ExitCode, Screenshot Shot, string Errors) Run(string home, string name, Dictionary<string, string>? environment, params string[] args)
+    {
+        string shot = Path.Combine(home, name + ".png");
+        var env = new Dictionary<string, string>(environment ?? new()) { ["HOME"] = home };
+        using var game = DesktopProcess.Start(env, [.. args, "--frames", "75", "--width", $"{Width}", "--height", $"{Height}", "--screenshot", shot]);
+        int code = game.WaitForExit();
+        return (code, new Screenshot(shot), game.Errors);
+    }
+
+    // A canvas element's rectangle in window pixels (top-left origin), from its anchor, position and size.
+    private static (int X0, int Y0, int X1, int Y1) WindowRect(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        float scale = Math.Min(Width / 1920f, Height / 1080f);
+        var canvas = new Vector2(Width, Height) / scale;
+        var min = anchor * canvas + position - anchor * size;
+        return ((int)(min.X * scale), (int)(Height - (min.Y + size.Y) * scale), (int)((min.X + size.X) * scale), (int)(Height - min.Y * scale));
+    }
+
+    // Light ink of the title's texts over the darker map.
+    private static bool Ink(Raylib_cs.Color c) => c.R > 170 && c.G > 170 && c.B > 150;
+
+    private static long Accounts(string home)
+    {
+        string db = Path.Combine(home, ".local", "share", "kestrova", "kestrova.db");
+        Assert.True(File.Exists(db), "no database at " + db);
+        using var connection = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM accounts";
+        return (long)count.ExecuteScalar()!;
+    }
+
+    private static JsonElement Preferences(string home) =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(home, ".config", "kestrova", "prefs.json"))).RootElement;
+
+    [Fact]
+    public void The_title_signs_in_once_shows_its_prompt_and_a_second_run_keeps_the_account()
+    {
+        var home = Directory.CreateTempSubdirectory("kestrova-title-");
+        try
+        {
+            var english = new Dictionary<string, string> { ["LANGUAGE"] = "", ["LC_ALL"] = "", ["LC_MESSAGES"] = "", ["LANG"] = "en_US.UTF-8" };
+            var (code, shot, errors) = Run(home.FullName, "first", english);
+            Assert.True(code == 0, errors);
+            Assert.Equal(1, Accounts(home.FullName));
+            string number = Preferences(home.FullName).GetProperty("user_index").GetString()!;
+            Assert.Matches("^[1-9][0-9]{14,17}$", number);
+            Assert.Equal(10, Preferences(home.FullName).GetProperty("lang_code").GetInt32());
+
+            var (x0, y0, x1, y1) = WindowRect(StartScene.PromptAnchor, StartScene.PromptPosition, StartScene.PromptSize);
+            Assert.True(shot.Count(x0, y0, x1, y1, Ink) > 400, "no touch prompt on the title");
+            (x0, y0, x1, y1) = WindowRect(StartScene.TitleAnchor, StartScene.TitlePosition, StartScene.TitleSize);
+            Assert.True(shot.Count(x0, y0, x1, y1, Ink) > 8000, "the game's name is missing");
+
+            (code, _, errors) = Run(home.FullName, "second", english);
+            Assert.True(code == 0, errors);
+            Assert.Equal(1, Accounts(home.FullName));
+            Assert.Equal(number, Preferences(home.FullName).GetProperty("user_index").GetString());
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_korean_desktop_gets_the_title_in_korean()
+    {
+        var home = Directory.CreateTempSubdirectory("kestrova-title-ko-");
+        try
+        {
+            var korean = new Dictionary<string, string> { ["LANGUAGE"] = "", ["LC_ALL"] = "", ["LC_MESSAGES"] = "", ["LANG"] = "ko_KR.UTF-8" };
+            var (code, shot, errors) = Run(home.FullName, "korean", korean);
+            Assert.True(code == 0, errors);
+            Assert.Equal(23, Preferences(home.FullName).GetProperty("lang_code").GetInt32());
+            var (x0, y0, x1, y1) = WindowRect(StartScene.PromptAnchor, StartScene.PromptPosition, StartScene.PromptSize);
+            Assert.True(shot.Count(x0, y0, x1, y1, Ink) > 400, "no touch prompt on the title");
+            Assert.DoesNotContain("Latin-only", errors);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_server_nobody_answers_shows_the_network_popup_without_a_crash()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var home = Directory.CreateTempSubdirectory("kestrova-title-offline-");
+        try
+        {
+            var (code, shot, errors) = Run(home.FullName, "offline", null, "--server", $"http://127.0.0.1:{port}");
+            Assert.True(code == 0, errors);
+            Assert.False(File.Exists(Path.Combine(home.FullName, ".local", "share", "kestrova", "kestrova.db")), "an embedded server ran beside --server");
+
+            // The popup's dark body fills the middle of the window, its message in light ink.
+            var (x0, y0, x1, y1) = WindowRect(new Vector2(0.5f, 0.5f), Vector2.Zero, FailurePopups.PanelSize);
+            var body = shot.Mean(new Vector2(x0 + 20, (y0 + y1) / 2f), 3);
+            Assert.True(body.X < 50 && body.Y < 60 && body.Z < 70, $"no popup body at the centre: {body}");
+            Assert.True(shot.Count(x0, y0, x1, y1, Ink) > 1500, "the popup shows no message");
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+}
