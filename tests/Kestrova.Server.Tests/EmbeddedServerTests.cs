@@ -76,6 +76,39 @@ public sealed class EmbeddedServerTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_trickled_upload_is_dropped_after_the_grace_time()
+    {
+        await using var server = await EmbeddedServer.StartAsync(["--db", "sqlite:" + Path.Combine(_folder, "slow.db")]);
+        var endpoint = new Uri(server.BaseUrl);
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(endpoint.Host, endpoint.Port);
+        var stream = client.GetStream();
+        var head = "POST /kv_server/kv_server.php HTTP/1.1\r\nHost: x\r\nContent-Type: multipart/form-data; boundary=b\r\n" +
+            "Content-Length: 60000\r\n\r\n--b\r\nContent-Disposition: form-data; name=\"chat\"\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        // 300 bytes a second would take over three minutes for this body.
+        var dropped = false;
+        while (!dropped && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            try
+            {
+                await stream.WriteAsync(new byte[100]);
+                await Task.Delay(330);
+                dropped = client.Client.Poll(0, System.Net.Sockets.SelectMode.SelectRead);
+            }
+            catch (IOException)
+            {
+                dropped = true;
+            }
+        }
+
+        Assert.True(dropped, "the slow upload was still open after 20 s");
+        Assert.InRange(clock.Elapsed.TotalSeconds, 4, 12);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);

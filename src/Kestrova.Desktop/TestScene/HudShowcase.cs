@@ -20,10 +20,12 @@ internal static class HudShowcase
         ["ground"] = (_, _) => { },
         // The same view with the whole screen layer hidden: the difference to "ground" is what the screen costs.
         ["bare"] = (_, _) => GameObject.Find("Canvas")!.SetActive(false),
+        // No finger holds the aim button here: the stick and the mouse binding that would let go of it are stilled.
         ["scope"] = (_, _) =>
         {
-            v.is_aiming = true;
-            UI_manager.draw_ui();
+            foreach (var c in SceneManager.ActiveScene!.FindAll<Component>())
+                if (c is VirtualJoystick_aim or DesktopControls) c.Enabled = false;
+            PlayerInput.aiming(true);
         },
         ["drone"] = (_, _) => PlayerInput.drone(),
         ["kill"] = (_, victim) =>

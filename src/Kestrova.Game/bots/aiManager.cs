@@ -224,9 +224,12 @@ public class aiManager : Component
         GameRandom.Range(v.safezone_x_min, v.safezone_x_max),
         GameRandom.Range(v.safezone_y_min, v.safezone_y_max));
 
-    /// <summary>The terrain's height under a ground point, probed from above the map; 0 where there is none.</summary>
-    public static float ground_height(float x, float z) =>
-        Physics.Raycast(new Vector3(x, probe_height, z), -MathX.Up, out var hit, probe_length, Layers.Mask(Layers.Terrain)) ? hit.Point.Y : 0;
+    /// <summary>The terrain under a ground point, probed straight down from above the map.</summary>
+    public static bool probe_ground(float x, float z, out RaycastHit hit) =>
+        Physics.Raycast(new Vector3(x, probe_height, z), -MathX.Up, out hit, probe_length, Layers.Mask(Layers.Terrain));
+
+    /// <summary>The terrain's height under a ground point; 0 where there is none.</summary>
+    public static float ground_height(float x, float z) => probe_ground(x, z, out var hit) ? hit.Point.Y : 0;
 
     /// <summary>A destination as a point half a unit above the terrain.</summary>
     public static Vector3 ground_point(Vector2 xz) => new(xz.X, ground_height(xz.X, xz.Y) + target_lift, xz.Y);

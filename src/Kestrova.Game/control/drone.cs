@@ -28,8 +28,11 @@ public class drone : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        foreach (var wing in new[] { _wing1, _wing2, _wing3, _wing4 })
-            wing?.Transform.Rotate(0, 0, rotor_rate * dt);
+        float spin = rotor_rate * dt;
+        _wing1?.Transform.Rotate(0, 0, spin);
+        _wing2?.Transform.Rotate(0, 0, spin);
+        _wing3?.Transform.Rotate(0, 0, spin);
+        _wing4?.Transform.Rotate(0, 0, spin);
 
         if (move_time > move_time_max)
         {

@@ -8,7 +8,7 @@ namespace Kestrova.Game;
 public static class LanguageTable
 {
     public const int english = 10;
-    private const int english_column = 2;
+    public const int english_column = 2;
 
     public static readonly (int code, int column, string system_language)[] entries =
     {

@@ -56,7 +56,7 @@ public class touch_to_play : Component
     public static void Parse_stringlist()
     {
         int column = LanguageTable.column_of(v.lang_code);
-        const int english_column = 2, columns = 9;
+        const int english_column = LanguageTable.english_column, columns = 9;
         var short_lines = new List<int>();
         var lines = table_lines(Resources.LoadText(stringlist_asset), stringlist_asset);
         for (int n = 0; n < lines.Count; n++)

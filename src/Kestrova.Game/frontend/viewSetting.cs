@@ -75,6 +75,7 @@ public partial class viewSetting : Component
         language_list!.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(language_codes, v.lang_code)));
         Lobby_manager.show_flag(_flag!, v.user_country_code);
         flag_caution!.GameObject.SetActive(false);
+        _flagList!.SetActive(false);
     }
 
     /// <summary>Closed by its exit button, the back key or a refused save: what was not accepted goes back.</summary>

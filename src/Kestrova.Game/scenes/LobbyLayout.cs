@@ -18,7 +18,7 @@ public static class LobbyLayout
     public static readonly Rect SettingButton = new(1660, 960, 220, 80);
     public static readonly Rect SkinButton = new(1760, 420, 120, 120);
     public static readonly Rect StartButton = new(1480, 50, 400, 140);
-    public static readonly Rect StartCountdown = new(760, 720, 400, 220);
+    public static readonly Rect StartCountdown = new(760, 830, 400, 210);
     public static readonly Rect Chat = new(40, 150, 660, 560);
     public static readonly Rect ChatInput = new(40, 56, 660, 76);
     public static readonly Rect CharacterArea = new(760, 140, 400, 760);

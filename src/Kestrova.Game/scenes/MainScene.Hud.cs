@@ -162,9 +162,9 @@ public static partial class MainScene
     // The cover over the aim control that empties during the second after a shot.
     private static void aim_cover(Transform canvas)
     {
-        var aim = canvas.FindDeep("joystic_aim");
+        var aim = canvas.FindDeep(ControlNames.AimStick);
         if (aim == null) return;
-        var cover = Picture("cover", aim, null, HudTextures.Panel, new Color(0, 0, 0, 0.55f));
+        var cover = Picture("cover", aim, new HudRect(Middle, Vector2.Zero, aim_button_size), ControlTextures.Disc, new Color(0, 0, 0, 0.55f));
         cover.Type = ImageType.Filled;
         cover.FillMethod = FillMethod.Radial360;
         cover.FillOrigin = 2;

@@ -8,15 +8,16 @@ namespace Kestrova.Server.Protocol;
 /// The fields of one request and the address it came from; anything missing or malformed
 /// becomes a 400 answer.
 /// </summary>
-public sealed class FormFields(IFormCollection form, string sender)
+public sealed class FormFields(IFormCollection form, System.Net.IPAddress? address)
 {
     // Enough for every number of the protocol; longer digit runs are malformed, not huge.
     private const int MaxNumberDigits = 18;
 
     private RequestKind? _kind;
+    private string? _sender;
 
-    /// <summary>The client's address as the per-address limits count it.</summary>
-    public string Sender { get; } = sender;
+    /// <summary>The client's address as the per-address limits count it; only worked out for the requests they count.</summary>
+    public string Sender => _sender ??= ClientAddress.Key(address);
 
     public RequestKind Kind => _kind ??= RequestKinds.Of(this);
 

@@ -1,5 +1,4 @@
 using Kestrova.Server.Commands;
-using Kestrova.Server.Limits;
 
 namespace Kestrova.Server.Protocol;
 
@@ -29,7 +28,7 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ILogger<KvEnd
         {
             if (!context.Request.HasFormContentType) throw ProtocolException.BadRequest("expected a form post");
             var form = await ReadFormAsync(context.Request, ct);
-            context.Features.Set(new FormFields(form, ClientAddress.Key(context.Connection.RemoteIpAddress)));
+            context.Features.Set(new FormFields(form, context.Connection.RemoteIpAddress));
             return null;
         });
         if (refusal is { } answer) await WriteAsync(context, answer);

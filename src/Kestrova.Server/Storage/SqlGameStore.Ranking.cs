@@ -44,18 +44,21 @@ public abstract partial class SqlGameStore
 
     public async Task<RankingView> ReadRankingAsync(DateTime periodStart, string? accountNo, int top, CancellationToken ct)
     {
-        var period = UnixSeconds(periodStart);
+        // The player's standing and the best players in one round trip.
         await using var connection = await OpenAsync(ct);
+        await using var command = Command(connection, null, StandingSql + ";\n" + BestSql,
+            ("@p", UnixSeconds(periodStart)), ("@a", accountNo ?? ""), ("@n", (long)top));
+        await using var reader = await command.ExecuteReaderAsync(ct);
         long points = 0, rank = 0;
-        if (accountNo is not null)
+        if (await reader.ReadAsync(ct))
         {
-            points = await ScalarAsync<long?>(connection, null,
-                "SELECT points FROM ranking_points WHERE period_start = @p AND account_no = @a", ct,
-                ("@p", period), ("@a", accountNo)) ?? 0;
+            points = reader.GetInt64(0);
+            rank = Convert.ToInt64(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture);
         }
-        if (points > 0) rank = await RankOfAsync(connection, period, points, ct);
-        var best = await ReadBestAsync(connection, null, period, top, ct);
-        return new RankingView(rank, points, best.Select(entry => entry.Row).ToArray());
+        await reader.NextResultAsync(ct);
+        var best = new List<RankingRow>();
+        while (await reader.ReadAsync(ct)) best.Add(new RankingRow(reader.GetString(1), reader.GetString(2), reader.GetInt64(3)));
+        return new RankingView(rank, points, best);
     }
 
     public async Task<IReadOnlyList<HallOfFameRow>> ReadHallOfFameAsync(int year, CancellationToken ct)
@@ -74,17 +77,19 @@ public abstract partial class SqlGameStore
         return rows;
     }
 
+    /// <summary>The period's best players in ranking order: account, flag, nickname, points.</summary>
+    private const string BestSql =
+        """
+        SELECT r.account_no, a.country_code, a.nickname, r.points FROM ranking_points r JOIN accounts a ON a.account_no = r.account_no
+        WHERE r.period_start = @p AND r.points > 0 ORDER BY r.points DESC, r.reached_at, r.account_no LIMIT @n
+        """;
+
     /// <summary>The period's best players in ranking order, which the hall of fame keeps as it stood.</summary>
     private static async Task<List<(string AccountNo, RankingRow Row)>> ReadBestAsync(
         DbConnection connection, DbTransaction? transaction, long period, int count, CancellationToken ct)
     {
         var best = new List<(string, RankingRow)>();
-        await using var command = Command(connection, transaction,
-            """
-            SELECT r.account_no, a.country_code, a.nickname, r.points FROM ranking_points r JOIN accounts a ON a.account_no = r.account_no
-            WHERE r.period_start = @p AND r.points > 0 ORDER BY r.points DESC, r.reached_at, r.account_no LIMIT @n
-            """,
-            ("@p", period), ("@n", (long)count));
+        await using var command = Command(connection, transaction, BestSql, ("@p", period), ("@n", (long)count));
         await using var reader = await command.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
             best.Add((reader.GetString(0), new RankingRow(reader.GetString(1), reader.GetString(2), reader.GetInt64(3))));

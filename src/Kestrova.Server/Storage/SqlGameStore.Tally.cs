@@ -36,16 +36,18 @@ public abstract partial class SqlGameStore
             ("@p", period), ("@v", value));
     }
 
-    /// <summary>1 + the number of players of the period with more points.</summary>
-    private static async Task<long> RankOfAsync(System.Data.Common.DbConnection connection, long period, long points, CancellationToken ct)
-    {
-        var band = RankingTally.Band(points);
-        var better = await ScalarAsync<long?>(connection, null,
-            """
-            SELECT COALESCE((SELECT SUM(players) FROM ranking_bands WHERE period_start = @p AND band > @b), 0)
-                 + COALESCE((SELECT SUM(players) FROM ranking_tally WHERE period_start = @p AND points > @pts AND points < @bandEnd), 0)
-            """, ct,
-            ("@p", period), ("@b", band), ("@pts", points), ("@bandEnd", (band + 1) * RankingTally.BandWidth));
-        return 1 + (better ?? 0);
-    }
+    /// <summary>
+    /// The player's points and rank (1 + the players of the period with more points), no row
+    /// while the player has none: the bands above the player's, then the totals above it within its band.
+    /// </summary>
+    private static readonly string StandingSql =
+        $"""
+        SELECT r.points,
+            1 + COALESCE((SELECT SUM(b.players) FROM ranking_bands b
+                          WHERE b.period_start = r.period_start AND b.band > r.points / {RankingTally.BandWidth}), 0)
+              + COALESCE((SELECT SUM(t.players) FROM ranking_tally t
+                          WHERE t.period_start = r.period_start AND t.points > r.points
+                            AND t.points < (r.points / {RankingTally.BandWidth} + 1) * {RankingTally.BandWidth}), 0)
+        FROM ranking_points r WHERE r.period_start = @p AND r.account_no = @a AND r.points > 0
+        """;
 }

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Kestrova.Sim.RankBench;
 
-/// <summary>The figures of one backend: latencies of single reads, and throughput of many readers.</summary>
+/// <summary>The figures of one backend: latencies of single reads (over HTTP and on the store alone), and throughput of many readers.</summary>
 public sealed record RankBenchReport(
     [property: JsonPropertyName("backend")] string Backend,
     [property: JsonPropertyName("players")] int Players,
@@ -13,6 +13,8 @@ public sealed record RankBenchReport(
     [property: JsonPropertyName("max_ms")] double MaxMs,
     [property: JsonPropertyName("lowest_ranked_p50_ms")] double LowestRankedP50Ms,
     [property: JsonPropertyName("lowest_ranked_p99_ms")] double LowestRankedP99Ms,
+    [property: JsonPropertyName("store_p50_ms")] double StoreP50Ms,
+    [property: JsonPropertyName("store_p99_ms")] double StoreP99Ms,
     [property: JsonPropertyName("concurrent_clients")] int Clients,
     [property: JsonPropertyName("concurrent_reads_per_second")] double ReadsPerSecond,
     [property: JsonPropertyName("concurrent_p99_ms")] double ConcurrentP99Ms);

@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Kestrova.Server.Commands;
+using Kestrova.Server.Game;
+using Kestrova.Server.Hosting;
 using Kestrova.Sim.ServerLoad;
 
 namespace Kestrova.Sim.RankBench;
@@ -41,6 +44,7 @@ public static class RankingBenchmark
         for (var i = 0; i < options.Reads; i++) single.Add(await ReadAsync(client, random.Next(totals.Length)));
         var low = new List<double>();
         foreach (var player in lowest) low.Add(await ReadAsync(client, player));
+        var store = await StoreReadsAsync(target.Database, options.Reads, totals.Length);
 
         var clock = Stopwatch.StartNew();
         var end = TimeSpan.FromSeconds(options.Seconds);
@@ -56,7 +60,31 @@ public static class RankingBenchmark
 
         return new RankBenchReport(backend, options.Players, Math.Round(seedSeconds, 1), single.Count,
             Percentile(single, 0.50), Percentile(single, 0.99), Percentile(single, 1), Percentile(low, 0.50), Percentile(low, 0.99),
-            options.Clients, Math.Round(concurrent.Count / elapsed, 1), Percentile(concurrent, 0.99));
+            Percentile(store, 0.50), Percentile(store, 0.99), options.Clients, Math.Round(concurrent.Count / elapsed, 1), Percentile(concurrent, 0.99));
+    }
+
+    /// <summary>The same read straight on the store, without HTTP: what the database itself takes.</summary>
+    private static async Task<List<double>> StoreReadsAsync(string database, int reads, int players)
+    {
+        var store = DatabaseTarget.Parse(database).CreateStore();
+        try
+        {
+            var period = RankingCalendar.Monthly.PeriodStart(DateTimeOffset.UtcNow);
+            var random = new Random(11);
+            var latencies = new List<double>(reads);
+            for (var i = 0; i < reads; i++)
+            {
+                var started = Stopwatch.GetTimestamp();
+                var view = await store.ReadRankingAsync(period, RankSeeder.AccountNo(random.Next(players)), RankingCommand.TopRows, CancellationToken.None);
+                latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (view.Rank == 0) throw new InvalidOperationException("a seeded player read as unranked from the store");
+            }
+            return latencies;
+        }
+        finally
+        {
+            (store as IDisposable)?.Dispose();
+        }
     }
 
     private static async Task<double> ReadAsync(LoadClient client, int player)

@@ -39,6 +39,8 @@ public class JourneyTests
         try
         {
             using var x = new XTest();
+            // Keys for characters no key of this keyboard types: a Hangul syllable and a kana.
+            x.BindSpareKeys(0x01000000 + 0xD55C, 0x01000000 + 0x30AB);
             var window = new GameWindow(x, Width, Height);
             Screenshot english_title, korean_title, korean_lobby;
             using (var game = DesktopProcess.Start(environment, "--width", $"{Width}", "--height", $"{Height}"))
@@ -54,10 +56,12 @@ public class JourneyTests
                 // A line typed into the chat and sent with Enter comes back from the server as a row.
                 int sand_before = window.Count(window.Grab(), LobbyLayout.Chat, Sand);
                 window.Click(LobbyLayout.ChatInput);
-                window.Type("hello from the window");
+                window.Type("hello from the window 한カ");
+                window.Grab().Save(GameWindow.ShotPath("chat-typed"));
                 window.Key(Return);
-                window.WaitFor(s => window.Count(s, LobbyLayout.Chat, Sand) > sand_before + 40, Patience, "the posted chat line")
-                    .Save(GameWindow.ShotPath("chat-en"));
+                window.WaitFor(s => window.Count(s, LobbyLayout.Chat, Sand) > sand_before + 40, Patience, "the posted chat line");
+                Thread.Sleep(500); // glyphs new to a size are drawn from the next frame on
+                window.Grab().Save(GameWindow.ShotPath("chat-en"));
 
                 // Settings: Korean from the language list, saved; the title comes back in Korean.
                 window.Click(LobbyLayout.SettingButton);
@@ -139,6 +143,12 @@ public class JourneyTests
             window.Click(button);
             Thread.Sleep(700);
             window.Grab().Save(GameWindow.ShotPath($"{name}-{language}"));
+            if (name == "settings")
+            {
+                window.Click(LobbyLayout.MyFlag);
+                Thread.Sleep(700);
+                window.Grab().Save(GameWindow.ShotPath($"flags-{language}"));
+            }
             window.Click(LobbyLayout.PageExit);
             Thread.Sleep(300);
         }

@@ -170,4 +170,32 @@ public class DroneTests
         Assert.True(v.is_camera_target_different);
         Assert.False(v.is_drone);
     }
+
+    [Fact]
+    public void TheDroneModelSpinsItsRotorsAndTiltsAndLevelsEveryTwoSeconds()
+    {
+        var match = ControlMatch.Load();
+        var model = match.Host.Scene!.FindAll<drone>().Single();
+        Assert.Equal(1.75f, model.target_pos_y);
+        var wing = model._wing1!.Transform;
+        var before = wing.LocalRotation;
+        match.Host.Step();
+        // 10000 degrees a second about its own z axis: 333.3 degrees in a frame of a thirtieth.
+        float turned = MathX.Angle(before, wing.LocalRotation);
+        Assert.Equal(360 - 10000 / 30f % 360, turned, 0);
+
+        var tilts = new List<Vector3>();
+        for (int i = 0; i < 4; i++)
+        {
+            match.Host.StepUntil(() => model.move_time == 0 && tilts.Count <= i, 200);
+            tilts.Add(model.target_rot);
+            match.Host.Step();
+            Assert.InRange(model.target_pos_y, 1.7f, 1.8f);
+        }
+        // Level and tilted by a tenth of a whole number of degrees under 1 take turns.
+        Assert.Equal(2, tilts.Count(t => t == Vector3.Zero));
+        Assert.All(tilts.Where(t => t != Vector3.Zero), t =>
+            Assert.True(t.X is >= 0 and <= 0.9f && MathF.Abs(t.X * 10 - MathF.Round(t.X * 10)) < 1e-4f));
+        Assert.True(MathF.Abs(model.Transform.LocalPosition.Y - MainScene.drone_hover.Y) < 0.01f * 9);
+    }
 }
