@@ -48,7 +48,7 @@ internal sealed class DesktopHost : IDisposable
         Application.ClipboardWriter = text => Raylib.SetClipboardText(text);
 
         UpdateScreenSize();
-        SceneManager.SceneLoaded += _ => CollectLoadGarbage();
+        SceneManager.SceneLoaded += Loaded;
         GameLoop.StartScene(firstScene);
         Loop();
         return 0;
@@ -136,10 +136,18 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Building a scene leaves hundreds of megabytes of layout work behind; a scene change is a pause anyway,
-    /// so that garbage goes now, heap compacted and returned to the system, rather than lingering into play.
+    /// A scene change is a pause anyway: the scenery goes to the GPU now rather than in the frames where it
+    /// first comes into view, and the garbage of building the scene and of letting the scenery's arrays go
+    /// is collected, heap compacted and returned to the system, rather than lingering into play.
     /// </summary>
-    private static void CollectLoadGarbage()
+    private void Loaded(Scene scene)
+    {
+        CollectGarbage();
+        cache!.UploadDrawOnly(scene.FindLive<MeshRenderer>().Select(r => r.Mesh).OfType<Kestrova.Engine.Mesh>());
+        CollectGarbage();
+    }
+
+    private static void CollectGarbage()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -6,13 +6,15 @@ namespace Kestrova.Desktop;
 
 /// <summary>
 /// GPU copies of engine meshes and textures, keyed by the object itself and re-uploaded when its
-/// Version changes. Copies unused for a while are freed, so loading scene after scene does not pile up.
+/// Version changes. Copies unused for a while are freed, so loading scene after scene does not pile up,
+/// except those of draw-only meshes: once uploaded, their arrays are let go and the GPU copy is the only
+/// one, kept for as long as the window (the scenery is shared by every match).
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
     private const int FramesBeforeEviction = 300;
 
-    private readonly Dictionary<Kestrova.Engine.Mesh, (GpuMesh? Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Kestrova.Engine.Mesh, (GpuMesh? Gpu, int Version, bool Only)> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Kestrova.Engine.Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
     private int frame;
@@ -33,8 +35,31 @@ internal sealed unsafe class GpuCache : IDisposable
         entry.Gpu?.Dispose();
         var gpu = TryUpload(mesh, dynamic: false);
         if (gpu != null) gpu.LastUsedFrame = frame;
-        meshes[mesh] = (gpu, mesh.Version);
+        bool only = gpu != null && mesh.DrawOnly;
+        if (only) mesh.ReleaseArrays();
+        meshes[mesh] = (gpu, mesh.Version, only);
         return gpu;
+    }
+
+    /// <summary>
+    /// Uploads the draw-only meshes among these while a scene loads, so that play never waits for one and
+    /// their arrays go before the first frame. The arrays let go are collected every few dozen megabytes,
+    /// so they never pile up beside their GPU copies and raise the process's peak.
+    /// </summary>
+    public void UploadDrawOnly(IEnumerable<Kestrova.Engine.Mesh> candidates)
+    {
+        const long collectEvery = 32L << 20;
+        long released = 0;
+        foreach (var mesh in candidates)
+        {
+            if (!mesh.DrawOnly || mesh.Released) continue;
+            // Positions, normals, texture coordinates, colours and indices.
+            released += mesh.VertexCount * 52L;
+            Mesh(mesh);
+            if (released < collectEvery) continue;
+            GC.Collect();
+            released = 0;
+        }
     }
 
     /// <summary>A mesh for one skinned renderer (its own buffers, rewritten every frame); the caller owns it.</summary>
@@ -64,7 +89,7 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (frame % 60 != 0) return;
         foreach (var (key, entry) in meshes.ToArray())
-            if (entry.Gpu != null && frame - entry.Gpu.LastUsedFrame > FramesBeforeEviction)
+            if (entry.Gpu != null && !entry.Only && frame - entry.Gpu.LastUsedFrame > FramesBeforeEviction)
             {
                 entry.Gpu.Dispose();
                 meshes.Remove(key);

@@ -54,6 +54,6 @@ internal sealed class MatchProbe : Component
         var f = body.Forward;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"probe pos={p.X:F3},{p.Y:F3},{p.Z:F3} facing={f.X:F4},{f.Z:F4} yaw={rig.EulerAngles.Y:F2} fov={eye.FieldOfView:F1} " +
-            $"aiming={v.is_aiming} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Find(ControlNames.Sounds)!.Transform.Find(ControlNames.FireSound)!.GameObject.GetComponent<AudioSource>()!.PlayCount} captured={Input.PointerCaptured}"));
+            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Find(ControlNames.Sounds)!.Transform.Find(ControlNames.FireSound)!.GameObject.GetComponent<AudioSource>()!.PlayCount} captured={Input.PointerCaptured}"));
     }
 }

@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Kestrova.Desktop;
 
 /// <summary>
-/// The game's font at a few pixel sizes. Each size keeps an atlas of the characters seen so far
-/// and is rebuilt with the new ones when a text brings characters it lacks, so any text renders
-/// (a chat line in any script), not only the game's own. Without the CJK family the library's
-/// built-in Latin font stands in, after one warning.
+/// The game's font at a few pixel sizes. A size's atlas is built the first time a text asks for
+/// it, keeps the characters seen so far and is rebuilt with the new ones when a text brings
+/// characters it lacks, so any text renders (a chat line in any script), not only the game's own.
+/// Without the CJK family the library's built-in Latin font stands in, after one warning.
 /// </summary>
 internal sealed class FontBook : IDisposable
 {
@@ -59,6 +59,7 @@ internal sealed class FontBook : IDisposable
     {
         if (fontData == null) return;
         var bucket = BucketFor(pixelSize);
+        bucket.Wanted = true;
         Add(bucket, text);
         // An atlas that would outgrow a large texture starts over with what is on screen now.
         if ((long)bucket.Codepoints.Count * bucket.Size * bucket.Size > MaxAtlasPixels)
@@ -77,12 +78,12 @@ internal sealed class FontBook : IDisposable
         }
     }
 
-    /// <summary>Rebuilds every size that gained characters.</summary>
+    /// <summary>Rebuilds every size in use that gained characters; a size no text asked for yet is not built.</summary>
     public void Flush()
     {
         if (fontData == null) return;
         foreach (var b in buckets)
-            if (b.Dirty) Rebuild(b);
+            if (b.Dirty && b.Wanted) Rebuild(b);
     }
 
     /// <summary>The font to draw glyph boxes of this pixel size with (its atlas size is at least that large when possible).</summary>
@@ -137,6 +138,10 @@ internal sealed class FontBook : IDisposable
         public int Size { get; }
         public HashSet<int> Codepoints { get; } = new();
         public bool Dirty { get; set; }
+
+        /// <summary>Whether a text has asked for this size.</summary>
+        public bool Wanted { get; set; }
+
         public bool Loaded { get; set; }
         public Font Font { get; set; }
     }

@@ -44,8 +44,14 @@ public static class SceneManager
         }
         var scene = new Scene(name);
         ActiveScene = scene;
-        // Objects wake once the builder has wired them, as if they had been laid out beforehand.
-        using (scene.Lifecycle.Defer()) builders[name]();
+        // Objects wake once the builder has wired them, as if they had been laid out beforehand. What the
+        // builder worked with goes first, so the objects' own set-up (colliders over large meshes) does not
+        // stack on it and raise the process's peak.
+        using (scene.Lifecycle.Defer())
+        {
+            builders[name]();
+            GC.Collect();
+        }
         SceneLoaded?.Invoke(scene);
     }
 

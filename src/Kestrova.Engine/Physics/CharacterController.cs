@@ -21,6 +21,12 @@ public sealed class CharacterController : PhysicsComponent
 
     public float StepOffset { get; set; } = 0.3f;
 
+    /// <summary>
+    /// How far from the capsule's centre this character's body parts can ever be, in any pose; 0 when
+    /// unknown. Known, a ray that passes farther off needs none of them placed after they moved.
+    /// </summary>
+    public float PartsReach { get; set; }
+
     /// <summary>Whether the last move ended touching ground below.</summary>
     public bool IsGrounded { get; private set; }
 

@@ -48,13 +48,27 @@ public abstract class Collider : PhysicsComponent
     {
         get
         {
-            if (moverRulesSeen != MoverRules)
-            {
-                ignoredByMovers = PassedByMovers();
-                moverRulesSeen = MoverRules;
-            }
+            Refresh();
             return ignoredByMovers;
         }
+    }
+
+    /// <summary>The character whose body part this is: the nearest mover at or above it, if any.</summary>
+    internal CharacterController? PartOf
+    {
+        get
+        {
+            Refresh();
+            return partOf;
+        }
+    }
+
+    private void Refresh()
+    {
+        if (moverRulesSeen == MoverRules) return;
+        partOf = GameObject.GetComponentInParent<CharacterController>();
+        ignoredByMovers = PassedByMovers();
+        moverRulesSeen = MoverRules;
     }
 
     /// <summary>Bumped whenever something that decides <see cref="IgnoredByMovers"/> may have changed anywhere.</summary>
@@ -62,6 +76,7 @@ public abstract class Collider : PhysicsComponent
 
     private int moverRulesSeen = -1;
     private bool ignoredByMovers;
+    private CharacterController? partOf;
 
     internal void AddTo(DynamicTree tree)
     {

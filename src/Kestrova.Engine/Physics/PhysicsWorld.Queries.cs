@@ -6,11 +6,13 @@ namespace Kestrova.Engine;
 
 internal sealed partial class PhysicsWorld
 {
+    private readonly QueryPath path = new();
+
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
         if (!Finite(origin) || !UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
-        SyncPoses(layerMask, forMover: false);
+        SyncPoses(layerMask, forMover: false, path.Set(origin, d, maxDistance));
         queryMask = layerMask;
         if (!NearestRayHit(origin, d, maxDistance, forBody: false, anyHit: false, out var collider, out var normal, out float distance)) return false;
         hit = RaycastHit.Of(collider, origin + d * distance, normal, distance);
@@ -22,7 +24,7 @@ internal sealed partial class PhysicsWorld
     {
         float length = Vector3.Distance(start, end);
         if (!Finite(start) || !UnitDirection(end - start, out var d)) return false;
-        SyncPoses(layerMask, forMover: false);
+        SyncPoses(layerMask, forMover: false, path.Set(start, d, length));
         queryMask = layerMask;
         return NearestRayHit(start, d, length, forBody: false, anyHit: true, out _, out _, out _);
     }
@@ -31,7 +33,7 @@ internal sealed partial class PhysicsWorld
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
     {
         if (!Finite(origin) || !UnitDirection(direction, out var d) || !(maxDistance > 0)) return Array.Empty<RaycastHit>();
-        SyncPoses(layerMask, forMover: false);
+        SyncPoses(layerMask, forMover: false, path.Set(origin, d, maxDistance));
         queryMask = layerMask;
         candidates.Clear();
         JVector o = origin, jd = d;
@@ -66,7 +68,7 @@ internal sealed partial class PhysicsWorld
         if (!(radius > 0)) return Raycast(origin, direction, maxDistance, layerMask, out hit);
         hit = default;
         if (!Finite(origin) || !float.IsFinite(radius) || !UnitDirection(direction, out var d) || !(maxDistance > 0)) return false;
-        SyncPoses(layerMask, forMover: false);
+        SyncPoses(layerMask, forMover: false, path.Set(origin, d, maxDistance, radius));
         queryMask = layerMask;
         // The shapes take the sweep as the whole translation, so it is given in full (an endless cast
         // ends where the last collider does).

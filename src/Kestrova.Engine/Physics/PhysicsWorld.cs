@@ -88,7 +88,13 @@ internal sealed partial class PhysicsWorld
     /// mover's move) could meet; the others wait for a query that can. A character's body parts follow
     /// its animated bones every frame, yet only the odd ray or bullet ever looks at them.
     /// </summary>
-    public void SyncPoses(int layerMask, bool forMover)
+    public void SyncPoses(int layerMask, bool forMover) => SyncPoses(layerMask, forMover, null);
+
+    /// <summary>
+    /// As above for a query along <paramref name="path"/>: body parts of characters that the path passes
+    /// far from, where they are now and where the tree still has them, wait as well.
+    /// </summary>
+    public void SyncPoses(int layerMask, bool forMover, QueryPath? path)
     {
         if (dirty)
         {
@@ -103,7 +109,8 @@ internal sealed partial class PhysicsWorld
             {
                 int layer = t.GameObject.Layer;
                 bool ignored = IgnoredByMovers(t);
-                if (forMover ? !ignored : (layerMask & (1 << layer)) != 0) Place(t);
+                bool seen = forMover ? !ignored : (layerMask & (1 << layer)) != 0 && (!ignored || MayMeet(t, path));
+                if (seen) Place(t);
                 else (ignored ? waitingIgnoredByMovers : waiting)[layer].Add(t);
             }
             changed.Clear();
@@ -111,8 +118,45 @@ internal sealed partial class PhysicsWorld
         for (int layer = 0; layer < 32; layer++)
         {
             if (forMover || (layerMask & (1 << layer)) != 0) PlaceWaiting(waiting[layer]);
-            if (!forMover && (layerMask & (1 << layer)) != 0) PlaceWaiting(waitingIgnoredByMovers[layer]);
+            if (!forMover && (layerMask & (1 << layer)) != 0) PlaceWaiting(waitingIgnoredByMovers[layer], path);
         }
+    }
+
+    private void PlaceWaiting(List<Transform> list, QueryPath? path)
+    {
+        if (path == null)
+        {
+            PlaceWaiting(list);
+            return;
+        }
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (MayMeet(t, path)) Place(t);
+            else list[kept++] = t;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    // Whether a query along the path could meet a collider on the transform, at its new pose or its old one.
+    private static bool MayMeet(Transform t, QueryPath? path)
+    {
+        if (path is not { } p) return true;
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { WorldIndex: >= 0 } collider) continue;
+            if (collider.PartOf is not { PartsReach: > 0 } character) return true;
+            if (p.Near(character.Transform.Position + character.Center, character.PartsReach)) return true;
+            foreach (var proxy in collider.Proxies)
+            {
+                var box = proxy.WorldBoundingBox;
+                Vector3 min = box.Min, max = box.Max;
+                if (p.Near((min + max) * 0.5f, (max - min).Length() * 0.5f)) return true;
+            }
+        }
+        return false;
     }
 
     // Changed transforms not yet placed, by layer: those a mover can touch, and those it passes through.

@@ -26,7 +26,36 @@ public sealed class Mesh
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Triangles.Length / 3;
 
-    public void Apply() => Version++;
+    /// <summary>
+    /// Set on a mesh that only drawing reads (scenery no collider, probe or game code looks into): a host
+    /// that keeps a copy of its own, as a window keeps one on the GPU, may then let the arrays go.
+    /// </summary>
+    public bool DrawOnly { get; set; }
+
+    /// <summary>Whether <see cref="ReleaseArrays"/> let the vertex data go; new arrays and <see cref="Apply"/> bring it back.</summary>
+    public bool Released { get; private set; }
+
+    public void Apply()
+    {
+        Version++;
+        Released = false;
+    }
+
+    /// <summary>
+    /// Drops the arrays of a draw-only mesh once its host holds them elsewhere. The version stays, since
+    /// the shape did not change: the host's copy still stands for it.
+    /// </summary>
+    public void ReleaseArrays()
+    {
+        if (!DrawOnly) throw new InvalidOperationException($"mesh \"{Name}\" is read by more than drawing; its arrays must stay");
+        Vertices = Array.Empty<Vector3>();
+        Normals = Array.Empty<Vector3>();
+        Uvs = Array.Empty<Vector2>();
+        Colors = Array.Empty<Color>();
+        Triangles = Array.Empty<int>();
+        BoneIndices = Array.Empty<int>();
+        Released = true;
+    }
 
     /// <summary>
     /// A square grid of <paramref name="cells"/>×<paramref name="cells"/> quads, <paramref name="cellSize"/> wide,

@@ -12,6 +12,9 @@ public static class CharacterModel
 {
     public const float Height = 1.8f;
 
+    /// <summary>How far from the capsule's centre a body part can be, in any pose.</summary>
+    public const float PartsReach = 2.5f;
+
     private static readonly Lazy<Matrix4x4[]> bindPoses = new(() =>
         RestPositions.Select(p => Matrix4x4.CreateTranslation(-p)).ToArray());
 
@@ -36,6 +39,8 @@ public static class CharacterModel
         controller.Radius = 0.3f;
         controller.Height = Height;
         controller.Center = new Vector3(0, Height / 2, 0);
+        // Lying at full length the head is about 1.7 from the capsule's centre; rays farther off leave the parts be.
+        controller.PartsReach = PartsReach;
         root.AddComponent<Animator>();
 
         var bones = new Transform[Count];

@@ -36,6 +36,8 @@ public sealed class MapTerrain
                 heights[j * (Cells + 1) + i] = Shape(i * CellSize - HalfSize, j * CellSize - HalfSize);
         Mesh = BuildMesh("Terrain", 1);
         FarMesh = BuildMesh("Terrain_far", FarStep);
+        // The collider and the height probe read the full mesh and the grid; the coarse copy is only drawn.
+        FarMesh.DrawOnly = true;
     }
 
     /// <summary>The map every match uses, generated once per process.</summary>

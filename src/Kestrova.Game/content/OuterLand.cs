@@ -19,18 +19,45 @@ public static class OuterLand
     private const float TuckUnder = 1f;
     private const int Seed = 7331;
 
+    /// <summary>Woods stand on it from just beyond the rim out to here; farther off the fog leaves nothing of a tree.</summary>
+    public const float WoodsReach = 900f;
+
+    private const float WoodsGrid = 24f;
+
     private static readonly Lazy<Mesh> mesh = new(() => Build(MapTerrain.Shared));
+    private static readonly Lazy<Mesh> woods = new(() => BuildWoods(Mesh));
 
     public static Mesh Mesh => mesh.Value;
 
-    /// <summary>"OuterLand": the mesh drawn with the terrain's own look.</summary>
+    /// <summary>Groves of plain stand-in trees on the outer land, so the rim looks out over a wooded country.</summary>
+    public static Mesh Woods => woods.Value;
+
+    /// <summary>"OuterLand": the land drawn with the terrain's own look, and its child "woods".</summary>
     public static GameObject Create()
     {
         var obj = new GameObject("OuterLand");
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh;
         renderer.SharedMaterials = new[] { new Material("OuterLand") };
+        var trees = new GameObject("woods", obj.Transform).AddComponent<MeshRenderer>();
+        trees.Mesh = Woods;
+        trees.SharedMaterials = new[] { new Material("woods") };
         return obj;
+    }
+
+    /// <summary>The height of the land's own triangles at (x, z), where a tree stands on them.</summary>
+    public static float SurfaceAt(Mesh land, float x, float z)
+    {
+        int side = (int)(2 * Reach / CellSize) + 1;
+        float fx = Math.Clamp((x + Reach) / CellSize, 0, side - 1.001f), fz = Math.Clamp((z + Reach) / CellSize, 0, side - 1.001f);
+        int i = (int)fx, j = (int)fz;
+        float tx = fx - i, tz = fz - j;
+        float h00 = land.Vertices[j * side + i].Y, h10 = land.Vertices[j * side + i + 1].Y;
+        float h01 = land.Vertices[(j + 1) * side + i].Y, h11 = land.Vertices[(j + 1) * side + i + 1].Y;
+        // Each cell is split along its (0,0)–(1,1) diagonal.
+        return tx >= tz
+            ? h00 + tx * (h10 - h00) + tz * (h11 - h10)
+            : h00 + tz * (h01 - h00) + tx * (h11 - h01);
     }
 
     /// <summary>The height of the outer land at (x, z), outside the map's square.</summary>
@@ -76,6 +103,29 @@ public static class OuterLand
         var land = new Mesh("OuterLand") { Vertices = vertices, Colors = colours, Triangles = triangles.ToArray() };
         land.RecalculateNormals();
         return land;
+    }
+
+    private static Mesh BuildWoods(Mesh land)
+    {
+        var noise = new Noise(Seed + 1);
+        var b = new MeshBuilder();
+        int cells = (int)(2 * WoodsReach / WoodsGrid);
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+            {
+                float x = -WoodsReach + (i + Noise.Unit(i, j, 1)) * WoodsGrid, z = -WoodsReach + (j + Noise.Unit(i, j, 2)) * WoodsGrid;
+                if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) < MapTerrain.HalfSize + 8) continue;
+                // Groves where the noise is high, open country between them.
+                if (noise.Fractal(x / 160f, z / 160f, 2) + 0.25f < Noise.Unit(i, j, 3)) continue;
+                var kind = Noise.Unit(i, j, 4) < 0.6f ? PropKind.Pine : PropKind.Broadleaf;
+                int variant = (int)(Noise.Unit(i, j, 5) * PropMeshes.Variants) % PropMeshes.Variants;
+                float scale = 0.9f + 0.6f * Noise.Unit(i, j, 6);
+                var at = new Vector3(x, SurfaceAt(land, x, z) - 0.3f, z);
+                var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(Noise.Unit(i, j, 7) * MathF.Tau) * Matrix4x4.CreateTranslation(at);
+                float shade = 0.85f + 0.25f * Noise.Unit(i, j, 8);
+                b.Append(PropMeshes.GetFar(kind, variant)!, m, new Color(shade, shade, shade));
+            }
+        return b.ToMesh("woods");
     }
 
     private static Color colour(Noise noise, float x, float z, float h)

@@ -64,14 +64,23 @@ internal sealed class PropLayout
         Scatter(random, PropKind.Flowers, 11f, (x, z, forest) => 0.25f * Meadow(x, z) * (1 - forest), 0.8f, 1.3f);
         ReserveChunks();
         foreach (var p in props) AddToChunk(p);
-        ChunkMeshes = chunkBuilders.Select((b, i) => b.ToMesh("props_" + i)).ToArray();
+        // Collisions go through the hulls alone, so what is drawn is only ever drawn.
+        ChunkMeshes = DrawOnly(chunkBuilders, "props_");
         CollisionMeshes = hullBuilders.Select((b, i) => b.ToCollisionMesh("props_hull_" + i)).ToArray();
-        DetailMeshes = detailBuilders.Select((b, i) => b.ToMesh("props_detail_" + i)).ToArray();
-        NearMeshes = nearBuilders.Select((b, i) => b.ToMesh("props_near_" + i)).ToArray();
-        FarMeshes = farBuilders.Select((b, i) => b.ToMesh("props_far_" + i)).ToArray();
-        FarthestMeshes = farthestBuilders.Select((b, i) => b.ToMesh("props_farthest_" + i)).ToArray();
+        DetailMeshes = DrawOnly(detailBuilders, "props_detail_");
+        NearMeshes = DrawOnly(nearBuilders, "props_near_");
+        FarMeshes = DrawOnly(farBuilders, "props_far_");
+        FarthestMeshes = DrawOnly(farthestBuilders, "props_farthest_");
         chunkBuilders = hullBuilders = detailBuilders = nearBuilders = farBuilders = farthestBuilders = Array.Empty<MeshBuilder>();
     }
+
+    private static Mesh[] DrawOnly(MeshBuilder[] builders, string name) =>
+        builders.Select((b, i) =>
+        {
+            var mesh = b.ToMesh(name + i);
+            mesh.DrawOnly = true;
+            return mesh;
+        }).ToArray();
 
     public static PropLayout For(MapTerrain terrain) => cache.GetValue(terrain, t => new PropLayout(t));
 

@@ -123,7 +123,7 @@ public class DesktopControls : Component
 
     private void run_key()
     {
-        if (any_held(Run) && !runHeld && any_down(Run) && shown(runButton))
+        if (!runHeld && any_down(Run) && shown(runButton))
         {
             runHeld = true;
             PlayerInput.run(true);
@@ -158,10 +158,12 @@ public class DesktopControls : Component
     // movement of a frame is only what the pad or stick counts in it.
     private void mouse_look()
     {
-        if (!Input.PointerCaptured)
+        // While hurt the pad does nothing, and a hit moves its reference point to the pointer: the look
+        // finger lets go and comes down afresh afterwards, so the view does not jump to make up the difference.
+        if (!Input.PointerCaptured || v.is_damaged)
         {
             if (ControlTouches.IsHeld(LookFinger)) release_look();
-            return;
+            if (!Input.PointerCaptured) return;
         }
         var delta = Input.PointerDelta;
         float dt = Math.Max(Time.DeltaTime, 1e-4f);
@@ -172,6 +174,7 @@ public class DesktopControls : Component
             ControlTouches.Hold(AimFinger, aimPoint);
             return;
         }
+        if (v.is_damaged) return;
         bool held = ControlTouches.IsHeld(LookFinger);
         if (held && !v.is_joystick_camera)
         {

@@ -100,15 +100,16 @@ public partial class UI_manager : Component
         _deathSphere_now = required("deathSphere_now");
         MainCamera = required("Main Camera").GetComponent<Camera>();
         character = required("player");
-        _characterMesh = required("Ch20");
-        _btn_run = control("btn_run");
-        _drone = control("drone");
-        _joystic = control("joystic");
-        _joystic_aim = control("joystic_aim");
-        _aim_cover = _joystic_aim?.Transform.Find("cover")?.GameObject;
-        _aim_coverImage = _aim_cover?.GetComponent<Image>();
+        // Every bot's body is a "Ch20" too: the one hidden behind the scope is the user's.
+        _characterMesh = child(character, "Ch20");
+        _btn_run = required("btn_run");
+        _drone = required("drone");
+        _joystic = required("joystic");
+        _joystic_aim = required("joystic_aim");
+        _aim_cover = child(_joystic_aim, "cover");
+        _aim_coverImage = _aim_cover.GetComponent<Image>();
         _scope = under_root("scope");
-        _joystic_drone = control("joystic_drone");
+        _joystic_drone = required("joystic_drone");
         _btn_box = required("btn_box");
         _btn_boxButton = _btn_box.GetComponent<Button>();
         _btn_box_cover = child(_btn_box, "cover").GetComponent<Image>();
@@ -235,13 +236,13 @@ public partial class UI_manager : Component
 
         if (is_fire)
         {
-            _aim_cover?.SetActive(true);
+            _aim_cover!.SetActive(true);
             time_after_fire -= dt;
-            if (_aim_coverImage != null) _aim_coverImage.FillAmount = time_after_fire;
+            _aim_coverImage!.FillAmount = time_after_fire;
             if (time_after_fire < 0)
             {
                 is_fire = false;
-                _aim_cover?.SetActive(false);
+                _aim_cover.SetActive(false);
                 time_after_fire = aim_cover_length;
             }
         }
@@ -423,9 +424,6 @@ public partial class UI_manager : Component
     // Elements the screen cannot work without: a missing one is a fault of the scene, reported by name.
     private static GameObject required(string name) =>
         GameObject.Find(name) ?? throw new InvalidOperationException($"the match screen needs a scene object \"{name}\"");
-
-    // The controls' elements come from their own builder; the scene's tests check that every one is there.
-    private static GameObject? control(string name) => GameObject.Find(name);
 
     private static GameObject under_root(string name) => child(required("Canvas"), name);
 

@@ -53,18 +53,20 @@ public class TitleWindowTests
         JsonDocument.Parse(File.ReadAllText(Path.Combine(home, ".config", "kestrova", "prefs.json"))).RootElement;
 
     [Fact]
-    public void The_title_signs_in_once_shows_its_prompt_and_a_second_run_keeps_the_account_and_clicks_into_the_lobby()
+    public void A_first_run_signs_up_in_the_desktops_language_and_the_next_keeps_the_account_and_clicks_into_the_lobby()
     {
         var home = Directory.CreateTempSubdirectory("kestrova-title-");
         try
         {
-            var english = new Dictionary<string, string> { ["LANGUAGE"] = "", ["LC_ALL"] = "", ["LC_MESSAGES"] = "", ["LANG"] = "en_US.UTF-8" };
-            var (code, shot, errors) = Run(home.FullName, "first", english);
+            // A Korean desktop on a first start: the title comes up in Korean, with the CJK font.
+            var korean = new Dictionary<string, string> { ["LANGUAGE"] = "", ["LC_ALL"] = "", ["LC_MESSAGES"] = "", ["LANG"] = "ko_KR.UTF-8" };
+            var (code, shot, errors) = Run(home.FullName, "first", korean);
             Assert.True(code == 0, errors);
             Assert.Equal(1, Accounts(home.FullName));
             string number = Preferences(home.FullName).GetProperty("user_index").GetString()!;
             Assert.Matches("^[1-9][0-9]{14,17}$", number);
-            Assert.Equal(10, Preferences(home.FullName).GetProperty("lang_code").GetInt32());
+            Assert.Equal(23, Preferences(home.FullName).GetProperty("lang_code").GetInt32());
+            Assert.DoesNotContain("will not show", errors);
 
             var (x0, y0, x1, y1) = WindowRect(StartScene.PromptAnchor, StartScene.PromptPosition, StartScene.PromptSize);
             Assert.True(shot.Count(x0, y0, x1, y1, Ink) > 400, "no touch prompt on the title");
@@ -73,7 +75,7 @@ public class TitleWindowTests
 
             // The second run goes on into the lobby with a real click on the prompt, once it shows.
             using (var x = new XTest())
-            using (var game = DesktopProcess.Start(new Dictionary<string, string>(english) { ["HOME"] = home.FullName },
+            using (var game = DesktopProcess.Start(new Dictionary<string, string>(korean) { ["HOME"] = home.FullName },
                        "--frames", "1800", "--width", "1920", "--height", "1080"))
             {
                 bool inLobby = false;
@@ -86,26 +88,6 @@ public class TitleWindowTests
             }
             Assert.Equal(1, Accounts(home.FullName));
             Assert.Equal(number, Preferences(home.FullName).GetProperty("user_index").GetString());
-        }
-        finally
-        {
-            home.Delete(recursive: true);
-        }
-    }
-
-    [Fact]
-    public void A_korean_desktop_gets_the_title_in_korean()
-    {
-        var home = Directory.CreateTempSubdirectory("kestrova-title-ko-");
-        try
-        {
-            var korean = new Dictionary<string, string> { ["LANGUAGE"] = "", ["LC_ALL"] = "", ["LC_MESSAGES"] = "", ["LANG"] = "ko_KR.UTF-8" };
-            var (code, shot, errors) = Run(home.FullName, "korean", korean);
-            Assert.True(code == 0, errors);
-            Assert.Equal(23, Preferences(home.FullName).GetProperty("lang_code").GetInt32());
-            var (x0, y0, x1, y1) = WindowRect(StartScene.PromptAnchor, StartScene.PromptPosition, StartScene.PromptSize);
-            Assert.True(shot.Count(x0, y0, x1, y1, Ink) > 400, "no touch prompt on the title");
-            Assert.DoesNotContain("Latin-only", errors);
         }
         finally
         {

@@ -11,18 +11,20 @@ namespace Kestrova.Desktop.Tests;
 /// </summary>
 public partial class WindowControlsTests
 {
-    private sealed record Probe(Vector3 Position, Vector2 Facing, float Yaw, float Fov, bool Aiming, bool Drone, int Shots, bool Captured);
+    private sealed record Probe(Vector3 Position, Vector2 Facing, float Yaw, float Fov, bool Aiming, bool Firing, bool Drone, int Shots, bool Captured);
 
-    [GeneratedRegex(@"probe pos=(\S+),(\S+),(\S+) facing=(\S+),(\S+) yaw=(\S+) fov=(\S+) aiming=(\w+) drone=(\w+) bullets=\d+ shots=(\d+) captured=(\w+)")]
+    [GeneratedRegex(@"probe pos=(\S+),(\S+),(\S+) facing=(\S+),(\S+) yaw=(\S+) fov=(\S+) aiming=(\w+) firing=(\w+) drone=(\w+) bullets=\d+ shots=(\d+) captured=(\w+)")]
     private static partial Regex ProbeLine();
 
-    private static Probe last(DesktopProcess game)
+    private static (Probe Probe, int Count) last(DesktopProcess game)
     {
-        var match = ProbeLine().Matches(game.Errors).LastOrDefault();
+        var matches = ProbeLine().Matches(game.Errors);
+        var match = matches.LastOrDefault();
         Assert.True(match != null, "no probe line\n" + game.Errors);
         float f(int i) => float.Parse(match.Groups[i].Value, CultureInfo.InvariantCulture);
-        return new Probe(new Vector3(f(1), f(2), f(3)), new Vector2(f(4), f(5)), f(6), f(7),
-            bool.Parse(match.Groups[8].Value), bool.Parse(match.Groups[9].Value), int.Parse(match.Groups[10].Value), bool.Parse(match.Groups[11].Value));
+        bool b(int i) => bool.Parse(match.Groups[i].Value);
+        return (new Probe(new Vector3(f(1), f(2), f(3)), new Vector2(f(4), f(5)), f(6), f(7),
+            b(8), b(9), b(10), int.Parse(match.Groups[11].Value), b(12)), matches.Count);
     }
 
     // The game in its own home with the match reporting on the log.
@@ -34,10 +36,21 @@ public partial class WindowControlsTests
         ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
     };
 
-    private static Probe settle(DesktopProcess game)
+    /// <summary>
+    /// The probe once the game has run on for a while (20 frames, whatever the machine's speed), or as
+    /// soon as <paramref name="until"/> holds.
+    /// </summary>
+    private static Probe settle(DesktopProcess game, Func<Probe, bool>? until = null)
     {
-        Thread.Sleep(700);
-        return last(game);
+        int from = last(game).Count;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            var (probe, count) = last(game);
+            if (until != null ? until(probe) : count >= from + 4) return probe;
+            Thread.Sleep(50);
+        }
+        return last(game).Probe;
     }
 
     [Fact]
@@ -68,19 +81,22 @@ public partial class WindowControlsTests
         Assert.True(yawChange > 10, $"the view turned by {yawChange} degrees");
 
         x.Button(3, down: true);
-        var scoped = settle(game);
+        var scoped = settle(game, p => p.Aiming && p.Fov == 20);
         Assert.True(scoped.Aiming);
         Assert.Equal(20, scoped.Fov);
+        settle(game);
         var scope = x.Grab(0, 0, 1920, 1080);
         x.Button(3, down: false);
-        var fired = settle(game);
+        var fired = settle(game, p => p.Shots > scoped.Shots);
         Assert.False(fired.Aiming);
         Assert.Equal(scoped.Shots + 1, fired.Shots);
 
         // The drone button is back once the shot's follow-through is over.
-        Thread.Sleep(1000);
+        settle(game, p => !p.Firing);
+        settle(game);
         x.Tap('q');
-        var drone = settle(game);
+        var drone = settle(game, p => p.Drone);
+        settle(game);
         Assert.True(drone.Drone);
         Assert.False(drone.Captured);
         var view = x.Grab(0, 0, 1920, 1080);

@@ -31,6 +31,29 @@ public class PoseSyncTests
     }
 
     [Fact]
+    public void ABodyPartIsNeverFoundWhereItWasNorMissedWhereItIsWhateverRaysCameBefore()
+    {
+        var host = EmptyScene();
+        var body = new GameObject("body") { Layer = Layers.Character };
+        body.AddComponent<CharacterController>().PartsReach = 2;
+        var arm = Sphere("arm", new Vector3(0, 1, 0), 0.2f, Layers.Character);
+        arm.Transform.SetParent(body.Transform);
+        host.Step();
+        Assert.True(PhysicsQueries.Raycast(new Vector3(0, 5, 0), -MathX.Up, out _, 10));
+
+        body.Transform.Position = new Vector3(30, 0, 0);
+        // A ray far from both places leaves the arm waiting...
+        Assert.False(PhysicsQueries.Raycast(new Vector3(-50, 5, 0), -MathX.Up, out _, 10));
+        // ...one through the old place does not meet it there, and one through the new place does.
+        Assert.False(PhysicsQueries.Raycast(new Vector3(0, 5, 0), -MathX.Up, out _, 10));
+        body.Transform.Position = new Vector3(60, 0, 0);
+        Assert.False(PhysicsQueries.Raycast(new Vector3(30, 5, 0), -MathX.Up, out _, 10));
+        Assert.True(PhysicsQueries.Raycast(new Vector3(60, 5, 0), -MathX.Up, out var hit, 10));
+        Assert.Same(arm, hit.Collider);
+        Assert.Equal(1.2f, hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void AMovedWallStopsAMoverAtOnce()
     {
         var host = EmptyScene();

@@ -68,6 +68,48 @@ public class BehaviourTests
         if (spots) Assert.Equal(new Vector2(0, distance), bot.tar_pos);
     }
 
+    [Theory]
+    [InlineData(40f, 6f / 9)]
+    [InlineData(80f, 4f / 9)]
+    public void FartherOffTheUserIsSpottedLessOften(float distance, float chance)
+    {
+        Behaviour.Enabled = false;
+        BotWorld.Place(world.User, 0, distance);
+        BotWorld.Place(bot, 0, 0, facing: MathX.Forward);
+        int spotted = 0;
+        for (int i = 0; i < 900; i++)
+        {
+            (bot.state, Behaviour.state) = (Standing, Standing);
+            Behaviour.scan_player();
+            if (bot.state == SeekingAim) spotted++;
+        }
+        Assert.InRange(spotted / 900f, chance - 0.05f, chance + 0.05f);
+    }
+
+    [Fact]
+    public void ABotSentToABoxSwitchesToANearerOpenOneInsideTheNextZone()
+    {
+        Behaviour.Enabled = false;
+        var (far, near, shut) = (v.objectList[0], v.objectList[1], v.objectList[2]);
+        BotWorld.Place(bot, 0, 0);
+        foreach (var (b, z) in new[] { (far, 40f), (shut, 15f), (near, 20f) })
+        {
+            b.box!.Transform.Position = new Vector3(0, MatchWorld.GroundHeight(0, z), z);
+            b.open_remain = 0;
+        }
+        shut.open_remain = 30;
+        v.next_deathSphere_pos = new Vector3(0, 20, 0);
+        v.next_deathSphere_range = 800;
+        (bot.state, bot.target_box) = (Running, far.no);
+        (Behaviour.state, Behaviour.target_box) = (Running, far.no);
+
+        Behaviour.Ai_boxOpen();
+
+        Assert.Equal(near.no, bot.target_box);
+        Assert.Equal(new Vector2(0, 20), bot.tar_pos);
+        Assert.Equal(near.box!.Transform.Position, bot.target_pos);
+    }
+
     [Fact]
     public void ABotOutsideTheZoneNeverSpotsAndRunsOffWhenHit()
     {

@@ -73,6 +73,39 @@ public class PoseTests
         }
     }
 
+    // Rays that pass farther than the reach from the capsule leave the body parts unplaced, so no part may ever be beyond it.
+    private void AssertWithinReach()
+    {
+        var mover = bot.body!.GetComponent<CharacterController>()!;
+        var centre = bot.body.Transform.Position + mover.Center;
+        foreach (var c in bot.body.GetComponentsInChildren<Collider>())
+        {
+            var (min, max) = c switch
+            {
+                SphereCollider s => (c.Transform.TransformPoint(c.Center) - new Vector3(s.Radius), c.Transform.TransformPoint(c.Center) + new Vector3(s.Radius)),
+                _ => (c.Transform.TransformPoint(c.Center) - new Vector3(0.35f), c.Transform.TransformPoint(c.Center) + new Vector3(0.35f)),
+            };
+            float far = MathF.Max(Vector3.Distance(centre, min), Vector3.Distance(centre, max));
+            Assert.True(far < mover.PartsReach, $"{c.Name} reaches {far:F2} from the capsule's centre");
+        }
+    }
+
+    [Theory]
+    [InlineData(Walking)]
+    [InlineData(SeekingAim)]
+    [InlineData(Aiming)]
+    [InlineData(Firing)]
+    [InlineData(Hit)]
+    public void InEveryPoseTheBodyPartsStayWithinTheCharactersReach(int state)
+    {
+        bot.state = state;
+        for (int frame = 0; frame < 45; frame++)
+        {
+            world.Host.Step();
+            AssertWithinReach();
+        }
+    }
+
     [Fact]
     public void ARunningBotGoesUpTheSlopeOnItsFeet()
     {
@@ -82,6 +115,7 @@ public class PoseTests
             world.Host.Step();
             var at = bot.body!.Transform.Position;
             Assert.InRange(at.Y - Ground(at.X, at.Z), -0.05f, 0.05f);
+            AssertWithinReach();
         }
         var end = bot.body!.Transform.Position;
         Assert.True(end.Z > 14, $"climbed only to {end}");
@@ -99,6 +133,7 @@ public class PoseTests
         Assert.Equal(Dead, bot.state);
 
         var parts = Parts().ToList();
+        AssertWithinReach();
         foreach (var (name, bottom, top) in parts)
         {
             Assert.True(bottom > -0.05f, $"{name} sinks {-bottom:F2} into the ground");

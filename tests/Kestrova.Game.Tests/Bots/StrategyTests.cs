@@ -99,6 +99,33 @@ public class StrategyTests
     }
 
     [Fact]
+    public void ABotOutsideTheZoneRunsForASafePointAndOneInAZoneWithoutBoxesStrollsToOne()
+    {
+        var (outside, inside) = (Bot(0), Bot(1));
+        world.ParkAllBut(outside, inside);
+        BotWorld.Place(world.User, -480, -480);
+        // A zone of 200 around (420, 420): no box of the central grid lies in it.
+        var centre = new Vector3(420, MatchWorld.GroundHeight(420, 420), 420);
+        world.SetZone(200, centre);
+        BotWorld.Place(outside, -300, 300);
+        BotWorld.Place(inside, 420, 410);
+        outside.state = inside.state = Standing;
+        outside.target_box = inside.target_box = -1;
+        Ai.Ai_activeControl();
+
+        Ai.Ai_selectTargetPos();
+
+        Assert.Equal(Running, outside.state);
+        Assert.Contains(inside.state, new[] { Standing, Walking, Running });
+        foreach (var p in new[] { outside, inside })
+        {
+            Assert.Equal(-1, p.target_box);
+            Assert.InRange(p.tar_pos.X, 420 - 70, 420 + 70);
+            Assert.InRange(p.tar_pos.Y, 420 - 70, 420 + 70);
+        }
+    }
+
+    [Fact]
     public void TheSafeRectangleFollowsTheZoneAndStaysOnTheMap()
     {
         world.SetZone(1600);

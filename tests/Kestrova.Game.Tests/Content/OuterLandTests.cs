@@ -45,4 +45,19 @@ public class OuterLandTests
         Assert.Empty(host.Scene!.FindAll<Collider>());
         Assert.False(Physics.Raycast(new Vector3(700, 500, 0), -MathX.Up, out _, 2000));
     }
+
+    [Fact]
+    public void WoodsStandOnTheOuterLandOnlyAndStayCheap()
+    {
+        var land = OuterLand.Mesh;
+        foreach (var p in land.Vertices.Where((p, i) => i % 97 == 0 && MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) < OuterLand.Reach))
+            Assert.Equal(p.Y, OuterLand.SurfaceAt(land, p.X, p.Z), 3);
+        var woods = OuterLand.Woods;
+        Assert.InRange(woods.TriangleCount, 10_000, 120_000);
+        Assert.All(woods.Vertices, p => Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) > MapTerrain.HalfSize, $"a tree reaches over the map at {p}"));
+        // Every tree stands on the land, not in the air or buried: its lowest point is at the ground.
+        var lowest = woods.Vertices.Min(p => p.Y - OuterLand.SurfaceAt(land, p.X, p.Z));
+        Assert.InRange(lowest, -1.5f, 0.1f);
+        System.Console.WriteLine($"woods: {woods.TriangleCount} triangles, {woods.Vertices.Length} vertices");
+    }
 }

@@ -103,6 +103,26 @@ public class DesktopControlsTests
         Assert.Equal(free, rig.rotY);
     }
 
+    // A hit moves the pad's reference point to the pointer, which a taken pointer has left far away.
+    [Fact]
+    public void AfterBeingHurtMouseLookCarriesOnWithoutAJump()
+    {
+        var rig = match.Camera;
+        In.MovePointerBy(new Vector2(30, 0));
+        match.Host.Step();
+        v.is_damaged = true;
+        v.touch_x_old = Input.PointerPosition.X;
+        v.touch_y_old = Input.PointerPosition.Y;
+        match.Host.Step(3);
+        Assert.False(v.is_joystick_camera);
+        v.is_damaged = false;
+        match.Host.Step(2);
+        float yaw = rig.rotY;
+        In.MovePointerBy(new Vector2(30, 0));
+        match.Host.Step();
+        Assert.Equal(yaw + 30 * MouseSensitivity.LookDegrees, rig.rotY, 1);
+    }
+
     [Fact]
     public void TheRightButtonRaisesTheScopeTurnsAtTheScopesSensitivityAndItsReleaseFires()
     {

@@ -148,11 +148,20 @@ public class HudModeTests
         Assert.False(Input.PointerCaptured);
     }
 
+    // Found by name anywhere in the scene, so a second object of the same name would be found instead.
     [Fact]
-    public void EveryControlTheScreenLaysOutIsInTheScene()
+    public void EveryElementTheScreenFindsByNameIsTheOnlyOneOfItsName()
     {
-        Load();
-        foreach (var f in new[] { UI_manager._btn_run, UI_manager._drone, UI_manager._joystic, UI_manager._joystic_aim, UI_manager._joystic_drone, UI_manager._aim_cover })
-            Assert.NotNull(f);
+        var hud = Load();
+        Assert.Same(Obj("player").Transform, UI_manager._characterMesh!.Transform.Parent);
+        var names = Elements.Where(n => n != "Ch20").Concat(new[]
+        {
+            "armor_remain", "hp_remain", "bullet_remain", "bullet", "hp", "game_status", "totlaPlayer", "killCount",
+            "killMsg", "killReward", "result", "exit_popup", "transition", "damagedEffect", "damageDirection", "damagedEffect_sphere",
+            "Main Camera", "player", "Camera", "Sound", "ruler0", "ruler1", "ruler2", "ruler3", "ruler4",
+        }).Concat(Enumerable.Range(1, 16).SelectMany(k => new[] { "enemy" + k, "box" + k }));
+        var all = hud.Host.Scene!.AllObjects().GroupBy(o => o.Name).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var name in names)
+            Assert.True(all.TryGetValue(name, out int n) && n == 1, $"\"{name}\" is in the scene {(all.TryGetValue(name, out n) ? n : 0)} times");
     }
 }

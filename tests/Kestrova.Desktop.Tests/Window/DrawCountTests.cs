@@ -1,0 +1,47 @@
+using System.Text.Json;
+
+namespace Kestrova.Desktop.Tests;
+
+/// <summary>
+/// What the match screen sends to the GPU each frame, as --bench counts it. Counts, not timings: a change
+/// that doubles the draw calls or the vertices (parts cut too small, shared corners undone, stand-ins lost)
+/// fails here on any machine, long before anyone times a frame on a software rasteriser.
+/// </summary>
+public class DrawCountTests
+{
+    // Seed 3 at 1280×720, the user's camera at the start of the match, when the lean mesh drawing landed.
+    private const int MeasuredDraws = 407;
+    private const int MeasuredVertices = 105_000;
+
+    [Fact]
+    public void The_match_screen_draws_at_most_twice_the_calls_and_vertices_measured()
+    {
+        var home = Directory.CreateTempSubdirectory("kestrova-draws-");
+        try
+        {
+            var environment = new Dictionary<string, string>
+            {
+                ["HOME"] = home.FullName,
+                ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data"),
+                ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
+            };
+            using var game = DesktopProcess.Start(environment,
+                "--scene", "MainScene", "--seed", "3", "--frames", "40", "--bench", "--width", "1280", "--height", "720");
+            Assert.True(game.WaitForExit() == 0, game.Errors);
+            var figures = JsonDocument.Parse(game.Output.Trim().Split('\n')[^1]).RootElement;
+            int draws = figures.GetProperty("draws_max").GetInt32();
+            double vertices = figures.GetProperty("vertices_per_frame").GetDouble();
+            Assert.InRange(draws, 1, 2 * MeasuredDraws);
+            Assert.InRange(vertices, 1, 2 * MeasuredVertices);
+            // The peak's split adds up: the managed heap is part of it, not beside it.
+            double peak = figures.GetProperty("peak_memory_mib").GetDouble();
+            double managed = figures.GetProperty("peak_managed_mib").GetDouble();
+            Assert.InRange(managed, 1, peak);
+            Assert.Equal(peak, managed + figures.GetProperty("peak_native_mib").GetDouble(), 0.2);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Kestrova.Engine;
+
+namespace Kestrova.Engine.Tests.Rendering;
+
+/// <summary>A host may let a draw-only mesh's arrays go once it holds its own copy; a mesh anything else reads keeps them.</summary>
+public class MeshReleaseTests
+{
+    [Fact]
+    public void Only_a_draw_only_mesh_lets_its_arrays_go_and_keeps_its_version_until_it_is_given_new_ones()
+    {
+        var read = Mesh.HeightField(4, 1, (x, z) => 0);
+        Assert.Throws<InvalidOperationException>(read.ReleaseArrays);
+        Assert.Equal(25, read.VertexCount);
+
+        var drawn = Mesh.HeightField(4, 1, (x, z) => 0);
+        drawn.DrawOnly = true;
+        int version = drawn.Version;
+        drawn.ReleaseArrays();
+        Assert.True(drawn.Released);
+        Assert.Equal((0, 0), (drawn.VertexCount, drawn.TriangleCount));
+        Assert.Equal(version, drawn.Version);
+
+        drawn.Vertices = Mesh.HeightField(1, 1, (x, z) => 0).Vertices;
+        drawn.Apply();
+        Assert.False(drawn.Released);
+        Assert.NotEqual(version, drawn.Version);
+    }
+}
