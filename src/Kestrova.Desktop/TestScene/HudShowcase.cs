@@ -90,7 +90,7 @@ internal static class HudShowcase
             var bots = v.playerList.Where(p => p.no != v.player_no).Take(4).ToList();
             for (int i = 0; i < bots.Count; i++)
             {
-                var spot = user.body!.Transform.Position + ahead * (25 + 12 * i) + side * (i - 1.5f) * 9;
+                var spot = user.body!.Transform.Position + ahead * (12 + 6 * i) + side * (i - 1.5f) * 5;
                 spot.Y = MapTerrain.Shared.HeightAt(spot.X, spot.Z);
                 var mover = bots[i].body!.GetComponent<CharacterController>();
                 if (mover != null) mover.Enabled = false;
