@@ -16,4 +16,5 @@ if [ ${#missing[@]} -gt 0 ]; then
     echo "warning: missing Debian packages (install them as root): ${missing[*]}" >&2
   fi
 fi
+# The national flags the game shows: fetched once into .cache/flags.
 bash "$(dirname "$0")/flags.sh"

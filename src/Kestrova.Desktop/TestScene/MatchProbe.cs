@@ -1,13 +1,15 @@
 using System.Globalization;
+using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
+using Kestrova.Game.Content;
 
 namespace Kestrova.Desktop;
 
 /// <summary>
 /// For the window tests: with KESTROVA_MATCH_PROBE set, the match reports the user's position and
-/// facing, the camera's field of view and yaw, the drone view and the bullets in flight every few
-/// frames on the log, so a test that drives the window with real input events can see what they did.
+/// facing, the camera's yaw and field of view, the scope, the shot's follow-through, the drone view,
+/// the bullets in flight and the shots fired every few frames on the log, so a test that drives the window with real input events can see what they did.
 /// KESTROVA_MATCH_PROBE_AT="x,z,yaw" puts the user there first, looking that way.
 /// </summary>
 internal sealed class MatchProbe : Component
@@ -34,7 +36,7 @@ internal sealed class MatchProbe : Component
         var body = GameObject.Find(ControlNames.Player)!;
         var mover = body.GetComponent<CharacterController>()!;
         mover.Enabled = false;
-        body.Transform.Position = new System.Numerics.Vector3(x, Kestrova.Game.Content.MapTerrain.Shared.HeightAt(x, z), z);
+        body.Transform.Position = new Vector3(x, MapTerrain.Shared.HeightAt(x, z), z);
         body.Transform.Rotation = MathX.Euler(0, yaw, 0);
         mover.Enabled = true;
         var rig = GameObject.Find(ControlNames.CameraRig)!.GetComponent<CameraMovement>()!;

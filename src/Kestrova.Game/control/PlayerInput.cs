@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game.Content;
 
@@ -13,7 +14,7 @@ public class PlayerInput : Component
     public const int CameraSlot = 0, StickSlot = 1, AimSlot = 2;
 
     /// <summary>Where the drone view puts its target handle when it opens.</summary>
-    public static readonly System.Numerics.Vector3 drone_target_open = new(0, -235, 0);
+    public static readonly Vector3 drone_target_open = new(0, -235, 0);
 
     // The distance read-out shows the zoom slider's value in metres.
     private const float zoom_to_metres = 0.278f;

@@ -70,15 +70,19 @@ public partial class viewSetting : Component
     /// <summary>Coming back to the page shows what is in effect now, not what was typed and left.</summary>
     protected override void OnEnable()
     {
-        if (nickname_input == null) return; // the first showing fills the page in Start
-        nickname_input.Text = v.user_nickname ?? "";
+        if (nickname_input != null) show_current(); // the first showing fills the page in Start
+    }
+
+    private void show_current()
+    {
+        nickname_input!.Text = v.user_nickname ?? "";
         language_list!.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(language_codes, v.lang_code)));
         Lobby_manager.show_flag(_flag!, v.user_country_code);
         flag_caution!.GameObject.SetActive(false);
         _flagList!.SetActive(false);
     }
 
-    /// <summary>Closed by its exit button, the back key or a refused save: what was not accepted goes back.</summary>
+    /// <summary>Closed by its exit button or the back key, or hidden while a save waits: what was not accepted goes back.</summary>
     protected override void OnDisable()
     {
         if (accepted) return; // the title reloads with the new profile
@@ -155,7 +159,7 @@ public partial class viewSetting : Component
     private void refused()
     {
         put_back_old();
-        OnEnable();
+        show_current();
         Lobby_manager.view_lobbyInfo();
     }
 

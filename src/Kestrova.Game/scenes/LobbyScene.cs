@@ -49,7 +49,7 @@ public static partial class LobbyScene
         player_info(ui);
         chat(ui, lobby);
         lobby_buttons(ui, lobby);
-        LabelAt(ui, "text_start", LobbyLayout.StartCountdown, TopLeft, "", 180, TextAnchor.MiddleCenter).GameObject.SetActive(false);
+        LabelAt(ui, "text_start", LobbyLayout.StartCountdown, Top, "", 180, TextAnchor.MiddleCenter).GameObject.SetActive(false);
         appearance_lists(ui, lobby);
         rank_page(ui, lobby);
         hof_page(ui, lobby);

@@ -182,8 +182,10 @@ public static partial class MainScene
         headline.Alignment = TextAnchor.UpperCenter;
         headline.Wrap = false;
         Picture("flag", panel.Transform, new HudRect(new(0, 0), new(40, 24), new(84, 56)), null, Color.White).PreserveAspect = true;
-        Label("enemyName", panel.Transform, new HudRect(new(0, 0), new(140, 20), new(540, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft).Wrap = false;
-        var number = Label("killNum", panel.Transform, new HudRect(new(1, 0), new(-30, 20), new(160, 64)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
+        float line = HudLayout.KillMessage.Size.X - 140 - 24;
+        Label("enemyName", panel.Transform, new HudRect(new(0, 0), new(140, 20), new(line, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft).Wrap = false;
+        // The count sits in the headline's row, at the right.
+        var number = Label("killNum", panel.Transform, new HudRect(new(1, 1), new(-24, -22), new(150, 56)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
         number.GameObject.AddComponent<effect_blink_text>();
         panel.SetActive(false);
     }

@@ -21,7 +21,7 @@ public static class ScreenParts
     private static readonly Color dark_caption = new(0.08f, 0.06f, 0.04f);
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), BottomLeft = Vector2.Zero, BottomRight = new(1, 0);
+    public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1), BottomLeft = Vector2.Zero, BottomRight = new(1, 0);
 
     /// <summary>Where a rectangle of the reference canvas stands from an anchor point of a parent that fills the canvas.</summary>
     public static Vector2 Offset(Rect rect, Vector2 anchor) =>

@@ -141,12 +141,12 @@ public class JourneyTests
         foreach (var (button, name) in new[] { (LobbyLayout.RankButton, "rank"), (LobbyLayout.HofButton, "hof"), (LobbyLayout.SettingButton, "settings") })
         {
             window.Click(button);
-            Thread.Sleep(700);
+            Thread.Sleep(450);
             window.Grab().Save(GameWindow.ShotPath($"{name}-{language}"));
             if (name == "settings")
             {
                 window.Click(LobbyLayout.MyFlag);
-                Thread.Sleep(700);
+                Thread.Sleep(450);
                 window.Grab().Save(GameWindow.ShotPath($"flags-{language}"));
             }
             window.Click(LobbyLayout.PageExit);

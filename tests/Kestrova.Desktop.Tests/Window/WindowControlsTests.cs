@@ -7,7 +7,8 @@ namespace Kestrova.Desktop.Tests;
 /// <summary>
 /// The match driven by real X keyboard and mouse events: W walks the character along its facing, mouse
 /// motion turns the view, the right button raises the scope and its release fires, the drone key opens
-/// the top-down view. The match reports what happened through its probe lines.
+/// the top-down view, where the left button drags the target handle and its release sends the character
+/// running. The match reports what happened through its probe lines.
 /// </summary>
 public partial class WindowControlsTests
 {
@@ -100,6 +101,23 @@ public partial class WindowControlsTests
         Assert.True(drone.Drone);
         Assert.False(drone.Captured);
         var view = x.Grab(0, 0, 1920, 1080);
+
+        // The left button drags the target handle (under the picture's centre) and letting go picks the
+        // spot: the view closes, the pointer is taken again and the character runs there.
+        x.MoveTo(960, 1080 - (540 - 235));
+        Thread.Sleep(150);
+        x.Button(1, down: true);
+        for (int i = 1; i <= 10; i++)
+        {
+            x.MoveTo(960 + 12 * i, 1080 - (540 - 235) - 12 * i);
+            Thread.Sleep(40);
+        }
+        x.Button(1, down: false);
+        var picked = settle(game, p => !p.Drone);
+        Assert.False(picked.Drone);
+        var ran = settle(game, p => Vector3.Distance(p.Position, picked.Position) > 2);
+        Assert.True(Vector3.Distance(ran.Position, picked.Position) > 2, "the character did not run to the picked spot");
+        Assert.True(ran.Captured);
 
         // The scope picture darkens the rim around its round view; the drone view is seen from straight above.
         Assert.True(scope.Count(0, 0, 200, 1080, c => c.R + c.G + c.B < 60) > 200 * 1080 / 2, "no scope rim on the left edge");

@@ -39,6 +39,7 @@ public class BulletTests
         v.player_no = 0;
         v.kill_count = v.headshot = v.bodyshot = v.legshot = 0;
         v.latest_kill_index = v.attack_enemy_no = -1;
+        MatchTally.begin(v.playerList.Count);
         host.Step();
     }
 
@@ -85,6 +86,7 @@ public class BulletTests
         Assert.Equal((0, 0, ParticipantState.Dying), (target.armor, target.hp, target.state));
         Assert.Equal((1, 1, 0, 0), (v.kill_count, v.headshot, v.bodyshot, v.legshot));
         Assert.Equal((1, 1), (v.latest_kill_index, v.attack_enemy_no));
+        Assert.Equal(user.no, MatchTally.last_hurt_by[target.no]);
         Assert.Equal(1, Cue("headshot").PlayCount);
         Assert.Equal(0, Cue("hit").PlayCount);
         Assert.NotNull(GameObject.Find("Bullet_enemy_effect"));

@@ -99,6 +99,7 @@ public class RifleTests
         }
         Assert.Equal(new HashSet<int> { 50, 70, 100 }, seen);
         Assert.Equal(0, shooter.bullet);
+        Assert.Equal(shooter.no, MatchTally.last_hurt_by[target.no]);
     }
 
     [Fact]

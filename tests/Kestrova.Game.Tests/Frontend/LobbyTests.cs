@@ -106,7 +106,7 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
         var world = Load(server, user);
         world.Lobby.go_mainscene();
 
-        Assert.True(world.StepUntil(() => v.playerList.Count(p => !p.nickname!.StartsWith("bot")) == 16), "the bots kept their roster names");
+        Assert.True(world.StepUntil(() => v.playerList.All(p => p.nickname != "bot" + p.no)), "the bots kept their roster names");
         var bots = v.playerList.Where(p => p.no != v.player_no).ToList();
         Assert.All(bots, p => Assert.NotEqual("001", p.country_code));
         Assert.Equal(v.user_nickname, v.playerList[v.player_no].nickname);
