@@ -114,3 +114,18 @@ public abstract class ChatCapTests(ServerFixture fixture) : ServerTests(fixture)
 public sealed class SqliteChatCapTests(SqliteServerFixture<ChatCapTests> fixture) : ChatCapTests(fixture), IClassFixture<SqliteServerFixture<ChatCapTests>>;
 
 public sealed class PostgresChatCapTests(PostgresServerFixture<ChatCapTests> fixture) : ChatCapTests(fixture), IClassFixture<PostgresServerFixture<ChatCapTests>>;
+
+/// <summary>The key an address is counted under.</summary>
+public sealed class ClientAddressTests
+{
+    [Theory]
+    [InlineData("203.0.113.7", "203.0.113.7")]
+    [InlineData("::ffff:203.0.113.7", "203.0.113.7")]           // IPv4 on a dual-stack socket
+    [InlineData("2001:db8:1:2:3:4:5:6", "2001:db8:1:2::/64")]
+    [InlineData("2001:db8:1:2:ffff:ffff:ffff:ffff", "2001:db8:1:2::/64")] // the same subscriber
+    [InlineData("2001:db8:1:3::1", "2001:db8:1:3::/64")]
+    public void IPv4_counts_by_address_and_IPv6_by_its_64_bit_prefix(string address, string key)
+    {
+        Assert.Equal(key, Kestrova.Server.Limits.ClientAddress.Key(System.Net.IPAddress.Parse(address)));
+    }
+}

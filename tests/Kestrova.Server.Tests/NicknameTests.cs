@@ -19,6 +19,7 @@ public abstract class NicknameTests(ServerFixture fixture) : ServerTests(fixture
         { "Greek capitals", "[SΥSΤΕΜ]" },
         { "small capitals", "[sʏsᴛᴇᴍ]" },
         { "other brackets", "【SYSTEM】" },
+        { "spaced out", "[ SYS TEM ]" },
         { "mark on a letter", "[SYSTE\u0323M]" },
         { "zero-width space inside", "[SYS\u200BTEM]" },
         { "Hangul filler", "\u3164" },

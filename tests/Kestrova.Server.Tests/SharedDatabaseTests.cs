@@ -45,6 +45,34 @@ public abstract class SharedDatabaseTests(ServerFixture fixture) : ServerTests(f
     }
 
     [SkippableFact]
+    public async Task A_report_and_its_log_that_reach_two_instances_at_once_still_meet()
+    {
+        var started = await Task.WhenAll(StartInstanceAsync(), StartInstanceAsync());
+        try
+        {
+            var (first, second) = (started[0].Client, started[1].Client);
+            var users = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => first.NewAccountAsync()));
+
+            await Task.WhenAll(users.SelectMany(user => new Task[]
+            {
+                first.RankAsync("2", user.UserNo, "450"),
+                second.GameLogAsync(user.UserNo, playTime: 600, kills: 15),
+            }));
+
+            foreach (var user in users)
+                Assert.Equal("450", (await first.RankAsync("1", user.UserNo, "0")).Header.Split(':')[3]);
+        }
+        finally
+        {
+            foreach (var (server, _, http) in started)
+            {
+                http.Dispose();
+                await server.DisposeAsync();
+            }
+        }
+    }
+
+    [SkippableFact]
     public async Task A_restarted_server_keeps_everything()
     {
         var user = await Client.NamedAccountAsync("kept");

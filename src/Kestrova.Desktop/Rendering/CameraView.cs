@@ -95,6 +95,7 @@ internal sealed class CameraView
     {
         if (inView) End(windowWidth, windowHeight);
         Raylib.EndBlendMode();
+        Rlgl.EnableColorBlend();
         Raylib.EndScissorMode();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1); // back faces

@@ -6,7 +6,7 @@ namespace Kestrova.Server.Game;
 /// <summary>
 /// The form in which two names that read alike are equal: compatibility-normalised (so
 /// full-width and styled letters become plain ones), case-folded, without the marks set on
-/// letters, and with letters of other scripts that are drawn like Latin letters or brackets
+/// letters or the spaces between them, and with letters of other scripts that are drawn like Latin letters or brackets
 /// replaced by those. It guards the reserved names, so the table covers what they are written with.
 /// </summary>
 public static class Lookalikes
@@ -37,7 +37,7 @@ public static class Lookalikes
         var skeleton = new StringBuilder(folded.Length);
         foreach (var rune in folded.EnumerateRunes())
         {
-            if (IsMark(rune)) continue;
+            if (IsMark(rune) || Rune.IsWhiteSpace(rune)) continue; // "[ SYSTEM ]" reads as the same name
             if (Latin.TryGetValue(rune.Value, out var plain)) skeleton.Append(plain);
             else skeleton.Append(rune.ToString());
         }
