@@ -23,6 +23,20 @@ internal sealed class GameWindow
         top = (screenHeight - height) / 2;
     }
 
+    /// <summary>The lobby's one log line, written as it opens.</summary>
+    public const string LobbyLine = "플레이어정보 초기화";
+
+    /// <summary>Where the title's touch prompt stands on the reference canvas.</summary>
+    public static readonly Rect TitlePrompt = new(
+        960 - Kestrova.Game.StartScene.PromptSize.X / 2, Kestrova.Game.StartScene.PromptPosition.Y - Kestrova.Game.StartScene.PromptSize.Y / 2,
+        Kestrova.Game.StartScene.PromptSize.X, Kestrova.Game.StartScene.PromptSize.Y);
+
+    /// <summary>Light text on the dark or shaded screens.</summary>
+    public static bool Bright(Raylib_cs.Color c) => c.R > 225 && c.G > 220 && c.B > 200;
+
+    /// <summary>The sand colour of nicknames in the chat.</summary>
+    public static bool Sand(Raylib_cs.Color c) => Screenshot.Near(c, 0xC6, 0xB4, 0x6C, 24);
+
     private float Scale => Canvas.ScaleFor(width, height);
 
     /// <summary>A point of the reference canvas (origin bottom-left) in window pixels (origin top-left).</summary>
