@@ -157,6 +157,19 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
 
         world.Tap(LobbyLayout.PopupButton2);
         Assert.False(Object("exit_popup").ActiveSelf);
+
+        // Escape while typing in the chat only ends the typing.
+        world.Host.Step(35);
+        world.Tap(LobbyLayout.ChatInput);
+        Assert.True(Object("chat_input").GetComponent<InputField>()!.IsFocused);
+        world.Host.Input.TapKey(Key.Escape);
+        world.Host.Step();
+        Assert.False(Object("chat_input").GetComponent<InputField>()!.IsFocused);
+        Assert.False(Object("exit_popup").ActiveSelf);
+        world.Host.Step(35);
+        world.Host.Input.TapKey(Key.Escape);
+        world.Host.Step();
+        Assert.True(Object("exit_popup").ActiveSelf);
     }
 
     [Fact]
