@@ -59,6 +59,27 @@ internal sealed class GameWindow
         x.Click(left + px, top + py);
     }
 
+    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to)
+    {
+        var (x0, y0) = ToWindow(from);
+        var (x1, y1) = ToWindow(to);
+        x.Drag(left + x0, top + y0, left + x1, top + y1);
+    }
+
+    /// <summary>How many pixels of a reference rectangle changed clearly between two pictures.</summary>
+    public int Changed(Screenshot a, Screenshot b, Rect reference)
+    {
+        var (x0, y0, x1, y1) = ToWindow(reference);
+        int n = 0;
+        for (int j = Math.Max(0, y0); j < Math.Min(height, y1); j++)
+            for (int i = Math.Max(0, x0); i < Math.Min(width, x1); i++)
+            {
+                Raylib_cs.Color p = a.At(i, j), q = b.At(i, j);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 90) n++;
+            }
+        return n;
+    }
+
     public void Type(string text)
     {
         foreach (char c in text) x.Tap(c < 0x100 ? c : 0x01000000u + c);

@@ -48,6 +48,15 @@ public class JourneyTests
                 lobby.Save(GameWindow.ShotPath("lobby-en"));
                 pages(window, "en");
 
+                // A left-button drag that starts on the character turns it, and ends wherever the button is let go.
+                var facing = window.Grab();
+                var centre = LobbyLayout.CharacterArea.Center;
+                window.Drag(centre, centre - new System.Numerics.Vector2(420, 0));
+                Thread.Sleep(300);
+                var turned = window.Grab();
+                turned.Save(GameWindow.ShotPath("turned-en"));
+                Assert.True(window.Changed(facing, turned, LobbyLayout.CharacterArea) > 3000, "the drag did not turn the character");
+
                 // A line typed into the chat and sent with Enter comes back from the server as a row.
                 int sand_before = window.Count(window.Grab(), LobbyLayout.Chat, Sand);
                 window.Click(LobbyLayout.ChatInput);
