@@ -1,18 +1,31 @@
 namespace Kestrova.Desktop;
 
 /// <summary>
-/// The highest resident memory of the process, sampled every few milliseconds on a timer thread
+/// The highest resident memory of the process, sampled every few milliseconds on a thread of its own
 /// together with the managed heap's size at that moment, so --bench can tell how much of the peak
 /// was the managed heap and how much native memory (the GL driver's buffers, the libraries, code).
+/// A sleeping thread rather than a timer: the thread pool's workers spin for more work after each tick.
 /// </summary>
 internal sealed class MemoryPeak : IDisposable
 {
-    private const int PeriodMs = 5;
-    private readonly Timer timer;
+    private const int PeriodMs = 10;
+    private readonly Thread sampler;
     private readonly object gate = new();
+    private volatile bool stopped;
     private long peakBytes, managedAtPeakBytes;
 
-    public MemoryPeak() => timer = new Timer(_ => Sample(), null, 0, PeriodMs);
+    public MemoryPeak()
+    {
+        sampler = new Thread(() =>
+        {
+            while (!stopped)
+            {
+                Sample();
+                Thread.Sleep(PeriodMs);
+            }
+        }) { IsBackground = true, Name = "memory peak" };
+        sampler.Start();
+    }
 
     /// <summary>Sampled peak: resident total and the managed part of it, in MiB.</summary>
     public (double Total, double Managed) PeakMiB
@@ -50,5 +63,5 @@ internal sealed class MemoryPeak : IDisposable
         }
     }
 
-    public void Dispose() => timer.Dispose();
+    public void Dispose() => stopped = true;
 }

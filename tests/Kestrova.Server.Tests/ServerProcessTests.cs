@@ -53,6 +53,29 @@ public sealed class ServerProcessTests : IDisposable
     }
 
     [Fact]
+    public async Task A_database_file_open_to_other_users_is_named_in_a_warning()
+    {
+        if (OperatingSystem.IsWindows()) return; // no such modes there
+        Directory.CreateDirectory(_folder);
+        var database = Path.Combine(_folder, "shared.db");
+        File.WriteAllBytes(database, []);
+        File.SetUnixFileMode(database, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var baseUrl = $"http://127.0.0.1:{FreePort()}";
+        using var server = Start(new Dictionary<string, string>(), "--urls", baseUrl, "--db", "sqlite:" + database);
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            Assert.True(await WaitHealthyAsync(http, baseUrl, server), "the server did not become healthy");
+        }
+        finally
+        {
+            await KillAsync(server);
+        }
+
+        Assert.Contains($"The database file {database} can be read by other users", await server.StandardOutput.ReadToEndAsync());
+    }
+
+    [Fact]
     public async Task Help_prints_the_usage_and_exits_0()
     {
         using var server = Start(new Dictionary<string, string>(), "--help");

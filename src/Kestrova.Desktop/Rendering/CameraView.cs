@@ -12,7 +12,8 @@ internal sealed class CameraView
     private readonly float tanHalfY, tanHalfX, halfH, halfW;
     private readonly ViewVolume volume;
 
-    public CameraView(Camera camera)
+    /// <param name="fogCull">where in the fog, from its start (0) to its end (1), surfaces stop being drawn</param>
+    public CameraView(Camera camera, float fogCull = 1)
     {
         this.camera = camera;
         var r = camera.PixelRect;
@@ -28,7 +29,7 @@ internal sealed class CameraView
         tanHalfX = tanHalfY * Aspect;
         halfH = camera.OrthographicSize;
         halfW = halfH * Aspect;
-        volume = new ViewVolume(camera, Aspect, Fogged ? RenderSettings.FogEnd : float.PositiveInfinity);
+        volume = new ViewVolume(camera, Aspect, Fogged ? RenderSettings.FogStart + fogCull * (RenderSettings.FogEnd - RenderSettings.FogStart) : float.PositiveInfinity);
     }
 
     public Camera Camera => camera;
@@ -95,6 +96,7 @@ internal sealed class CameraView
     {
         if (inView) End(windowWidth, windowHeight);
         Raylib.EndBlendMode();
+        Rlgl.EnableColorBlend();
         Raylib.EndScissorMode();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1); // back faces
@@ -104,7 +106,7 @@ internal sealed class CameraView
     /// <summary>Whether the camera's culling mask takes in the layer of the component's object.</summary>
     public bool Shows(Component c) => (camera.CullingMask & (1 << c.GameObject.Layer)) != 0;
 
-    /// <summary>False when a world box lies wholly outside the view, or wholly beyond the fog's end.</summary>
+    /// <summary>False when a world box lies wholly outside the view, or wholly beyond where the fog stops drawing.</summary>
     public bool Sees(Bounds box) => volume.Sees(box);
 
     /// <summary>Screen height (pixels from the viewport's bottom) of the horizon, for the sky gradient.</summary>

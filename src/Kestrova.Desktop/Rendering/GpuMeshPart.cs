@@ -14,8 +14,9 @@ internal sealed unsafe class GpuMeshPart : IDisposable
 {
     private Raylib_cs.Mesh mesh;
 
-    private GpuMeshPart(Raylib_cs.Mesh mesh, int[]? sourceOf, Bounds bounds, bool indexed, bool flatFaces)
+    private GpuMeshPart(Raylib_cs.Mesh mesh, int[]? sourceOf, Bounds bounds, bool indexed, bool flatFaces, bool opaqueColours)
     {
+        OpaqueColours = opaqueColours;
         this.mesh = mesh;
         SourceOf = sourceOf;
         Bounds = bounds;
@@ -31,6 +32,9 @@ internal sealed unsafe class GpuMeshPart : IDisposable
 
     /// <summary>Whether the part draws through an index buffer (otherwise every three vertices are a triangle).</summary>
     public bool Indexed { get; }
+
+    /// <summary>Whether every vertex colour is fully opaque (or the part has none), so the vertex colours make nothing see-through.</summary>
+    public bool OpaqueColours { get; }
 
     /// <summary>Drawn with the shader's flat form: every triangle takes its light and colour from its last corner.</summary>
     public bool FlatFaces { get; }
@@ -67,12 +71,14 @@ internal sealed unsafe class GpuMeshPart : IDisposable
             m.TexCoords[i * 2] = uv.X;
             m.TexCoords[i * 2 + 1] = uv.Y;
         }
+        bool opaque = true;
         if (src.Colors.Length == src.Vertices.Length)
         {
             m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
             for (int i = 0; i < count; i++)
             {
                 var c = Colors.ToRaylib(src.Colors[face[i]]);
+                opaque &= c.A == 255;
                 m.Colors[i * 4] = c.R;
                 m.Colors[i * 4 + 1] = c.G;
                 m.Colors[i * 4 + 2] = c.B;
@@ -88,7 +94,7 @@ internal sealed unsafe class GpuMeshPart : IDisposable
         bool indexed = m.Indices != null;
         FreeMainMemoryCopy(ref m);
         var bounds = Bounds.Of(corner.Select(s => src.Vertices[s]));
-        return new GpuMeshPart(m, dynamic ? corner : null, bounds, indexed, flatFaces);
+        return new GpuMeshPart(m, dynamic ? corner : null, bounds, indexed, flatFaces, opaque);
     }
 
     private static bool InOrder(ushort[] indices)

@@ -6,7 +6,7 @@ namespace Kestrova.Desktop;
 
 /// <summary>
 /// How meshes reach the GPU within one camera's view: a shader form, its sampler, light and fog are set
-/// once per pass, and a texture, tint, draw range, face culling or world matrix only when it differs from
+/// once per pass, and a texture, tint, draw range, face culling, blending or world matrix only when it differs from
 /// the previous draw's. A software rasteriser pays on the drawing thread for each such call, and the
 /// scenery draws hundreds of parts with one material and one matrix, so the repeats were most of its frame.
 /// On a software rasteriser the pass also hands finished work on every few dozen draws, so its raster
@@ -19,11 +19,13 @@ internal sealed unsafe class MeshPass : IDisposable
 
     private readonly ProgramState smooth, flat;
     private readonly delegate* unmanaged<void> flush;
+    private readonly uint white = Rlgl.GetTextureIdDefault();
     private ProgramState? current;
     private Matrix4x4 viewProjection;
     private Vector3 eye;
     private bool fogged;
     private uint texture;
+    private bool blend = true;
     private Faces faces;
     private int sinceFlush;
 
@@ -51,6 +53,7 @@ internal sealed unsafe class MeshPass : IDisposable
         current = null;
         Rlgl.ActiveTextureSlot(0);
         texture = 0;
+        blend = true;
         faces = Faces.Front;
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -65,6 +68,9 @@ internal sealed unsafe class MeshPass : IDisposable
         var program = Use(part.FlatFaces ? flat : smooth);
         SetFaces(!m.DoubleSided ? Faces.Front : m.Transparent ? Faces.InsideFirst : Faces.Both);
         SetTexture(picture.Id);
+        // Blending a fully opaque surface over what lies behind gives the surface itself; a software rasteriser
+        // still reads back every pixel for it, so it is left off where nothing can be see-through.
+        SetBlend(m.Transparent || color.A < 255 || picture.Id != white || !part.OpaqueColours);
         program.SetTint(color);
         program.SetUnlit(m.Unlit);
         program.SetFade(LitShader.FadeBands(range.From, range.To));
@@ -84,6 +90,7 @@ internal sealed unsafe class MeshPass : IDisposable
     /// <summary>Puts back the state the library's own drawing expects.</summary>
     public void End()
     {
+        SetBlend(true);
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -133,6 +140,13 @@ internal sealed unsafe class MeshPass : IDisposable
         if (wanted == Faces.Both) Rlgl.DisableBackfaceCulling();
         else if (faces == Faces.Both) Rlgl.EnableBackfaceCulling();
         faces = wanted;
+    }
+
+    private void SetBlend(bool wanted)
+    {
+        if (wanted == blend) return;
+        if (wanted) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+        blend = wanted;
     }
 
     private void SetTexture(uint id)

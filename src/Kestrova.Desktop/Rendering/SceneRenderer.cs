@@ -17,8 +17,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<TransparentDraw> transparent = new();
     private readonly WorldBoundsCache bounds = new();
 
+    /// <summary>
+    /// On a software rasteriser nothing is drawn past this share of the way through the fog: surfaces there
+    /// are four fifths fog colour, and the sky at the horizon is the fog colour, so all they add is a faint
+    /// outline of far hills, while they cost a sixth of the triangles the drawing thread must set up.
+    /// </summary>
+    public const float SoftwareFogCull = 0.8f;
+
+    private readonly float fogCull;
+
     public SceneRenderer(GpuCache cache, bool softwareRasteriser)
     {
+        fogCull = softwareRasteriser ? SoftwareFogCull : 1;
         this.cache = cache;
         pass = new MeshPass(softwareRasteriser);
         skinned = new SkinnedMeshDrawer(cache);
@@ -36,7 +46,7 @@ internal sealed class SceneRenderer : IDisposable
         skinned.BeginFrame();
         foreach (var camera in cameras)
         {
-            var view = new CameraView(camera);
+            var view = new CameraView(camera, fogCull);
             Raylib.BeginScissorMode(view.X, windowHeight - (view.Y + view.Height), view.Width, view.Height);
             SkyPainter.Clear(view, windowHeight);
             view.Begin();

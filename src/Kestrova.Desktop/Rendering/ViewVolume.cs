@@ -5,7 +5,7 @@ namespace Kestrova.Desktop;
 
 /// <summary>
 /// What one camera can show: its frustum (or box, when orthographic) as six inward-facing planes,
-/// and the fog's end, past which a surface is pure fog colour.
+/// and the distance in the fog past which nothing is drawn (at most the fog's end, where a surface is pure fog colour).
 /// </summary>
 internal sealed class ViewVolume
 {
@@ -13,7 +13,7 @@ internal sealed class ViewVolume
     private readonly Vector3 eye;
     private readonly float fogEnd;
 
-    /// <param name="fogEnd">The fog's end, or infinity for a view without fog.</param>
+    /// <param name="fogEnd">Where drawing stops in the fog, or infinity for a view without fog.</param>
     public ViewVolume(Camera camera, float aspect, float fogEnd)
     {
         var t = camera.Transform;
@@ -42,7 +42,7 @@ internal sealed class ViewVolume
         this.fogEnd = fogEnd;
     }
 
-    /// <summary>False when the box lies wholly outside the view or wholly beyond the fog's end.</summary>
+    /// <summary>False when the box lies wholly outside the view or wholly beyond where drawing stops in the fog.</summary>
     public bool Sees(Bounds box)
     {
         var c = box.Center;

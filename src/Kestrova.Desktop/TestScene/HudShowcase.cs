@@ -7,8 +7,8 @@ namespace Kestrova.Desktop;
 
 /// <summary>
 /// The match scene driven into one of the moments the match screen must show, for screenshots and
-/// benchmarks: "HudShowcase.ground", ".bare" (the screen layer hidden), ".scope", ".drone", ".kill",
-/// ".loss" and ".win". Each is the real match with a
+/// benchmarks: "HudShowcase.ground", ".bare" (the screen layer hidden), ".scope", ".drone", ".hit",
+/// ".kill", ".loss" and ".win". Each is the real match with a
 /// few bots brought into view; the moment is reached the way play reaches it, through the shared state.
 /// </summary>
 internal static class HudShowcase
@@ -28,6 +28,8 @@ internal static class HudShowcase
             PlayerInput.aiming(true);
         },
         ["drone"] = (_, _) => PlayerInput.drone(),
+        // Shot by the bot on the right once the fade-in is over: the flash and the arrow for about half a second.
+        ["hit"] = (user, _) => user.body!.AddComponent<ShotLater>().Shooter = v.playerList.Where(p => p.no != v.player_no).Skip(3).First(),
         ["kill"] = (_, victim) =>
         {
             victim.nickname = "<color=#ff0000>Rook</color>";
@@ -65,6 +67,19 @@ internal static class HudShowcase
                 MainScene.Build();
                 new GameObject("showcase").AddComponent<Moment>().Apply = moment;
             });
+    }
+
+    private sealed class ShotLater : Component
+    {
+        public Player? Shooter;
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames != 36) return;
+            v.kill_enemy_index = Shooter!.no;
+            v.playerList[v.player_no].hp -= 30;
+        }
     }
 
     /// <summary>Brings bots in front of the user, then sets up the moment once the match has started.</summary>

@@ -25,7 +25,13 @@ public static class OuterLand
     private const float WoodsGrid = 24f;
 
     private static readonly Lazy<Mesh> mesh = new(() => Build(MapTerrain.Shared));
-    private static readonly Lazy<Mesh> woods = new(() => BuildWoods(Mesh));
+    // Only ever drawn: a window may keep the woods on the GPU alone.
+    private static readonly Lazy<Mesh> woods = new(() =>
+    {
+        var trees = BuildWoods(Mesh);
+        trees.DrawOnly = true;
+        return trees;
+    });
 
     public static Mesh Mesh => mesh.Value;
 

@@ -62,25 +62,24 @@ internal sealed class PropLayout
         Scatter(random, PropKind.Rock, 18f, (x, z, forest) => 0.05f + 0.45f * Rockiness(x, z), 0.6f, 2.6f);
         Scatter(random, PropKind.Grass, 6f, (x, z, forest) => 0.3f * Meadow(x, z), 0.8f, 1.5f);
         Scatter(random, PropKind.Flowers, 11f, (x, z, forest) => 0.25f * Meadow(x, z) * (1 - forest), 0.8f, 1.3f);
-        ReserveChunks();
-        foreach (var p in props) AddToChunk(p);
-        // Collisions go through the hulls alone, so what is drawn is only ever drawn.
-        ChunkMeshes = DrawOnly(chunkBuilders, "props_");
-        CollisionMeshes = hullBuilders.Select((b, i) => b.ToCollisionMesh("props_hull_" + i)).ToArray();
-        DetailMeshes = DrawOnly(detailBuilders, "props_detail_");
-        NearMeshes = DrawOnly(nearBuilders, "props_near_");
-        FarMeshes = DrawOnly(farBuilders, "props_far_");
-        FarthestMeshes = DrawOnly(farthestBuilders, "props_farthest_");
+        int chunks = chunkBuilders.Length;
+        ChunkMeshes = new Mesh[chunks];
+        CollisionMeshes = new Mesh[chunks];
+        DetailMeshes = new Mesh[chunks];
+        NearMeshes = new Mesh[chunks];
+        FarMeshes = new Mesh[chunks];
+        FarthestMeshes = new Mesh[chunks];
+        // Chunk by chunk, so that only one chunk's builders are held beside the finished meshes.
+        var inChunk = Enumerable.Range(0, chunks).Select(_ => new List<PropPlacement>()).ToArray();
+        foreach (var p in props) inChunk[ChunkIndex(p.Position)].Add(p);
+        for (int i = 0; i < chunks; i++)
+        {
+            Reserve(i, inChunk[i]);
+            foreach (var p in inChunk[i]) AddToChunk(p);
+            FinishChunk(i);
+        }
         chunkBuilders = hullBuilders = detailBuilders = nearBuilders = farBuilders = farthestBuilders = Array.Empty<MeshBuilder>();
     }
-
-    private static Mesh[] DrawOnly(MeshBuilder[] builders, string name) =>
-        builders.Select((b, i) =>
-        {
-            var mesh = b.ToMesh(name + i);
-            mesh.DrawOnly = true;
-            return mesh;
-        }).ToArray();
 
     public static PropLayout For(MapTerrain terrain) => cache.GetValue(terrain, t => new PropLayout(t));
 
@@ -230,35 +229,45 @@ internal sealed class PropLayout
         b.Matrix = Matrix4x4.Identity;
     }
 
-    private void ReserveChunks()
+    private void Reserve(int chunk, List<PropPlacement> pieces)
     {
-        var near = new int[chunkBuilders.Length];
-        var far = new int[chunkBuilders.Length];
-        var farthest = new int[chunkBuilders.Length];
-        var solid = new int[chunkBuilders.Length];
-        var detail = new int[chunkBuilders.Length];
-        foreach (var p in props)
+        int near = 0, far = 0, farthest = 0, solid = 0, detail = 0;
+        foreach (var p in pieces)
         {
-            int i = ChunkIndex(p.Position);
             int vertices = PropMeshes.Get(p.Kind, p.Variant).VertexCount;
             if (!PropMeshes.IsSolid(p.Kind))
             {
-                detail[i] += vertices;
+                detail += vertices;
                 continue;
             }
-            near[i] += vertices;
-            far[i] += PropMeshes.GetFar(p.Kind, p.Variant)?.VertexCount ?? 0;
-            farthest[i] += PropMeshes.GetFarthest(p.Kind, p.Variant)?.VertexCount ?? 0;
-            solid[i] += PropMeshes.Hull(p.Kind).VertexCount;
+            near += vertices;
+            far += PropMeshes.GetFar(p.Kind, p.Variant)?.VertexCount ?? 0;
+            farthest += PropMeshes.GetFarthest(p.Kind, p.Variant)?.VertexCount ?? 0;
+            solid += PropMeshes.Hull(p.Kind).VertexCount;
         }
-        for (int i = 0; i < near.Length; i++)
-        {
-            nearBuilders[i].Reserve(near[i]);
-            farBuilders[i].Reserve(far[i]);
-            farthestBuilders[i].Reserve(farthest[i]);
-            hullBuilders[i].Reserve(solid[i]);
-            detailBuilders[i].Reserve(detail[i]);
-        }
+        nearBuilders[chunk].Reserve(near);
+        farBuilders[chunk].Reserve(far);
+        farthestBuilders[chunk].Reserve(farthest);
+        hullBuilders[chunk].Reserve(solid);
+        detailBuilders[chunk].Reserve(detail);
+    }
+
+    // Collisions go through the hulls alone, so what is drawn is only ever drawn.
+    private void FinishChunk(int i)
+    {
+        ChunkMeshes[i] = DrawOnly(chunkBuilders[i].ToMesh("props_" + i));
+        CollisionMeshes[i] = hullBuilders[i].ToCollisionMesh("props_hull_" + i);
+        DetailMeshes[i] = DrawOnly(detailBuilders[i].ToMesh("props_detail_" + i));
+        NearMeshes[i] = DrawOnly(nearBuilders[i].ToMesh("props_near_" + i));
+        FarMeshes[i] = DrawOnly(farBuilders[i].ToMesh("props_far_" + i));
+        FarthestMeshes[i] = DrawOnly(farthestBuilders[i].ToMesh("props_farthest_" + i));
+        chunkBuilders[i] = hullBuilders[i] = detailBuilders[i] = nearBuilders[i] = farBuilders[i] = farthestBuilders[i] = null!;
+    }
+
+    private static Mesh DrawOnly(Mesh mesh)
+    {
+        mesh.DrawOnly = true;
+        return mesh;
     }
 
     private void AddToChunk(PropPlacement p)

@@ -35,6 +35,7 @@ public partial class Lobby_manager
 
     private GameObject? exit_popup;
     private GameObject? select_sound;
+    private bool typing;
 
     protected override void Awake() => Application.TargetFrameRate = 30;
 
@@ -87,6 +88,10 @@ public partial class Lobby_manager
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X + (camera_move - p.X) * 0.1f, p.Y, p.Z);
     }
+
+    // The text fields take their keys before the frame: remembered here, the next frame knows whether an
+    // Escape was meant for a field.
+    protected override void LateUpdate() => typing = EventSystem.Current?.FocusedField != null;
 
     /// <summary>A stored flag reserved for hall-of-fame members goes back to the public fallback when the user is not one.</summary>
     public void initPlayerInfo()
@@ -165,6 +170,7 @@ public partial class Lobby_manager
         }
         if (!Input.GetKey(Key.Escape) || is_escape) return;
         is_escape = true;
+        if (typing) return; // it only ended the typing in a chat or nickname field
         restart(select_sound);
         bool skin_open = _skinList!.ActiveSelf;
         if (!_pageRank!.ActiveSelf && !_pageHof!.ActiveSelf && !_pageSetting!.ActiveSelf && !skin_open) open_popup();

@@ -61,6 +61,17 @@ public static class ServerApp
         var settings = app.Services.GetRequiredService<ServerSettings>();
         await app.Services.GetRequiredService<IGameStore>().MigrateAsync(ct);
         app.Logger.LogInformation("Storage ready: {Database}", settings.Database);
+        WarnIfReadableByOthers(app.Logger, settings.Database);
+    }
+
+    // A file made by an earlier version, or copied in, may be open to every local user; it is not changed behind the operator's back.
+    private static void WarnIfReadableByOthers(ILogger log, DatabaseTarget database)
+    {
+        if (database.Kind != DatabaseKind.Sqlite || OperatingSystem.IsWindows() || !File.Exists(database.Location)) return;
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+        if ((File.GetUnixFileMode(database.Location) & others) != 0)
+            log.LogWarning("The database file {Path} can be read by other users, though it holds every player's account number; chmod 600 it (and its -wal and -shm files)",
+                Path.GetFullPath(database.Location));
     }
 
     private static async Task<IResult> HealthAsync(IGameStore store, ILogger<KvEndpoint> log, CancellationToken ct)

@@ -23,6 +23,20 @@ internal sealed class GameWindow
         top = (screenHeight - height) / 2;
     }
 
+    /// <summary>The lobby's one log line, written as it opens.</summary>
+    public const string LobbyLine = "플레이어정보 초기화";
+
+    /// <summary>Where the title's touch prompt stands on the reference canvas.</summary>
+    public static readonly Rect TitlePrompt = new(
+        960 - Kestrova.Game.StartScene.PromptSize.X / 2, Kestrova.Game.StartScene.PromptPosition.Y - Kestrova.Game.StartScene.PromptSize.Y / 2,
+        Kestrova.Game.StartScene.PromptSize.X, Kestrova.Game.StartScene.PromptSize.Y);
+
+    /// <summary>Light text on the dark or shaded screens.</summary>
+    public static bool Bright(Raylib_cs.Color c) => c.R > 225 && c.G > 220 && c.B > 200;
+
+    /// <summary>The sand colour of nicknames in the chat.</summary>
+    public static bool Sand(Raylib_cs.Color c) => Screenshot.Near(c, 0xC6, 0xB4, 0x6C, 24);
+
     private float Scale => Canvas.ScaleFor(width, height);
 
     /// <summary>A point of the reference canvas (origin bottom-left) in window pixels (origin top-left).</summary>
@@ -43,6 +57,27 @@ internal sealed class GameWindow
     {
         var (px, py) = ToWindow(reference);
         x.Click(left + px, top + py);
+    }
+
+    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to)
+    {
+        var (x0, y0) = ToWindow(from);
+        var (x1, y1) = ToWindow(to);
+        x.Drag(left + x0, top + y0, left + x1, top + y1);
+    }
+
+    /// <summary>How many pixels of a reference rectangle changed clearly between two pictures.</summary>
+    public int Changed(Screenshot a, Screenshot b, Rect reference)
+    {
+        var (x0, y0, x1, y1) = ToWindow(reference);
+        int n = 0;
+        for (int j = Math.Max(0, y0); j < Math.Min(height, y1); j++)
+            for (int i = Math.Max(0, x0); i < Math.Min(width, x1); i++)
+            {
+                Raylib_cs.Color p = a.At(i, j), q = b.At(i, j);
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 90) n++;
+            }
+        return n;
     }
 
     public void Type(string text)

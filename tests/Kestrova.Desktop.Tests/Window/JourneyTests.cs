@@ -1,4 +1,5 @@
 using Kestrova.Game;
+using static Kestrova.Desktop.Tests.GameWindow;
 using static Kestrova.Desktop.Tests.Screenshot;
 
 namespace Kestrova.Desktop.Tests;
@@ -12,18 +13,12 @@ namespace Kestrova.Desktop.Tests;
 public class JourneyTests
 {
     private const int Width = 1280, Height = 720;
-    private const string LobbyLine = "플레이어정보 초기화"; // the lobby's one log line, written as it opens
     private const ulong Return = 0xFF0D, Escape = 0xFF1B;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(45);
 
-    private static bool Bright(Raylib_cs.Color c) => c.R > 225 && c.G > 220 && c.B > 200;
     private static bool Dark(Raylib_cs.Color c) => c.R < 70 && c.G < 70 && c.B < 70;
-    private static bool Sand(Raylib_cs.Color c) => Near(c, 0xC6, 0xB4, 0x6C, 24);
     private static bool Accent(Raylib_cs.Color c) => Near(c, 242, 158, 46, 30);
     private static bool ArmorBlue(Raylib_cs.Color c) => Near(c, 0x5A, 0xB0, 0xFF, 40);
-
-    private static readonly Kestrova.Engine.Rect TitlePrompt = new(
-        960 - StartScene.PromptSize.X / 2, StartScene.PromptPosition.Y - StartScene.PromptSize.Y / 2, StartScene.PromptSize.X, StartScene.PromptSize.Y);
 
     [Fact]
     public void Title_lobby_chat_korean_match_and_back_then_the_same_account_again()
@@ -52,6 +47,15 @@ public class JourneyTests
                 var lobby = window.WaitFor(s => window.Count(s, LobbyLayout.StartButton, Accent) > 2000, Patience, "the lobby's start button");
                 lobby.Save(GameWindow.ShotPath("lobby-en"));
                 pages(window, "en");
+
+                // A left-button drag that starts on the character turns it, and ends wherever the button is let go.
+                var facing = window.Grab();
+                var centre = LobbyLayout.CharacterArea.Center;
+                window.Drag(centre, centre - new System.Numerics.Vector2(420, 0));
+                Thread.Sleep(300);
+                var turned = window.Grab();
+                turned.Save(GameWindow.ShotPath("turned-en"));
+                Assert.True(window.Changed(facing, turned, LobbyLayout.CharacterArea) > 3000, "the drag did not turn the character");
 
                 // A line typed into the chat and sent with Enter comes back from the server as a row.
                 int sand_before = window.Count(window.Grab(), LobbyLayout.Chat, Sand);
@@ -145,8 +149,10 @@ public class JourneyTests
             window.Grab().Save(GameWindow.ShotPath($"{name}-{language}"));
             if (name == "settings")
             {
+                // The first showing of the flag grid loads and uploads two hundred pictures: the game
+                // stalls for a moment, and clicks made meanwhile arrive all at once.
                 window.Click(LobbyLayout.MyFlag);
-                Thread.Sleep(450);
+                Thread.Sleep(1500);
                 window.Grab().Save(GameWindow.ShotPath($"flags-{language}"));
             }
             window.Click(LobbyLayout.PageExit);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Kestrova.Game;
 using Kestrova.Server.Hosting;
-using static Kestrova.Desktop.Tests.Screenshot;
+using static Kestrova.Desktop.Tests.GameWindow;
 
 namespace Kestrova.Desktop.Tests;
 
@@ -13,10 +13,6 @@ namespace Kestrova.Desktop.Tests;
 public class SharedChatTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(45);
-    private const string LobbyLine = "플레이어정보 초기화";
-
-    private static bool Bright(Raylib_cs.Color c) => c.R > 225 && c.G > 220 && c.B > 200;
-    private static bool Sand(Raylib_cs.Color c) => Near(c, 0xC6, 0xB4, 0x6C, 24);
 
     [Fact]
     public async Task A_line_posted_in_one_game_shows_in_the_other_within_two_seconds()
@@ -69,9 +65,7 @@ public class SharedChatTests
     // The title's prompt shows once signed in; a touch anywhere on the title opens the lobby.
     private static void enter_lobby(GameWindow window, DesktopProcess game)
     {
-        var prompt = new Kestrova.Engine.Rect(960 - StartScene.PromptSize.X / 2, StartScene.PromptPosition.Y - StartScene.PromptSize.Y / 2,
-            StartScene.PromptSize.X, StartScene.PromptSize.Y);
-        window.WaitFor(s => window.Count(s, prompt, Bright) > 200, Patience, "the title's prompt\n" + game.Errors);
+        window.WaitFor(s => window.Count(s, TitlePrompt, Bright) > 200, Patience, "the title's prompt\n" + game.Errors);
         window.Click(LobbyLayout.Flag); // a corner of the title, which the other window does not cover
         Assert.True(game.WaitForLine(LobbyLine, Patience), "the lobby did not open\n" + game.Errors);
         Thread.Sleep(500);

@@ -63,6 +63,25 @@ internal sealed unsafe partial class XTest : IDisposable
         Pause();
     }
 
+    /// <summary>Left button down at one point, moved in steps to another, and up there.</summary>
+    public void Drag(int x0, int y0, int x1, int y1, int steps = 10)
+    {
+        MoveTo(x0, y0);
+        Pause();
+        XTestFakeButtonEvent(display, 1, true, 0);
+        XFlush(display);
+        Pause();
+        for (int i = 1; i <= steps; i++)
+        {
+            MoveTo(x0 + (x1 - x0) * i / steps, y0 + (y1 - y0) * i / steps);
+            Thread.Sleep(60);
+        }
+        Pause();
+        XTestFakeButtonEvent(display, 1, false, 0);
+        XFlush(display);
+        Pause();
+    }
+
     /// <summary>One notch of the mouse wheel at a point; away from the user scrolls up.</summary>
     public void Wheel(int x, int y, bool up)
     {

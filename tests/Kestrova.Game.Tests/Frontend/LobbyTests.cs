@@ -49,6 +49,32 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.True(world.StepUntil(() => v.lastChatIndex != "-1"), "the chat poll never brought a line");
     }
 
+    [Fact]
+    public void The_scene_has_every_element_the_lobby_and_its_pages_look_up()
+    {
+        var (user, _) = server.NewAccount();
+        Load(server, user);
+        string[] paths =
+        [
+            "btn_start/text", "btn_rank", "btn_hof", "btn_setting", "btn_skin", "text_start", "transition", "chatContent", "chat_input",
+            "flag", "nickname", "player_lobby", "skinList", "decalList", "decalColor", "Sound/touch", "Sound/select",
+            "exit_popup/Text", "exit_popup/Button1/Text", "exit_popup/Button2/Text",
+            "rank_page/Title", "rank_page/btn_exit/text", "rank_page/info", "rank_page/myRank",
+            "hof_page/Title", "hof_page/info", "hof_page/btn_exit/text", "yearList",
+            "setting_page/Title", "setting_page/btn_exit/text", "setting_page/settings/setting1/InputField", "setting_page/settings/setting2",
+            "setting_page/settings/setting3/Dropdown", "setting_page/buttons/Button1/Text", "setting_page/buttons/Button2/Text",
+            "setting_page/buttons/Button3/Text", "setting_page/flagList", "setting_cur_nickname", "myFlag",
+            "network_error_popup/Button1/Text", "update_popup/Button1/Text", "error_popup/Button1/Text",
+        ];
+        var missing = paths.Where(p => GameObject.Find(p) == null).ToList();
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
+        Assert.NotNull(Object("player_lobby").GetComponent<character_skin_test>());
+        Assert.NotNull(Object("rank_rows").GetComponent<viewRank>()!.row_template);
+        Assert.NotNull(Object("hof_rows").GetComponent<viewHof>()!.row_template);
+        Assert.NotNull(Object("setting_page").GetComponent<viewSetting>()!.flag_template);
+        Assert.NotNull(Camera.Main!.GetComponent<Lobby_manager>()!.chat_template);
+    }
+
     [Theory]
     [InlineData(false, "AFG")]
     [InlineData(true, "!gold")]
@@ -131,6 +157,19 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
 
         world.Tap(LobbyLayout.PopupButton2);
         Assert.False(Object("exit_popup").ActiveSelf);
+
+        // Escape while typing in the chat only ends the typing.
+        world.Host.Step(35);
+        world.Tap(LobbyLayout.ChatInput);
+        Assert.True(Object("chat_input").GetComponent<InputField>()!.IsFocused);
+        world.Host.Input.TapKey(Key.Escape);
+        world.Host.Step();
+        Assert.False(Object("chat_input").GetComponent<InputField>()!.IsFocused);
+        Assert.False(Object("exit_popup").ActiveSelf);
+        world.Host.Step(35);
+        world.Host.Input.TapKey(Key.Escape);
+        world.Host.Step();
+        Assert.True(Object("exit_popup").ActiveSelf);
     }
 
     [Fact]

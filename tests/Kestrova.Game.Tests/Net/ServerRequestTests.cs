@@ -22,6 +22,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
         v.ranklist.Clear();
         v.my_rank = "-";
         v.my_point = "0";
+        v.timestamp_old = 0; // a stamp left by an earlier test would make the clock check fail on purpose
         scene.Run(dbreq.userinfo("0"));
         Assert.Matches("^[1-9][0-9]{14,17}$", v.user_no);
     }
@@ -53,7 +54,8 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
         var sent = server.Proxy.Received[^1];
         Assert.Equal(expected.Replace("ME", v.user_no).Replace("NICK", v.user_nickname),
             string.Join(" ", sent.Fields.Select(f => f.Key + "=" + f.Value)));
-        Assert.False(scene.Shown(dbreq.network_popup) || scene.Shown(dbreq.update_popup), "the server refused the request");
+        Assert.False(scene.Shown(dbreq.network_popup) || scene.Shown(dbreq.update_popup),
+            $"a popup shows; the last failed request: {scene.LastFailure}");
     }
 
     [Fact]

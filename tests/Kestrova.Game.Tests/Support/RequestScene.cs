@@ -38,16 +38,31 @@ internal sealed class RequestScene
         return new RequestScene { Host = host, Owner = owner! };
     }
 
+    /// <summary>What the last failed request ended with, for a test's message.</summary>
+    public string LastFailure { get; private set; } = "";
+
     /// <summary>Runs a request routine on the scene's component, frame by frame, until it has finished.</summary>
     public void Run(IEnumerator routine)
     {
-        var running = Owner.StartCoroutine(routine) ?? throw new InvalidOperationException("the routine did not start");
+        var running = Owner.StartCoroutine(Watched(routine)) ?? throw new InvalidOperationException("the routine did not start");
         var limit = DateTime.UtcNow.AddSeconds(20);
         while (!running.IsDone)
         {
             if (DateTime.UtcNow > limit) throw new TimeoutException("the request was not answered within 20 s");
             Thread.Sleep(1);
             Host.Step();
+        }
+    }
+
+    // Notes the outcome of every request the routine waits on.
+    private IEnumerator Watched(IEnumerator routine)
+    {
+        while (routine.MoveNext())
+        {
+            var step = routine.Current;
+            yield return step;
+            if (step is WebRequest { Result: not WebResult.Success } failed)
+                LastFailure = $"{failed.Result} {failed.ResponseCode} {failed.Error} {failed.Text}";
         }
     }
 

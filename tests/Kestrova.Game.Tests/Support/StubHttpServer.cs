@@ -82,7 +82,16 @@ internal sealed class StubHttpServer : IDisposable
             var (headers, body) = ReadRequest(stream);
             string type = Header(headers, "Content-Type") ?? "";
             lock (received) received.Add(new ReceivedForm(Multipart.Parse(body, type)));
-            var (status, text) = handler(body, type);
+            (int status, string text) = (502, "");
+            try
+            {
+                (status, text) = handler(body, type);
+            }
+            catch (Exception e)
+            {
+                // A stand-in that cannot answer says why, instead of leaving the game with a cut connection.
+                text = "stand-in failed: " + e.Message;
+            }
             byte[] payload = Encoding.UTF8.GetBytes(text);
             string head = $"HTTP/1.1 {status} Status\r\nContent-Type: text/plain; charset=utf-8\r\n" +
                           $"Content-Length: {payload.Length}\r\nConnection: close\r\n\r\n";
