@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Kestrova.Desktop;
 
-/// <summary>Which OpenGL implementation draws the window, read from the driver's renderer string, and the GL calls the library does not wrap.</summary>
+/// <summary>Which OpenGL implementation draws the window, read from the driver's renderer string.</summary>
 internal static unsafe class GlRenderer
 {
     private const uint GlRendererName = 0x1F01; // GL_RENDERER
@@ -11,7 +11,10 @@ internal static unsafe class GlRenderer
     /// <summary>The renderer string of the current context; empty where it cannot be read.</summary>
     public static string Name()
     {
-        var getString = (delegate* unmanaged<uint, byte*>)Entry("glad_glGetString");
+        // The drawing library loads its GL entry points itself and keeps them in exported pointers.
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return "";
+        if (!NativeLibrary.TryGetExport(library, "glad_glGetString", out var slot)) return "";
+        var getString = (delegate* unmanaged<uint, byte*>)Marshal.ReadIntPtr(slot);
         if (getString == null) return "";
         return Marshal.PtrToStringUTF8((IntPtr)getString(GlRendererName)) ?? "";
     }
@@ -19,15 +22,4 @@ internal static unsafe class GlRenderer
     /// <summary>Mesa's software rasterisers, which draw on the CPU.</summary>
     public static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>glFlush of the current context, or null where it cannot be found (then nothing is flushed early).</summary>
-    public static delegate* unmanaged<void> FlushEntry() => (delegate* unmanaged<void>)Entry("glad_glFlush");
-
-    /// <summary>A GL entry point as the drawing library loaded it (it keeps them in exported pointers); null when missing.</summary>
-    private static IntPtr Entry(string export)
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return IntPtr.Zero;
-        if (!NativeLibrary.TryGetExport(library, export, out var slot)) return IntPtr.Zero;
-        return Marshal.ReadIntPtr(slot);
-    }
 }

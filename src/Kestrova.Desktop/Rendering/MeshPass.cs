@@ -9,16 +9,14 @@ namespace Kestrova.Desktop;
 /// once per pass, and a texture, tint, draw range, face culling, blending or world matrix only when it differs from
 /// the previous draw's. A software rasteriser pays on the drawing thread for each such call, and the
 /// scenery draws hundreds of parts with one material and one matrix, so the repeats were most of its frame.
-/// On a software rasteriser the pass also hands finished work on every few dozen draws, so its raster
-/// threads shade while this thread goes on with the next vertices instead of all at the end.
+/// (Handing the rasteriser its work every few dozen draws was tried and cost more than it saved: each
+/// hand-over wakes all of its threads.)
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
-    private const int FlushEvery = 40;
     private const int CullFront = 0, CullBack = 1;
 
     private readonly ProgramState smooth, flat;
-    private readonly delegate* unmanaged<void> flush;
     private readonly uint white = Rlgl.GetTextureIdDefault();
     private ProgramState? current;
     private Matrix4x4 viewProjection;
@@ -27,7 +25,6 @@ internal sealed unsafe class MeshPass : IDisposable
     private uint texture;
     private bool blend = true;
     private Faces faces;
-    private int sinceFlush;
 
     /// <summary>What went to the GPU since <see cref="TakeCounts"/> last asked.</summary>
     private DrawCounts counts;
@@ -35,11 +32,10 @@ internal sealed unsafe class MeshPass : IDisposable
     // Front: back faces culled; Both: nothing culled; InsideFirst: drawn twice, culling front faces then back ones.
     private enum Faces { Front, Both, InsideFirst }
 
-    public MeshPass(bool softwareRasteriser)
+    public MeshPass()
     {
         smooth = new ProgramState(new LitShader(flatFaces: false));
         flat = new ProgramState(new LitShader(flatFaces: true));
-        flush = softwareRasteriser ? GlRenderer.FlushEntry() : null;
     }
 
     /// <summary>Starts drawing with the camera the library's matrices point at (after <see cref="CameraView.Begin"/>).</summary>
@@ -127,11 +123,6 @@ internal sealed unsafe class MeshPass : IDisposable
         if (part.Indexed) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, part.VertexCount);
         counts = counts.Add(part);
-        if (flush != null && ++sinceFlush >= FlushEvery)
-        {
-            flush();
-            sinceFlush = 0;
-        }
     }
 
     private void SetFaces(Faces wanted)

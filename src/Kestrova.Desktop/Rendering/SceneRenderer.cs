@@ -30,7 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         fogCull = softwareRasteriser ? SoftwareFogCull : 1;
         this.cache = cache;
-        pass = new MeshPass(softwareRasteriser);
+        pass = new MeshPass();
         skinned = new SkinnedMeshDrawer(cache);
         effects = new EffectDrawer(cache);
     }

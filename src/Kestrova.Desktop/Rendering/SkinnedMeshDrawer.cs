@@ -59,7 +59,7 @@ internal sealed class SkinnedMeshDrawer(GpuCache cache) : IDisposable
         if (posed.Count == 0) return;
         var keep = new HashSet<SkinnedMeshRenderer>(live, ReferenceEqualityComparer.Instance);
         foreach (var r in posed.Keys.ToArray())
-            if (!keep.Contains(r) || !r.Visible)
+            if (!keep.Contains(r))
             {
                 posed[r].Gpu.Dispose();
                 posed.Remove(r);

@@ -27,8 +27,9 @@ public sealed class Mesh
     public int TriangleCount => Triangles.Length / 3;
 
     /// <summary>
-    /// Set on a mesh that only drawing reads (scenery no collider, probe or game code looks into): a host
-    /// that keeps a copy of its own, as a window keeps one on the GPU, may then let the arrays go.
+    /// Set on a mesh that only drawing reads (scenery no collider, probe or game code looks into) and that
+    /// lives as long as the process (shared by every match): a host that keeps a copy of its own, as a
+    /// window keeps one on the GPU, may then let the arrays go and keep its copy for as long as it runs.
     /// </summary>
     public bool DrawOnly { get; set; }
 
