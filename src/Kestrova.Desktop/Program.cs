@@ -36,6 +36,7 @@ public static class Program
         }
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         DirectStart.PrepareTexts(scene);
+        using var signals = QuitSignals.Register();
         using var server = GameServerConnection.Open(options.ServerUrl);
         using var host = new DesktopHost(options);
         return host.Run(scene);

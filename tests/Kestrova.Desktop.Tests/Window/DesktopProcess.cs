@@ -93,6 +93,15 @@ internal sealed class DesktopProcess : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Sends a signal (2 SIGINT, 15 SIGTERM) to the game, as a terminal's Ctrl+C or a plain kill does.</summary>
+    public void Signal(int signal) => Assert.Equal(0, kill(process.Id, signal));
+
+    /// <summary>Whether the game has ended within <paramref name="timeout"/>.</summary>
+    public bool ExitsWithin(TimeSpan timeout) => process.WaitForExit(timeout);
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
     /// <summary>The home folder the game runs with, unless the test gave its own.</summary>
     public string Home => home.FullName;
 
