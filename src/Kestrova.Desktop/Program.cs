@@ -35,6 +35,7 @@ public static class Program
             return 2;
         }
         if (options.Seed is { } seed) GameRandom.Seed(seed);
+        DirectStart.PrepareTexts(scene);
         using var server = GameServerConnection.Open(options.ServerUrl);
         using var host = new DesktopHost(options);
         return host.Run(scene);

@@ -8,6 +8,11 @@ public static class KeyMap
 {
     public static readonly IReadOnlyList<(Key Key, KeyboardKey Source)> Pairs = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> bySource = Pairs.ToDictionary(p => p.Source, p => p.Key);
+
+    /// <summary>The engine's key for a window library key, if the game knows it.</summary>
+    public static Key? From(KeyboardKey source) => bySource.TryGetValue(source, out var key) ? key : null;
+
     private static List<(Key, KeyboardKey)> Build()
     {
         var pairs = new List<(Key, KeyboardKey)>();

@@ -38,6 +38,10 @@ public sealed class RaylibInput : IInputSource
 
         foreach (var (key, source) in KeyMap.Pairs)
             if (Raylib.IsKeyDown(source)) frame.KeysHeld.Add(key);
+        // A key pressed and let go between two frames is up again when they are looked at; it still counts
+        // as held for this one frame, or a quick tap (Enter, Escape, Tab, E) is lost on a slow frame.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.From((KeyboardKey)k) is { } pressed) frame.KeysHeld.Add(pressed);
 
         typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())

@@ -38,4 +38,21 @@ public class WindowInputTests
         Assert.Contains("Play clicked", log);
         Assert.Contains("chat scrolled to", log);
     }
+
+    // Both events of each tap reach the window before the game looks at the keyboard again.
+    [Fact]
+    public void A_key_let_go_before_the_next_frame_still_counts()
+    {
+        using var x = new XTest();
+        using var game = DesktopProcess.Start("--scene", "DesktopTestScene", "--frames", "120", "--width", "1920", "--height", "1080");
+        Assert.True(game.WaitForLine("DesktopTestScene ready", TimeSpan.FromSeconds(60)), "the scene did not come up\n" + game.Errors);
+        Thread.Sleep(500);
+        x.MoveTo(960, 700);
+        x.QuickTap(0xFF0D); // Return
+        x.QuickTap(0xFF1B); // Escape
+
+        Assert.Equal(0, game.WaitForExit());
+        Assert.Contains("submitted: Kestrova", game.Errors);
+        Assert.Contains("back pressed", game.Errors);
+    }
 }

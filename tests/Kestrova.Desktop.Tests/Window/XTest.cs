@@ -107,6 +107,17 @@ internal sealed unsafe partial class XTest : IDisposable
         Pause();
     }
 
+    /// <summary>Presses and releases a key at once, as a quick finger does between two frames of a slow game.</summary>
+    public void QuickTap(ulong keysym)
+    {
+        uint code = XKeysymToKeycode(display, (UIntPtr)keysym);
+        Assert.True(code != 0, $"no key for keysym 0x{keysym:X}");
+        XTestFakeKeyEvent(display, code, true, 0);
+        XTestFakeKeyEvent(display, code, false, 0);
+        XFlush(display);
+        Pause();
+    }
+
     /// <summary>
     /// Binds keysyms to key codes the keyboard leaves empty, for characters no key types (X keysyms of Unicode
     /// characters are 0x01000000 + the code point). Programs that open the display afterwards see the keys.
