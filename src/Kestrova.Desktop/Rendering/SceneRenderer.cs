@@ -17,18 +17,28 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<TransparentDraw> transparent = new();
     private readonly WorldBoundsCache bounds = new();
 
+    // A software rasteriser pays for every triangle on the CPU, so there the world is drawn on a budget that
+    // leaves the picture the same world (each cut about a sixth of the triangles of the match screen).
+
     /// <summary>
     /// On a software rasteriser nothing is drawn past this share of the way through the fog: surfaces there
     /// are four fifths fog colour, and the sky at the horizon is the fog colour, so all they add is a faint
-    /// outline of far hills, while they cost a sixth of the triangles the drawing thread must set up.
+    /// outline of far hills.
     /// </summary>
     public const float SoftwareFogCull = 0.8f;
 
-    private readonly float fogCull;
+    /// <summary>
+    /// On a software rasteriser every renderer's draw distances are this much shorter: stand-ins take over
+    /// and small detail ends a fifth nearer, where a tree is still some thirty pixels tall.
+    /// </summary>
+    public const float SoftwareDistanceScale = 0.8f;
+
+    private readonly float fogCull, distanceScale;
 
     public SceneRenderer(GpuCache cache, bool softwareRasteriser)
     {
         fogCull = softwareRasteriser ? SoftwareFogCull : 1;
+        distanceScale = softwareRasteriser ? SoftwareDistanceScale : 1;
         this.cache = cache;
         pass = new MeshPass();
         skinned = new SkinnedMeshDrawer(cache);
@@ -72,7 +82,7 @@ internal sealed class SceneRenderer : IDisposable
             var gpu = cache.Mesh(r.Mesh);
             if (gpu == null) continue;
             var placed = bounds.Of(r, gpu, gpu.PartBounds);
-            var range = view.Camera.Orthographic ? DrawRange.Everywhere : new DrawRange(r.MinDrawDistance, r.DrawDistance);
+            var range = view.Camera.Orthographic ? DrawRange.Everywhere : new DrawRange(r.MinDrawDistance * distanceScale, r.DrawDistance * distanceScale);
             if (!Sees(view, placed.Whole, range)) continue;
             float distance = Vector3.DistanceSquared(placed.Whole.Center, view.Eye);
             foreach (var m in r.SharedMaterials)

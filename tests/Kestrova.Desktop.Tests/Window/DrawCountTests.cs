@@ -10,8 +10,8 @@ namespace Kestrova.Desktop.Tests;
 public class DrawCountTests
 {
     // Seed 3 at 1280×720, the user's camera at the start of the match, when the lean mesh drawing landed.
-    private const int MeasuredDraws = 353;
-    private const int MeasuredVertices = 90_000;
+    private const int MeasuredDraws = 280;
+    private const int MeasuredVertices = 70_400;
 
     [Fact]
     public void The_match_screen_draws_at_most_twice_the_calls_and_vertices_measured()
