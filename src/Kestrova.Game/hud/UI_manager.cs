@@ -286,7 +286,7 @@ public partial class UI_manager : Component
 
     private static void box_button()
     {
-        var box = v.scanedBox_no == -1 || v.is_drone || v.is_camera_target_different ? null : box_in_reach(v.scanedBox_no);
+        var box = v.scanedBox_no == -1 || v.is_drone || v.is_camera_target_different || user_out() ? null : box_in_reach(v.scanedBox_no);
         if (box == null)
         {
             _btn_box!.SetActive(false);
@@ -317,7 +317,7 @@ public partial class UI_manager : Component
     /// <summary>The box button: opens the selected box only while it is in reach and its shut time is over.</summary>
     public static void open_scanned_box()
     {
-        if (v.scanedBox_no == -1 || box_in_reach(v.scanedBox_no) is not { open_remain: <= 0 }) return;
+        if (v.scanedBox_no == -1 || user_out() || box_in_reach(v.scanedBox_no) is not { open_remain: <= 0 }) return;
         gameManager.open_box();
     }
 
@@ -418,6 +418,9 @@ public partial class UI_manager : Component
         v.player_no >= 0 && v.player_no < v.playerList.Count ? v.playerList[v.player_no] : null;
 
     private static int user_state() => user()?.state ?? ParticipantState.Standing;
+
+    // Dying or dead, the user's match is over: a box in front of the body is not the user's to open.
+    private static bool user_out() => user_state() >= ParticipantState.Dying;
 
     private static string number(int n) => n.ToString(CultureInfo.InvariantCulture);
 

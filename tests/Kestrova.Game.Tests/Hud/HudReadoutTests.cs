@@ -56,6 +56,24 @@ public class HudReadoutTests
         if (clickable) Assert.Equal(v.box_cooltime, box.open_remain);
     }
 
+    [Theory]
+    [InlineData(ParticipantState.Dying)]
+    [InlineData(ParticipantState.Dead)]
+    public void AUserOutOfTheMatchIsOfferedNoBox(int state)
+    {
+        var hud = Load(seed: 3);
+        hud.StandAtBox(7);
+        v.scanedBox_no = 7;
+        hud.Host.Step();
+        Assert.True(Obj("btn_box").ActiveSelf);
+
+        hud.User.state = state;
+        hud.Host.Step();
+        Assert.False(Obj("btn_box").ActiveSelf, "the box button stays on over a dead user");
+        UI_manager.open_scanned_box();
+        Assert.Empty(v.latest_reward);
+    }
+
     [Fact]
     public void ABoxLeftBehindIsNoLongerSelectableAndANewMatchStartsWithNoneSelected()
     {
