@@ -37,6 +37,9 @@ public class VirtualJoystick_drone : Component
 
     protected override void LateUpdate()
     {
+        // The view closed under the finger (the drone button, a hit): the pick is off. Letting go later would
+        // otherwise toggle the view open again and send the character running.
+        if (v.is_drone_joystick && !v.is_drone) cancel();
         if (v.is_drone_joystick)
         {
             if (touch_x_old == unset)
@@ -66,6 +69,12 @@ public class VirtualJoystick_drone : Component
                 Math.Clamp(hit.Point.X, -map_limit, map_limit), hit.Point.Y, Math.Clamp(hit.Point.Z, -map_limit, map_limit));
             v.target_pos = touched_pos;
         }
+    }
+
+    private void cancel()
+    {
+        v.m_rectJoystick!.Transform.LocalPosition = handle_rest;
+        v.is_drone_joystick = false;
     }
 
     private void release()

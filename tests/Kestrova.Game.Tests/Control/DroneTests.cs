@@ -153,6 +153,35 @@ public class DroneTests
         Assert.False(face.ActiveInHierarchy);
     }
 
+    // The view can close under a finger still on the handle: the drone button pressed by another finger (Tab
+    // on the desktop), or a hit. Letting go afterwards must neither open the view again nor start a run, and
+    // the next opening must stay open.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AViewClosedWhileTheHandleIsHeldCancelsThePick(bool byTheDroneButton)
+    {
+        var spot = ControlMatch.FlatSpot;
+        var match = open(spot.X, spot.Y);
+        drag(match, new Vector2(80, 60));
+        if (byTheDroneButton) PlayerInput.drone();
+        else v.is_drone = false; // as the rules loop closes it when the user is hit
+        match.Host.Step(3);
+        match.Input.TouchUp(0);
+        match.Host.Step(3);
+
+        Assert.False(v.is_drone);
+        Assert.False(v.is_drone_joystick);
+        Assert.False(v.is_camera_target_different);
+        Assert.False(v.is_running);
+        Assert.Equal(VirtualJoystick_drone.handle_rest, v.m_rectJoystick!.Transform.LocalPosition);
+
+        PlayerInput.drone();
+        match.Host.StepSeconds(0.5f);
+        Assert.True(v.is_drone);
+        Assert.False(v.is_camera_target_different);
+    }
+
     [Fact]
     public void AReleaseWithNoSpotEverPickedRunsTowardsTheLobbysStartingSpot()
     {
