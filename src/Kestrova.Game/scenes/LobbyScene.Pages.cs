@@ -74,6 +74,8 @@ public static partial class LobbyScene
     {
         var grid = Panel(page, "flagList", LobbyLayout.FlagGrid);
         var view = Fill(grid.Transform, "view", 16);
+        // The whole view catches the wheel and drags, not only the flags: between them the panel would take them.
+        view.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         var content = new GameObject("flags", view.Transform) { Layer = Layers.UI }.AddComponent<RectTransform>();
