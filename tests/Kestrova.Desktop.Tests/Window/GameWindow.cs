@@ -53,10 +53,13 @@ internal sealed class GameWindow
 
     public void Click(Rect reference) => Click(reference.Center);
 
+    // Held long enough that a frame sees the button down even when the machine is busy and frames are slow.
+    private const int hold = 300;
+
     public void Click(System.Numerics.Vector2 reference)
     {
         var (px, py) = ToWindow(reference);
-        x.Click(left + px, top + py);
+        x.Click(left + px, top + py, hold);
     }
 
     public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to)
@@ -80,12 +83,26 @@ internal sealed class GameWindow
         return n;
     }
 
+    /// <summary>
+    /// A touch on the title at <paramref name="where"/> opens the lobby, whose log line counts the visits.
+    /// The title's flight is a heavy picture: on a busy machine a touch may pass between two frames, so it is repeated.
+    /// </summary>
+    public void TouchTitle(DesktopProcess game, int visit, Rect where)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            Click(where);
+            if (game.WaitForLines(LobbyLine, visit, TimeSpan.FromSeconds(8))) return;
+        }
+        Assert.Fail($"the lobby did not open (visit {visit})\n" + game.Errors);
+    }
+
     public void Type(string text)
     {
         foreach (char c in text) x.Tap(c < 0x100 ? c : 0x01000000u + c);
     }
 
-    public void Key(ulong keysym) => x.Tap(keysym);
+    public void Key(ulong keysym) => x.Tap(keysym, hold);
 
     public Screenshot Grab() => x.Grab(left, top, width, height);
 

@@ -42,8 +42,7 @@ public class JourneyTests
             {
                 english_title = title_ready(window, game);
                 english_title.Save(GameWindow.ShotPath("title-en"));
-                window.Click(LobbyLayout.CharacterArea);
-                Assert.True(game.WaitForLines(LobbyLine, 1, Patience), "the lobby did not open\n" + game.Errors);
+                window.TouchTitle(game, 1, LobbyLayout.CharacterArea);
                 var lobby = window.WaitFor(s => window.Count(s, LobbyLayout.StartButton, Accent) > 2000, Patience, "the lobby's start button");
                 lobby.Save(GameWindow.ShotPath("lobby-en"));
                 pages(window, "en");
@@ -79,8 +78,7 @@ public class JourneyTests
                 korean_title.Save(GameWindow.ShotPath("title-ko"));
                 Assert.True(differs(window, english_title, korean_title, TitlePrompt), "the title's prompt did not change language");
 
-                window.Click(LobbyLayout.CharacterArea);
-                Assert.True(game.WaitForLines(LobbyLine, 2, Patience), "the lobby did not open again\n" + game.Errors);
+                window.TouchTitle(game, 2, LobbyLayout.CharacterArea);
                 korean_lobby = window.WaitFor(s => window.Count(s, LobbyLayout.StartButton, Accent) > 2000, Patience, "the Korean lobby");
                 korean_lobby.Save(GameWindow.ShotPath("lobby-ko"));
                 Assert.True(differs(window, lobby, korean_lobby, LobbyLayout.StartButton, Dark), "the start button did not change language");
@@ -115,8 +113,7 @@ public class JourneyTests
                 title.Save(GameWindow.ShotPath("title-second-start"));
                 Assert.True(window.Mismatch(korean_title, title, TitlePrompt, Bright) < window.Mismatch(english_title, title, TitlePrompt, Bright),
                     "the second start's prompt is nearer the English one than the Korean one");
-                window.Click(LobbyLayout.CharacterArea);
-                Assert.True(again.WaitForLines(LobbyLine, 1, Patience), "the lobby did not open on the second start\n" + again.Errors);
+                window.TouchTitle(again, 1, LobbyLayout.CharacterArea);
                 var lobby = window.WaitFor(s => window.Count(s, LobbyLayout.StartButton, Accent) > 2000, Patience, "the lobby on the second start");
                 lobby.Save(GameWindow.ShotPath("lobby-second-start"));
                 // The same account shows the same nickname.

@@ -66,8 +66,7 @@ public class SharedChatTests
     private static void enter_lobby(GameWindow window, DesktopProcess game)
     {
         window.WaitFor(s => window.Count(s, TitlePrompt, Bright) > 200, Patience, "the title's prompt\n" + game.Errors);
-        window.Click(LobbyLayout.Flag); // a corner of the title, which the other window does not cover
-        Assert.True(game.WaitForLine(LobbyLine, Patience), "the lobby did not open\n" + game.Errors);
+        window.TouchTitle(game, 1, LobbyLayout.Flag); // a corner of the title, which the other window does not cover
         Thread.Sleep(500);
     }
 

@@ -50,14 +50,14 @@ internal sealed unsafe partial class XTest : IDisposable
         XFlush(display);
     }
 
-    /// <summary>Left button down, a pause, up.</summary>
-    public void Click(int x, int y)
+    /// <summary>Left button down, held a while (milliseconds; longer for a game slowed by a busy machine), up.</summary>
+    public void Click(int x, int y, int hold = 120)
     {
         MoveTo(x, y);
         Pause();
         XTestFakeButtonEvent(display, 1, true, 0);
         XFlush(display);
-        Pause();
+        Thread.Sleep(hold);
         XTestFakeButtonEvent(display, 1, false, 0);
         XFlush(display);
         Pause();
@@ -95,13 +95,13 @@ internal sealed unsafe partial class XTest : IDisposable
     }
 
     /// <summary>Presses and releases the key of an X keysym (letters: their ASCII code; Return 0xFF0D, Escape 0xFF1B).</summary>
-    public void Tap(ulong keysym)
+    public void Tap(ulong keysym, int hold = 120)
     {
         uint code = XKeysymToKeycode(display, (UIntPtr)keysym);
         Assert.True(code != 0, $"no key for keysym 0x{keysym:X}");
         XTestFakeKeyEvent(display, code, true, 0);
         XFlush(display);
-        Pause();
+        Thread.Sleep(hold);
         XTestFakeKeyEvent(display, code, false, 0);
         XFlush(display);
         Pause();
