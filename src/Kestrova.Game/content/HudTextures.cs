@@ -48,6 +48,13 @@ public static class HudTextures
         return (p - ba * h).Length() * MathF.Sign(p.Y * ba.X - p.X * ba.Y);
     }
 
+    private static float warning_triangle(Vector2 p) => Polygon(p, P(0, 0.82f), P(-0.9f, -0.74f), P(0.9f, -0.74f)) - 0.08f;
+
+    private static float exclamation(Vector2 p) => Union(Box(p, P(0, 0.14f), P(0.09f, 0.34f), 0.06f), Circle(p, P(0, -0.46f), 0.11f));
+
+    private static readonly Lazy<Texture> zoneWarning = new(() => Paint("hud/zone_warning", 96,
+        (Palette.Hex("#FFA01A"), warning_triangle), (Palette.Hex("#2A1A08"), exclamation)));
+
     private static readonly Lazy<Texture> armorIcon = new(() => Paint("hud/armor", 96,
         (Color.White, p => Cut(shield(p), Cut(shield(p * 1.45f) / 1.45f, Box(p, P(0.5f, 0), P(0.5f, 1)))))));
 
@@ -152,6 +159,8 @@ public static class HudTextures
     private static readonly Lazy<Texture> panel = new(() => Paint("hud/panel", 64,
         (Color.White, p => Box(p, Vector2.Zero, P(0.98f, 0.98f), 0.3f))));
 
+    /// <summary>The drone button's sign while the zone closes in: an orange triangle with an exclamation mark.</summary>
+    public static Texture ZoneWarning => zoneWarning.Value;
     public static Texture ArmorIcon => armorIcon.Value;
     public static Texture HealthIcon => healthIcon.Value;
     public static Texture BulletIcon => bulletIcon.Value;

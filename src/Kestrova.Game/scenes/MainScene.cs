@@ -104,7 +104,7 @@ public static partial class MainScene
         var warning = new GameObject("warning", drone.Transform) { Layer = Layers.UI };
         warning.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(10, 10), new Vector2(48, 48));
         var sign = warning.AddComponent<Image>();
-        sign.Color = new Color(1f, 0.62f, 0.1f);
+        sign.Sprite = HudTextures.ZoneWarning;
         sign.RaycastTarget = false;
         warning.SetActive(false);
         return deathback;

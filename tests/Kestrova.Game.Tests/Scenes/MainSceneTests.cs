@@ -45,7 +45,10 @@ public class MainSceneTests
         foreach (var name in new[] { "deathSphere_now", "deathSphere_next", "deathCircle" })
             Assert.NotNull(GameObject.Find(name));
         Assert.NotNull(GameObject.Find("Canvas")!.Transform.Find("_deathback"));
-        Assert.NotNull(GameObject.Find("drone")!.Transform.Find("warning"));
+        // The zone's warning is a sign, not a bare square: an exclamation mark dark on the picture's middle.
+        var sign = GameObject.Find("drone")!.Transform.Find("warning")!.GameObject.GetComponent<Image>()!.Sprite!;
+        Assert.True(sign.GetPixel(sign.Width / 2, sign.Height * 2 / 5).R < 0.3f);
+        Assert.Equal(0, sign.GetPixel(1, 1).A);
         Assert.Equal(Layers.Terrain, GameObject.Find("Terrain")!.Layer);
     }
 
