@@ -61,7 +61,7 @@ public class DesktopControls : Component
         pointer_capture();
         movement_keys();
         run_key();
-        if (any_down(Drone) && shown(droneButton)) PlayerInput.drone();
+        if (any_down(Drone) && shown(droneButton)) press_drone_button();
         if (any_down(Box) && boxButton is { Interactable: true } box && box.IsActiveAndEnabled) box.OnClick.Invoke();
         aim_button();
         mouse_look();
@@ -149,7 +149,7 @@ public class DesktopControls : Component
         if (!shown(aimStick?.GameObject)) return;
         aimPoint = RectTransform.Of(aimStick!.GameObject).ScreenPosition;
         ControlTouches.Hold(AimFinger, aimPoint);
-        PlayerInput.aiming(true);
+        press_aim_button();
         if (!v.is_aiming) ControlTouches.Lift(AimFinger);
     }
 
@@ -195,6 +195,21 @@ public class DesktopControls : Component
         v.aiming_delta_x = v.aiming_delta_y = 0;
         lookPoint += delta * MouseSensitivity.LookDegrees / (CameraMovement.yaw_rate * cameraPad!.zoom_sensitivity * dt);
         ControlTouches.Hold(LookFinger, lookPoint);
+    }
+
+    // The keys press the buttons themselves, so whatever else a press does (the drone's and the scope's
+    // sounds) happens for them too, not only the dispatcher's routine.
+    private void press_drone_button()
+    {
+        if (droneButton!.GetComponent<Button>() is { } button) button.OnClick.Invoke();
+        else PlayerInput.drone();
+    }
+
+    private void press_aim_button()
+    {
+        // The aim button's press listeners take no notice of the pointer data; the stand-in finger has none.
+        if (aimStick!.Transform.Find(ControlNames.AimButton)?.GameObject.GetComponent<Button>() is { } button) button.OnPress.Invoke(null!);
+        else PlayerInput.aiming(true);
     }
 
     private void release_look()

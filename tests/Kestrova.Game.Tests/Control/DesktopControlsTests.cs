@@ -193,6 +193,26 @@ public class DesktopControlsTests
     }
 
     [Fact]
+    public void TheDroneKeyAndTheRightButtonSoundLikeTheirButtons()
+    {
+        In.TapKey(Key.Tab);
+        match.Host.Step(2);
+        Assert.True(v.is_drone);
+        Assert.Equal(1, Cue("drone_start").PlayCount);
+        In.TapKey(Key.Tab);
+        match.Host.Step(2);
+        Assert.Equal(1, Cue("drone_start").PlayCount); // closing is silent, as on the button
+
+        match.Host.StepSeconds(0.5f);
+        In.ButtonDown(MouseButton.Right);
+        match.Host.Step(2);
+        Assert.True(v.is_aiming);
+        Assert.Equal(1, Cue("aiming").PlayCount);
+        In.ButtonUp(MouseButton.Right);
+        match.Host.Step(2);
+    }
+
+    [Fact]
     public void TheBoxKeyClicksTheBoxButtonOnlyWhileItIsShownAndClickable()
     {
         int clicks = 0;
@@ -245,4 +265,7 @@ public class DesktopControlsTests
         match.Host.Tap(pad);
         Assert.True(Input.PointerCaptured);
     }
+
+    private static AudioSource Cue(string name) =>
+        GameObject.Find(Kestrova.Game.Content.SoundCues.Root)!.Transform.Find(name)!.GameObject.GetComponent<AudioSource>()!;
 }
