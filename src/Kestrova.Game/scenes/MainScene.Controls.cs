@@ -44,7 +44,7 @@ public static partial class MainScene
         shot.FirePos.AddComponent<MuzzleAim>().view = rig.Find(MainCamera)!;
         var withBody = rifle.GameObject.AddComponent<ShownWithBody>();
         withBody.body = player.Transform.Find("Ch20")!.GameObject;
-        withBody.shown = rifle.GameObject.GetComponent<MeshRenderer>();
+        withBody.shown.Add(rifle.GameObject.GetComponent<MeshRenderer>()!);
         SoundCues.Cue(FireSound);
         SoundCues.Cue(WalkSound, loop: true);
 
@@ -112,6 +112,9 @@ public static partial class MainScene
         rotors._wing2 = hover.Transform.Find("wing2")!.GameObject;
         rotors._wing3 = hover.Transform.Find("wing3")!.GameObject;
         rotors._wing4 = hover.Transform.Find("wing4")!.GameObject;
+        var hoverWithBody = hover.AddComponent<ShownWithBody>();
+        hoverWithBody.body = player.Transform.Find("Ch20")!.GameObject;
+        hoverWithBody.shown.AddRange(hover.GetComponentsInChildren<Renderer>());
     }
 
     // The drone view's pad: the target handle, the chosen spot's marker, the zoom slider and its read-out.

@@ -201,6 +201,29 @@ public class DroneTests
     }
 
     [Fact]
+    public void TheHoveringDroneHidesBehindTheScopeWithTheBody()
+    {
+        var spot = ControlMatch.FlatSpot;
+        var match = ControlMatch.Load();
+        match.PlaceUser(spot.X, spot.Y);
+        match.Host.Step();
+        var parts = match.Player.Transform.Find("droneModel")!.GameObject.GetComponentsInChildren<Renderer>();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, r => Assert.True(r.Visible));
+
+        match.Down(2, AimButton);
+        match.Host.Step();
+        Assert.True(v.is_aiming);
+        Assert.All(parts, r => Assert.False(r.Visible));
+
+        match.Input.TouchUp(2);
+        match.Host.Step(2);
+        match.Host.StepUntil(() => !v.is_firing);
+        match.Host.Step();
+        Assert.All(parts, r => Assert.True(r.Visible));
+    }
+
+    [Fact]
     public void TheDroneModelSpinsItsRotorsAndTiltsAndLevelsEveryTwoSeconds()
     {
         var match = ControlMatch.Load();
