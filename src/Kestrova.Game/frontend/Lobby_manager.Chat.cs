@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Kestrova.Engine;
 
@@ -14,6 +15,15 @@ public partial class Lobby_manager
     public const int max_chat_rows = 200;
 
     private const string system_nickname = "[SYSTEM]";
+
+    /// <summary>
+    /// The least time between two of the user's posts. The server takes one line a second from an account
+    /// and refuses a quicker one, which would show as a failure popup and lose the line: lines typed faster
+    /// wait their turn. Measured on the wall clock, since the server's clock is the one that counts.
+    /// </summary>
+    public static readonly TimeSpan post_spacing = TimeSpan.FromSeconds(1.2);
+
+    private long last_post_at; // a stopwatch timestamp; 0 before the first post
 
     private readonly Queue<GameObject> chat_rows = new();
     private readonly Queue<string> chat_outbox = new();
@@ -45,6 +55,8 @@ public partial class Lobby_manager
     private void send_waiting_post()
     {
         if (chat_busy || chat_outbox.Count == 0) return;
+        if (last_post_at != 0 && Stopwatch.GetElapsedTime(last_post_at) < post_spacing) return;
+        last_post_at = Stopwatch.GetTimestamp();
         // The answer to a post is read like a poll's, so the user's line comes back with the others.
         chat_request = StartCoroutine(dbreq.chatinfo("2", chat_outbox.Dequeue()));
     }

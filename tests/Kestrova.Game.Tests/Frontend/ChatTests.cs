@@ -69,6 +69,29 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.Single(ChatRows(), r => r.PlainText == name + " 안녕 日本 ok");
     }
 
+    // The server refuses a second line from an account within a second; a fast typist's lines wait their turn.
+    [Fact]
+    public void Lines_typed_in_quick_succession_all_arrive_in_order_without_a_failure()
+    {
+        var (me, name) = server.NewAccount();
+        var world = Load(server, me);
+        world.Settle(0.5);
+
+        foreach (var line in new[] { "one", "two", "three" })
+        {
+            world.Tap(LobbyLayout.ChatInput);
+            world.Host.Input.Type(line);
+            world.Host.Step();
+            world.Host.Input.TapKey(Key.Enter);
+            world.Host.Step();
+        }
+
+        Assert.True(world.StepUntil(() => ChatRows().Count(r => r.PlainText.StartsWith(name + " ")) == 3, 10), "not every line arrived");
+        Assert.Equal(new[] { "one", "two", "three" }.Select(l => name + " " + l), ChatRows().Select(r => r.PlainText).Where(t => t.StartsWith(name + " ")));
+        Assert.False(Object("update_popup").ActiveSelf);
+        Assert.False(Object("network_error_popup").ActiveSelf);
+    }
+
     [Fact]
     public void Polls_do_not_overlap_so_no_line_shows_twice()
     {
