@@ -26,10 +26,17 @@ public class DesktopOptionsTests
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kestrova.Desktop.dll"));
         start.ArgumentList.Add("--help");
         start.Environment["DISPLAY"] = ""; // a window could not open
+        // Even a usage run gets a home of its own, so nothing it might touch is the player's.
+        var home = Directory.CreateTempSubdirectory("kestrova-help-");
+        start.Environment["HOME"] = home.FullName;
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(home.FullName, ".local", "share");
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, ".config");
         using var game = System.Diagnostics.Process.Start(start)!;
 
         var usage = await game.StandardOutput.ReadToEndAsync();
         await game.WaitForExitAsync();
+
+        home.Delete(recursive: true);
 
         Assert.Equal(0, game.ExitCode);
         Assert.Equal(DesktopOptions.Usage.TrimEnd(), usage.TrimEnd());

@@ -41,12 +41,16 @@ public class DesktopControls : Component
     private bool runHeld;
     private bool wasDrone;
     private bool hadFocus = true;
+    // Read once a match: the preferences store locks on every read, and nothing changes them mid-match.
+    private float lookDegrees, scopeDegrees;
 
     protected override void Start()
     {
         ControlTouches.Clear();
         boxButton ??= Find(ControlNames.BoxButton)?.GetComponent<Button>();
         Input.PointerCaptured = true;
+        lookDegrees = MouseSensitivity.LookDegrees;
+        scopeDegrees = MouseSensitivity.ScopeDegrees;
     }
 
     protected override void OnDestroy()
@@ -170,7 +174,7 @@ public class DesktopControls : Component
         if (ControlTouches.IsHeld(AimFinger))
         {
             v.aiming_delta_x = v.aiming_delta_y = 0;
-            aimPoint += delta * MouseSensitivity.ScopeDegrees / (CameraMovement.yaw_rate * aimStick!.zoom_sensitivity * dt);
+            aimPoint += delta * scopeDegrees / (CameraMovement.yaw_rate * aimStick!.zoom_sensitivity * dt);
             ControlTouches.Hold(AimFinger, aimPoint);
             return;
         }
@@ -193,7 +197,7 @@ public class DesktopControls : Component
             }
         }
         v.aiming_delta_x = v.aiming_delta_y = 0;
-        lookPoint += delta * MouseSensitivity.LookDegrees / (CameraMovement.yaw_rate * cameraPad!.zoom_sensitivity * dt);
+        lookPoint += delta * lookDegrees / (CameraMovement.yaw_rate * cameraPad!.zoom_sensitivity * dt);
         ControlTouches.Hold(LookFinger, lookPoint);
     }
 
