@@ -47,7 +47,7 @@ public class DesktopControls : Component
     protected override void Start()
     {
         ControlTouches.Clear();
-        boxButton ??= Find(ControlNames.BoxButton)?.GetComponent<Button>();
+        boxButton ??= Require(ControlNames.BoxButton).GetComponent<Button>();
         Input.PointerCaptured = true;
         lookDegrees = MouseSensitivity.LookDegrees;
         scopeDegrees = MouseSensitivity.ScopeDegrees;
@@ -212,8 +212,7 @@ public class DesktopControls : Component
     private void press_aim_button()
     {
         // The aim button's press listeners take no notice of the pointer data; the stand-in finger has none.
-        if (aimStick!.Transform.Find(ControlNames.AimButton)?.GameObject.GetComponent<Button>() is { } button) button.OnPress.Invoke(null!);
-        else PlayerInput.aiming(true);
+        aimStick!.Transform.Require<Button>(ControlNames.AimButton).OnPress.Invoke(null!);
     }
 
     private void release_look()

@@ -40,8 +40,8 @@ public class PlayerMovement : Component
     {
         _animator = GetComponent<Animator>();
         _controller = GetComponent<CharacterController>();
-        _camera = Find(ControlNames.CameraRig)?.Transform.Find(ControlNames.MainCamera);
-        _sound_walk = Find(ControlNames.Sounds)?.Transform.Find(ControlNames.WalkSound)?.GameObject;
+        _camera = Require(ControlNames.CameraRig).Transform.Require(ControlNames.MainCamera);
+        _sound_walk = Require(ControlNames.Sounds).Transform.Require(ControlNames.WalkSound).GameObject;
     }
 
     protected override void FixedUpdate() => InputMovement();
