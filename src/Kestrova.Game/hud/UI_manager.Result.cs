@@ -114,7 +114,7 @@ public partial class UI_manager
         _result!.SetActive(true);
         _gameStatus!.SetActive(false);
 
-        int dead = state >= 8 ? 1 : 0;
+        int dead = ParticipantState.InMatch(state) ? 0 : 1;
         bool won = v.total_player == 1 && dead == 0;
         if (won)
         {
