@@ -89,8 +89,7 @@ internal sealed class DesktopHost : IDisposable
         while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
-            float dt = options.Frames != null ? FixedFrameTime : (float)Math.Min(start - last, 0.25);
-            last = start;
+            float dt = options.Frames != null ? FixedFrameTime : WholeMilliseconds(start, ref last);
             frame++;
             bool closing = Raylib.WindowShouldClose();
 
@@ -157,6 +156,19 @@ internal sealed class DesktopHost : IDisposable
     {
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
+    }
+
+    /// <summary>
+    /// The frame's step in whole milliseconds (at least one, at most a quarter second), the rest carried into
+    /// the next frame: the match clock still keeps to the wall clock, and a replay keeps each frame's step in
+    /// a byte, where every step being a different fraction would take four.
+    /// </summary>
+    internal static float WholeMilliseconds(double now, ref double last)
+    {
+        double ms = Math.Clamp(Math.Floor((now - last) * 1000), 1, 250);
+        // A stall longer than the cap is dropped, not caught up on.
+        last = ms >= 250 ? now : last + ms / 1000;
+        return (float)(ms / 1000);
     }
 
     /// <summary>Sleeps away what is left of the frame at the target rate (no wait when it is 0 or less).</summary>

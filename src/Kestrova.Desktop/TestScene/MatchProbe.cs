@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
 using Kestrova.Game.Content;
+using Kestrova.Game.Replays;
 
 namespace Kestrova.Desktop;
 
@@ -10,18 +11,28 @@ namespace Kestrova.Desktop;
 /// For the window tests: with KESTROVA_MATCH_PROBE set, the match reports the user's position and
 /// facing, the camera's yaw and field of view, the scope, the shot's follow-through, the drone view,
 /// the bullets in flight and the shots fired every few frames on the log, so a test that drives the window with real input events can see what they did.
-/// KESTROVA_MATCH_PROBE_AT="x,z,yaw" puts the user there first, looking that way.
+/// KESTROVA_MATCH_PROBE_AT="x,z,yaw" puts the user there first, looking that way (the match then cannot be
+/// replayed); KESTROVA_MATCH_PROBE_BESIDE_BOX=1 starts the user beside the first supply box instead, as part
+/// of the match's start, which its replay keeps.
 /// </summary>
 internal sealed class MatchProbe : Component
 {
     public const string Variable = "KESTROVA_MATCH_PROBE";
     public const string PlaceVariable = "KESTROVA_MATCH_PROBE_AT";
+    public const string BesideBoxVariable = "KESTROVA_MATCH_PROBE_BESIDE_BOX";
     private const int every = 5;
 
     /// <summary>Puts the probe into every match when the variable is set.</summary>
     public static void Install()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable))) return;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(BesideBoxVariable)))
+            MatchReplays.Arranging = () =>
+            {
+                // Just beyond the box, seen from the map's centre: the user starts facing the centre, so the box lies ahead.
+                var box = v.objectList[0].position;
+                v.playerList[v.player_no].cur_pos = box + Vector2.Normalize(box) * 2f;
+            };
         SceneManager.SceneLoaded += scene =>
         {
             if (scene.Name == MainScene.Name) new GameObject("match_probe").AddComponent<MatchProbe>();
@@ -56,6 +67,6 @@ internal sealed class MatchProbe : Component
         var f = body.Forward;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"probe pos={p.X:F3},{p.Y:F3},{p.Z:F3} facing={f.X:F4},{f.Z:F4} yaw={rig.EulerAngles.Y:F2} fov={eye.FieldOfView:F1} " +
-            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(ControlNames.Sounds).Transform.Require<AudioSource>(ControlNames.FireSound).PlayCount} captured={Input.PointerCaptured}"));
+            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(ControlNames.Sounds).Transform.Require<AudioSource>(ControlNames.FireSound).PlayCount} captured={Input.PointerCaptured} boxes={MatchTally.boxes_opened[v.player_no]}"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kestrova.Engine;
 using Kestrova.Game;
+using Kestrova.Game.Replays;
 using Kestrova.Sim.Autoplay;
 
 namespace Kestrova.Sim;
@@ -13,7 +14,22 @@ public static class MatchRun
 {
     public const float FrameTime = 1f / 30f;
 
-    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay = null) => Play(seed, maxSeconds, autoplay, out _);
+    /// <param name="library">where the match's replay is kept; null records none</param>
+    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay = null, ReplayLibrary? library = null)
+    {
+        MatchReplays.Recording = library != null;
+        MatchReplays.Finished = library == null ? null : replay => library.Save(replay);
+        try
+        {
+            return Play(seed, maxSeconds, autoplay, out _);
+        }
+        finally
+        {
+            MatchReplays.FinishRecording();
+            MatchReplays.Recording = false;
+            MatchReplays.Finished = null;
+        }
+    }
 
     public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay, out PlayerHands? hands, bool keepHands = false)
     {
