@@ -17,10 +17,10 @@ internal static class ScriptShowcase
     [
         ("Arabic", "صقر", "مرحبا بالعالم"),
         ("Hebrew", "נשר", "שלום עולם"),
-        ("Hindi", "बाज़", "नमस्ते दुनिया"),
+        ("Hindi", "शिकारी", "नमस्ते दुनिया"),
         ("Thai", "เหยี่ยว", "สวัสดีครับ"),
         ("Vietnamese", "Đại bàng", "Tiếng Việt có dấu"),
-        ("emoji", "🦅🎯", "😀🎯👍🏽🇰🇷"),
+        ("emoji", "🇫🇷👋🏾", "😀🎯👍🏽🇰🇷"),
         ("stacked marks", "a\u0302\u0301", "a\u0302\u0301 e\u0323\u0302 o\u031B\u0303 u\u0308\u0304"),
         ("mixed", "Rook", "سلام 2027 Kestrova"),
     ];
@@ -28,6 +28,7 @@ internal static class ScriptShowcase
     public static readonly Color Ground = new(0.05f, 0.06f, 0.08f);
 
     public const string FieldText = "שלום Kestrova";
+    public const int FieldCaret = 3;
 
     /// <summary>Rows in reference units (1920×1080, origin bottom-left).</summary>
     public static Rect NameRect(int row) => new(60, 1080 - 60 - (row + 1) * 96, 360, 80);
@@ -54,8 +55,8 @@ internal static class ScriptShowcase
         field.FontSize = 36;
         field.Text = FieldText;
         field.ActivateInputField();
-        // The caret after the Hebrew word, which reads from the right: it stands at that word's left end.
-        field.CaretPosition = FieldText.IndexOf(' ');
+        // Before the Hebrew word's last letter, which reads from the right: one letter in from that word's left end.
+        field.CaretPosition = FieldCaret;
     }
 
     private static GameObject Place(GameObject obj, Rect rect)

@@ -72,7 +72,7 @@ public sealed class TextShaper
     private ShapedLine Layout(ReadOnlySpan<char> text)
     {
         var levels = new byte[text.Length];
-        BidiLevels.Resolve(text, levels);
+        BidiLevels.Resolve(text, levels, BidiLevels.ForInterface(text));
         var runs = Itemize(text, levels);
         var order = BidiLevels.VisualOrder(runs.Select(r => r.Level).ToArray());
         var glyphs = new List<ShapedGlyph>(text.Length);

@@ -94,17 +94,20 @@ public class FontTests
     [Fact]
     public void A_mixed_line_puts_numbers_and_latin_names_in_reading_order_and_the_caret_follows()
     {
-        // A right-to-left line: the Latin name leftmost, then the number (Arabic digits after Arabic letters),
-        // then the Arabic word on the right; the name and the number each read left to right.
+        // A line with Latin letters reads left to right as the screens do; inside it the Arabic word reads
+        // from the right, and the number after it (Arabic digits after Arabic letters) stands before it.
         var text = "سلام 2027 Kestrova";
         var line = Shaper.Shape(text);
         float XOf(int index) => line.Glyphs.First(g => g.Cluster == index).X;
         int latin = text.IndexOf('K'), digits = text.IndexOf('2');
-        Assert.True(XOf(latin) < XOf(digits) && XOf(digits) < XOf(0), $"Kestrova at {XOf(latin)}, 2027 at {XOf(digits)}, Arabic at {XOf(0)}");
+        Assert.True(XOf(digits) < XOf(0) && XOf(0) < XOf(latin), $"2027 at {XOf(digits)}, Arabic at {XOf(0)}, Kestrova at {XOf(latin)}");
         Assert.True(XOf(digits) < XOf(digits + 1), "2027 reads left to right");
-        Assert.True(XOf(latin) < XOf(latin + 1), "Kestrova reads left to right");
-        // The caret before the first (rightmost) letter is at the right edge, after the last at the digits' end.
-        Assert.Equal(line.Width, line.CaretX(0), 2);
+        Assert.True(XOf(1) < XOf(0), "the Arabic word reads right to left");
+        // A line of right-to-left letters alone reads from the right: its number goes to the left end.
+        var arabic = Shaper.Shape("سلام 2027");
+        Assert.True(arabic.Glyphs.First(g => g.Cluster == 5).X < arabic.Glyphs.First(g => g.Cluster == 0).X);
+        // The caret before a right-to-left word's first letter is at its right end.
+        Assert.Equal(line.Glyphs.Where(g => g.Cluster < 4).Max(g => g.X + g.Advance), line.CaretX(0), 2);
         var hebrew = Shaper.Shape("שלום");
         Assert.Equal(hebrew.Width, hebrew.CaretX(0), 2);
         Assert.Equal(0, hebrew.CaretX(4), 2);

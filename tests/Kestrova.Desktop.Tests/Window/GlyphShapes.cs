@@ -26,6 +26,7 @@ internal static class GlyphShapes
     /// </summary>
     public static float[,] RenderShaped(string family, string text, float pixels, bool shape = true)
     {
+        // Luminance, not coverage: colour glyphs (emoji) are compared by their pictures.
         var font = InstalledFonts.Chain.Open(InstalledFonts.FaceOf(family))!;
         using var buffer = new HarfBuzzSharp.Buffer();
         buffer.AddUtf16(text);
@@ -55,8 +56,11 @@ internal static class GlyphShapes
                 pen += font.Font.GetHorizontalGlyphAdvance(g);
             }
         }
-        return Draw(font.Typeface, glyphs, pixels);
+        return Draw(font.Typeface, glyphs, pixels, luminance: true);
     }
+
+    /// <summary>How bright a screenshot pixel is, 0 to 1: what <see cref="RenderShaped"/> is compared with.</summary>
+    public static float Luminance(Raylib_cs.Color c) => (0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B) / 255f;
 
     /// <summary>The placeholder box the window draws for a character no installed face has.</summary>
     public static float[,] Box(float pixels)
@@ -70,7 +74,7 @@ internal static class GlyphShapes
         return ink;
     }
 
-    private static float[,] Draw(SKTypeface typeface, IReadOnlyList<(uint Glyph, float X, float Y)> glyphs, float pixels)
+    private static float[,] Draw(SKTypeface typeface, IReadOnlyList<(uint Glyph, float X, float Y)> glyphs, float pixels, bool luminance = false)
     {
         using var font = new SKFont(typeface, pixels) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None, Subpixel = true };
         int width = (int)(glyphs.Count == 0 ? 1 : glyphs.Max(g => g.X) + pixels * 2) + 4, height = (int)(pixels * 3);
@@ -100,7 +104,13 @@ internal static class GlyphShapes
         Assert.True(x1 >= 0, "the reference draws no ink");
         var ink = new float[y1 - y0 + 1, x1 - x0 + 1];
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++) ink[y - y0, x - x0] = bitmap.GetPixel(x, y).Alpha / 255f;
+            for (int x = x0; x <= x1; x++)
+            {
+                // Luminance of the picture over black.
+                var c = bitmap.GetPixel(x, y);
+                float a = c.Alpha / 255f;
+                ink[y - y0, x - x0] = luminance ? Luminance(new Raylib_cs.Color((byte)(c.Red * a), (byte)(c.Green * a), (byte)(c.Blue * a), (byte)255)) : a;
+            }
         return ink;
     }
 
@@ -108,7 +118,10 @@ internal static class GlyphShapes
     /// The best normalised correlation of the shape with any window of the region it fits in: 1 where the
     /// region shows exactly that picture, near 0 where it shows something unrelated.
     /// </summary>
-    public static float BestMatch(float[,] shape, float[,] region)
+    public static float BestMatch(float[,] shape, float[,] region) => BestMatchAt(shape, region).Score;
+
+    /// <summary>The same with the left edge of the best window.</summary>
+    public static (float Score, int X) BestMatchAt(float[,] shape, float[,] region)
     {
         int h = shape.GetLength(0), w = shape.GetLength(1);
         int rh = region.GetLength(0), rw = region.GetLength(1);
@@ -119,6 +132,7 @@ internal static class GlyphShapes
         float shapeSpread = 0;
         foreach (var v in shape) shapeSpread += (v - mean) * (v - mean);
         float best = -1;
+        int bestX = -1;
         for (int oy = 0; oy + h <= rh; oy++)
             for (int ox = 0; ox + w <= rw; ox++)
             {
@@ -134,8 +148,12 @@ internal static class GlyphShapes
                         both += (shape[y, x] - mean) * r;
                         regionSpread += r * r;
                     }
-                if (regionSpread > 0 && shapeSpread > 0) best = MathF.Max(best, both / MathF.Sqrt(shapeSpread * regionSpread));
+                if (regionSpread > 0 && shapeSpread > 0 && both / MathF.Sqrt(shapeSpread * regionSpread) > best)
+                {
+                    best = both / MathF.Sqrt(shapeSpread * regionSpread);
+                    bestX = ox;
+                }
             }
-        return best;
+        return (best, bestX);
     }
 }
