@@ -23,6 +23,8 @@ public static class MatchNames
     public const string RulerDistance = "ruler_distance";
     public const string TargetMarker = "target";
     public const string BoxButton = "btn_box";
+    /// <summary>The line over the box button that says what the box in reach holds.</summary>
+    public const string BoxPrompt = "box_prompt";
     /// <summary>The dimming cover over the aim stick and the box button.</summary>
     public const string Cover = "cover";
 
