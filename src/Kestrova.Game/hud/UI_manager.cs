@@ -140,11 +140,7 @@ public partial class UI_manager : Component
         _exit_popup = OnCanvas(MatchNames.ExitPopup);
         popups.Clear();
         popups.AddRange(new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }.Select(OnCanvas));
-        _btn_box_cover = _btn_box.Transform.Require(MatchNames.Cover).GameObject.GetComponent<Image>();
-        _box_prompt = OnCanvas(MatchNames.BoxPrompt);
-        _box_prompt_text = _box_prompt.Transform.Require<Text>("Text");
-        _center = Require(MatchNames.Crosshair);
-        _center_aiming = Require(MatchNames.ScopeCrosshair);
+        _markers = OnCanvas(MatchNames.DroneMarkers);
     }
 
     private static void set_popup_texts()
