@@ -135,6 +135,14 @@ public class CameraMovement : Component
     {
         rotX += v.aiming_delta_y * pitch_rate * dt;
         rotY += v.aiming_delta_x * yaw_rate * dt;
+        // A mouse carries no momentum: what its stand-in finger counted is turned whole and used up here.
+        // Clearing it before the pads count (as the mouse bindings once did) depended on the order the
+        // components went live in: with the aim stick shown again after the camera, the scope went deaf.
+        if (ControlTouches.IsHeld(v.touch_index[v.is_aiming ? PlayerInput.AimSlot : PlayerInput.CameraSlot]))
+        {
+            v.aiming_delta_x = v.aiming_delta_y = 0;
+            return;
+        }
         v.aiming_delta_x = decay(v.aiming_delta_x, yaw_decay * dt);
         v.aiming_delta_y = decay(v.aiming_delta_y, pitch_decay * dt);
     }

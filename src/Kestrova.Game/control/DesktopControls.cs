@@ -164,8 +164,8 @@ public class DesktopControls : Component
     }
 
     // Mouse motion is the camera pad's finger while the scope is down and the aiming finger's while it is up,
-    // each scaled so a pixel turns the view by the setting's degrees. A mouse carries no momentum: the aim
-    // movement of a frame is only what the pad or stick counts in it.
+    // each scaled so a pixel turns the view by the setting's degrees. A mouse carries no momentum: the camera
+    // uses up what the pad or stick counted of it.
     private void mouse_look()
     {
         // While hurt the pad does nothing, and a hit moves its reference point to the pointer: the look
@@ -180,7 +180,6 @@ public class DesktopControls : Component
         float dt = Math.Max(Time.DeltaTime, 1e-4f);
         if (ControlTouches.IsHeld(AimFinger))
         {
-            v.aiming_delta_x = v.aiming_delta_y = 0;
             aimPoint += delta * scopeDegrees / (CameraMovement.yaw_rate * aimStick!.zoom_sensitivity * dt);
             ControlTouches.Hold(AimFinger, aimPoint);
             return;
@@ -203,7 +202,6 @@ public class DesktopControls : Component
                 return;
             }
         }
-        v.aiming_delta_x = v.aiming_delta_y = 0;
         lookPoint += delta * lookDegrees / (CameraMovement.yaw_rate * cameraPad!.zoom_sensitivity * dt);
         ControlTouches.Hold(LookFinger, lookPoint);
     }

@@ -1,15 +1,21 @@
 using System.Diagnostics;
 using Kestrova.Engine;
 using Kestrova.Game;
+using Kestrova.Sim.Autoplay;
 
 namespace Kestrova.Sim;
 
-/// <summary>One headless match: the roster, "MainScene", and frames until one participant is left.</summary>
+/// <summary>
+/// One headless match: the roster, "MainScene", and frames until one participant is left. The user stands
+/// still, or is played by the scripted player at a skill, whose hands can be kept for a second look.
+/// </summary>
 public static class MatchRun
 {
-    private const float FrameTime = 1f / 30f;
+    public const float FrameTime = 1f / 30f;
 
-    public static MatchResult Play(int seed, float maxSeconds)
+    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay = null) => Play(seed, maxSeconds, autoplay, out _);
+
+    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay, out PlayerHands? hands, bool keepHands = false)
     {
         var host = new HeadlessHost(frameTime: FrameTime, strict: true);
         GameScenes.RegisterAll();
@@ -23,9 +29,14 @@ public static class MatchRun
         var zone = host.Scene!.FindAll<deathSphere_manager>().Single();
         var stages = new List<ZoneStage>();
         var watch = new MatchWatch(v.playerList.Count);
+        hands = autoplay == null ? null : new PlayerHands(host.Input, keepHands);
+        var player = autoplay == null ? null : new ScriptedPlayer(hands!, autoplay, new MatchView(host.Scene!), seed);
+        var userWatch = autoplay == null ? null : new UserWatch();
+        var soak = autoplay == null ? null : new SoakWatch(v.playerList.Count);
 
         while (true)
         {
+            player?.Act(FrameTime);
             float diameterBefore = zone.deathShpere!.Transform.LocalScale.X;
             bool wasShrinking = zone.scale_speed != 0;
             host.Step();
@@ -35,6 +46,8 @@ public static class MatchRun
             if (shrinking && !wasShrinking) stages.Add(ZoneStage.Begin(now, diameterBefore));
             if (!shrinking && wasShrinking) stages[^1].End(now);
             watch.Observe(now);
+            userWatch?.Observe(now);
+            soak?.Observe(now);
 
             int left = v.playerList.Count(p => p.state <= 7);
             if (left <= 1 || now >= maxSeconds) break;
@@ -44,6 +57,8 @@ public static class MatchRun
         var inMatch = v.playerList.Where(p => p.state <= 7).ToList();
         int winner = inMatch.Count == 1 ? inMatch[0].no : -1;
 
+        var participants = v.playerList.Select(watch.Report).ToList();
+        soak?.Finish(participants);
         return new MatchResult(
             seed,
             Round(duration),
@@ -53,7 +68,9 @@ public static class MatchRun
             watch.PositionFaults,
             watch.FirstFault,
             stages.Select(s => s.Report()).ToList(),
-            v.playerList.Select(watch.Report).ToList());
+            participants,
+            userWatch?.Report(autoplay!.Name, participants, Round(duration), player!.FledTheZone),
+            soak?.Faults);
     }
 
     internal static double Round(float value) => Math.Round(value, 3);
