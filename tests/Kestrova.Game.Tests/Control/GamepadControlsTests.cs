@@ -1,12 +1,13 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
+using Kestrova.Game.Tests.Support;
 using static Kestrova.Game.ControlNames;
 
 namespace Kestrova.Game.Tests.Control;
 
 /// <summary>A scripted gamepad on the match's controls in the headless host, beside the keyboard and mouse as on the desktop.</summary>
-public class GamepadControlsTests
+public class GamepadControlsTests : IDisposable
 {
     private readonly ControlMatch match = ControlMatch.Load(desktop: true);
     private GamepadState Pad => match.Input.Pad;
@@ -18,6 +19,9 @@ public class GamepadControlsTests
         Pad.Connected = true;
         match.Host.Step();
     }
+
+    // Settings changed here stay here.
+    public void Dispose() => PlayerFiles.FreshPreferences();
 
     private void Press(PadButton b)
     {
@@ -97,8 +101,6 @@ public class GamepadControlsTests
         reloaded.Input.Pad.Connected = false;
         // Pushing the stick up looks up (a smaller pitch), or down with the setting.
         Assert.True(invert ? rig.rotX > pitch : rig.rotX < pitch, $"pitch {pitch} -> {rig.rotX}");
-        MouseSensitivity.LookPercent = MouseSensitivity.DefaultPercent;
-        PlayerSettings.InvertY = false;
     }
 
     [Fact]

@@ -16,7 +16,12 @@ public class SettingsFileTests : IDisposable
         if (level == "warn") warnings.Add(line);
     };
 
-    public void Dispose() => Log.Sink = sink;
+    // The tests after this one find a preferences file of their own, not the bindings and volumes set here.
+    public void Dispose()
+    {
+        Log.Sink = sink;
+        PlayerFiles.FreshPreferences();
+    }
 
     private string PrefsFile => Path.Combine(folder, "prefs.json");
 
