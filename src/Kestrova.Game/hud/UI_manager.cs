@@ -74,8 +74,8 @@ public partial class UI_manager : Component
         _box.Clear();
         for (int k = 1; k <= 16; k++)
         {
-            _enemy.Add(required("enemy" + k));
-            _box.Add(required("box" + k));
+            _enemy.Add(Require("enemy" + k));
+            _box.Add(Require("box" + k));
         }
 
         // A box selected in the last match is not in reach of this one.
@@ -99,55 +99,55 @@ public partial class UI_manager : Component
 
     private static void find_elements()
     {
-        _deathSphere = required("deathSphere");
-        _deathSphere_now = required("deathSphere_now");
-        MainCamera = required("Main Camera").GetComponent<Camera>();
-        character = required("player");
+        _deathSphere = Require("deathSphere");
+        _deathSphere_now = Require("deathSphere_now");
+        MainCamera = Require("Main Camera").GetComponent<Camera>();
+        character = Require("player");
         // Every bot's body is a "Ch20" too: the one hidden behind the scope is the user's.
-        _characterMesh = child(character, "Ch20");
-        _btn_run = required("btn_run");
-        _drone = required("drone");
-        _joystic = required("joystic");
-        _joystic_aim = required("joystic_aim");
-        _aim_cover = child(_joystic_aim, "cover");
+        _characterMesh = character.Transform.Require("Ch20").GameObject;
+        _btn_run = Require("btn_run");
+        _drone = Require("drone");
+        _joystic = Require("joystic");
+        _joystic_aim = Require("joystic_aim");
+        _aim_cover = _joystic_aim.Transform.Require("cover").GameObject;
         _aim_coverImage = _aim_cover.GetComponent<Image>();
-        _scope = under_root("scope");
-        _joystic_drone = required("joystic_drone");
-        _btn_box = required("btn_box");
+        _scope = OnCanvas("scope");
+        _joystic_drone = Require("joystic_drone");
+        _btn_box = Require("btn_box");
         _btn_boxButton = _btn_box.GetComponent<Button>();
-        _btn_box_cover = child(_btn_box, "cover").GetComponent<Image>();
-        _center = required("center");
-        _center_aiming = required("center_aiming");
+        _btn_box_cover = _btn_box.Transform.Require("cover").GameObject.GetComponent<Image>();
+        _center = Require("center");
+        _center_aiming = Require("center_aiming");
         _center_aimingImage = _center_aiming.GetComponent<Image>();
-        _armor = required("armor_remain").GetComponent<Text>();
-        _hp = required("hp_remain").GetComponent<Text>();
-        _bullet = required("bullet_remain").GetComponent<Text>();
-        _bullet_img = required("bullet").GetComponent<Image>();
-        _gameStatus = required("game_status");
-        _totalPlayer = required("totlaPlayer").GetComponent<Text>();
-        _killCount = required("killCount").GetComponent<Text>();
-        _damagedEffect = under_root("damagedEffect");
+        _armor = Require("armor_remain").GetComponent<Text>();
+        _hp = Require("hp_remain").GetComponent<Text>();
+        _bullet = Require("bullet_remain").GetComponent<Text>();
+        _bullet_img = Require("bullet").GetComponent<Image>();
+        _gameStatus = Require("game_status");
+        _totalPlayer = Require("totlaPlayer").GetComponent<Text>();
+        _killCount = Require("killCount").GetComponent<Text>();
+        _damagedEffect = OnCanvas("damagedEffect");
         _damageEffectImage = _damagedEffect.GetComponent<Image>();
-        _damagedDirection = under_root("damageDirection");
+        _damagedDirection = OnCanvas("damageDirection");
         _damagedDirectionImage = _damagedDirection.GetComponent<Image>();
         arrow_rest = _damagedDirection.Transform.LocalRotation;
-        _damagedEffect_sphere = under_root("damagedEffect_sphere");
+        _damagedEffect_sphere = OnCanvas("damagedEffect_sphere");
         _damageEffectImage_sphere = _damagedEffect_sphere.GetComponent<Image>();
-        _hpImage = required("hp");
+        _hpImage = Require("hp");
         _hpImageImg = _hpImage.GetComponent<Image>();
-        _transition = under_root("transition");
-        _exit_popup = under_root("exit_popup");
+        _transition = OnCanvas("transition");
+        _exit_popup = OnCanvas("exit_popup");
         popups.Clear();
-        popups.AddRange(new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }.Select(under_root));
-        _markers = under_root("drone_markers");
-        camera_rig = required("Camera").Transform;
+        popups.AddRange(new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }.Select(OnCanvas));
+        _markers = OnCanvas("drone_markers");
+        camera_rig = Require("Camera").Transform;
     }
 
     private static void set_popup_texts()
     {
-        text_of(_exit_popup!, "Text").Content = Texts.text(17);
-        text_of(_exit_popup!, "Button1/Text").Content = Texts.text(18);
-        text_of(_exit_popup!, "Button2/Text").Content = Texts.text(19);
+        _exit_popup!.Transform.Require<Text>("Text").Content = Texts.text(17);
+        _exit_popup!.Transform.Require<Text>("Button1/Text").Content = Texts.text(18);
+        _exit_popup!.Transform.Require<Text>("Button2/Text").Content = Texts.text(19);
     }
 
     /// <summary>Re-lays out the match controls from the shared flags; later modes override earlier ones.</summary>
@@ -427,16 +427,6 @@ public partial class UI_manager : Component
 
     private static string number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    // Elements the screen cannot work without: a missing one is a fault of the scene, reported by name.
-    private static GameObject required(string name) =>
-        GameObject.Find(name) ?? throw new InvalidOperationException($"the match screen needs a scene object \"{name}\"");
-
-    private static GameObject under_root(string name) => child(required("Canvas"), name);
-
-    private static GameObject child(GameObject parent, string path) =>
-        parent.Transform.Find(path)?.GameObject
-        ?? throw new InvalidOperationException($"the match screen needs \"{path}\" under \"{parent.Name}\"");
-
-    private static Text text_of(GameObject parent, string path) =>
-        child(parent, path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{path}\" under \"{parent.Name}\" has no text");
+    // The screen layer's own elements sit right under the UI root.
+    private static GameObject OnCanvas(string name) => Require("Canvas").Transform.Require(name).GameObject;
 }

@@ -15,7 +15,7 @@ public static partial class MainScene
 
     private static void hud(Camera droneCamera)
     {
-        var canvas = GameObject.Find("Canvas")!.Transform;
+        var canvas = GameObject.Require("Canvas").Transform;
 
         // Full-screen layers lie beneath the controls, which other builders put on the same canvas.
         var back = new[]
@@ -42,7 +42,7 @@ public static partial class MainScene
 
         cue_bindings(canvas, sound_cues());
         // The zone's warning sign on the drone button pulses while it shows.
-        canvas.Find("drone/warning")?.GameObject.AddComponent<effect_blink_image>();
+        canvas.Require("drone/warning").GameObject.AddComponent<effect_blink_image>();
 
         var display = new GameObject("UI_manager").AddComponent<UI_manager>();
         display.droneCamera = droneCamera;
@@ -254,7 +254,7 @@ public static partial class MainScene
 
     private static void bind_buttons(Transform canvas, UI_manager display, FailurePopups.Buttons failures)
     {
-        Button on(string path) => canvas.Find(path)!.GameObject.GetComponent<Button>()!;
+        Button on(string path) => canvas.Require<Button>(path);
         on("btn_box").OnClick.AddListener(UI_manager.open_scanned_box);
         on("result/buttons/btn_lobby").OnClick.AddListener(UI_manager.go_lobby);
         on("result/buttons/btn_store").OnClick.AddListener(display.confirmUpdate);
@@ -263,8 +263,8 @@ public static partial class MainScene
         on("exit_popup/Button2").OnClick.AddListener(display.close_popup);
         // A failed report leaves the match screen as it was: the popup closes and the result page stays.
         failures.update.OnClick.AddListener(display.confirmUpdate);
-        failures.network.OnClick.AddListener(() => canvas.Find(dbreq.network_popup)!.GameObject.SetActive(false));
-        failures.error.OnClick.AddListener(() => canvas.Find(dbreq.error_popup)!.GameObject.SetActive(false));
+        failures.network.OnClick.AddListener(() => canvas.Require(dbreq.network_popup).GameObject.SetActive(false));
+        failures.error.OnClick.AddListener(() => canvas.Require(dbreq.error_popup).GameObject.SetActive(false));
     }
 
     // The cues the display and the controls play; the bullets' cues are made by their own builder.
@@ -304,7 +304,7 @@ public static partial class MainScene
     {
         canvas.FindDeep(ControlNames.AimButton)?.GameObject.GetComponent<Button>()?.OnPress.AddListener(_ => sounds.sound_aiming());
         // The button's own routine has already turned the view when this runs: only an opening sounds.
-        canvas.Find(ControlNames.DroneButton)?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+        canvas.Require<Button>(ControlNames.DroneButton).OnClick.AddListener(() =>
         {
             if (v.is_drone) sounds.sound_drone_start();
         });

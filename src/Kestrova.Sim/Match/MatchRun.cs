@@ -49,12 +49,12 @@ public static class MatchRun
             userWatch?.Observe(now);
             soak?.Observe(now);
 
-            int left = v.playerList.Count(p => p.state <= 7);
+            int left = v.playerList.Count(p => ParticipantState.InMatch(p.state));
             if (left <= 1 || now >= maxSeconds) break;
         }
         double wall = clock.Elapsed.TotalSeconds;
         float duration = Time.Now;
-        var inMatch = v.playerList.Where(p => p.state <= 7).ToList();
+        var inMatch = v.playerList.Where(p => ParticipantState.InMatch(p.state)).ToList();
         int winner = inMatch.Count == 1 ? inMatch[0].no : -1;
 
         var participants = v.playerList.Select(watch.Report).ToList();
