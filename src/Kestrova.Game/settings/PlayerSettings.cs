@@ -19,7 +19,7 @@ public static class PlayerSettings
 
     public const int DefaultVolume = 100, MaxVolume = 100;
     public const int MinInterfaceScale = 90, MaxInterfaceScale = 150, DefaultInterfaceScale = 100;
-    public const PictureQuality DefaultQuality = PictureQuality.High;
+    public const PictureQuality DefaultQuality = PictureQuality.Medium;
 
     /// <summary>Mouse and pad look up and down the other way round.</summary>
     public static bool InvertY
@@ -85,14 +85,15 @@ public static class PlayerSettings
 /// <summary>
 /// What a picture quality preset draws: every draw distance scaled by <see cref="DrawDistanceScale"/>, small
 /// detail (grass, flowers) by <see cref="DetailScale"/> on top (0: none), nothing past <see cref="FogEndShare"/>
-/// of the way through the fog, and at most <see cref="FrameCap"/> frames a second.
+/// of the way through the fog, and at most <see cref="FrameCap"/> frames a second. Medium is the picture
+/// as it was made, at the scenes' own 30 frames a second.
 /// </summary>
 public readonly record struct PicturePreset(float DrawDistanceScale, float DetailScale, float FogEndShare, int FrameCap)
 {
     public static PicturePreset Of(PictureQuality quality) => quality switch
     {
         PictureQuality.Low => new(0.6f, 0f, 0.8f, 30),
-        PictureQuality.Medium => new(0.8f, 0.6f, 0.9f, 30),
-        _ => new(1f, 1f, 1f, 60),
+        PictureQuality.High => new(1.25f, 1f, 1f, 60),
+        _ => new(1f, 1f, 1f, 30),
     };
 }

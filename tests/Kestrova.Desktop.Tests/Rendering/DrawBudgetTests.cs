@@ -11,10 +11,10 @@ public class DrawBudgetTests
 {
     [Theory]
     // preset, software rasteriser, where full trees end, where grass ends, share of the fog drawn
-    [InlineData(PictureQuality.High, false, 250f, 200f, 1f)]
-    [InlineData(PictureQuality.Medium, false, 200f, 96f, 0.9f)]
+    [InlineData(PictureQuality.High, false, 312.5f, 250f, 1f)]
+    [InlineData(PictureQuality.Medium, false, 250f, 200f, 1f)]
     [InlineData(PictureQuality.Low, false, 150f, 0f, 0.8f)]
-    [InlineData(PictureQuality.High, true, 200f, 160f, 0.8f)]
+    [InlineData(PictureQuality.Medium, true, 200f, 160f, 0.8f)]
     [InlineData(PictureQuality.Low, true, 120f, 0f, 0.8f)]
     public void EachPresetDrawsTheMapsDetailAsFarAsItSays(PictureQuality quality, bool software, float trees, float grass, float fog)
     {
