@@ -131,6 +131,7 @@ public partial class UI_manager
         int rank = v.total_player + dead;
         _resultRank!.Content = "<color=#FF7800>#" + number(rank) + "</color> / " + number(v.kill_count) + Texts.text(21);
         v.rank_point = rank_points(v.kill_count, rank, dead);
+        Replays.UserResult.Show(rank, won, v.rank_point);
         _resultPoint!.Content = "+ " + number(v.rank_point) + "P";
 
         _resultEnemyFlag!.GameObject.SetActive(false);

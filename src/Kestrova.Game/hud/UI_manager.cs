@@ -16,6 +16,7 @@ public partial class UI_manager : Component
     private const float damage_effect_length = 0.6f;
     private const float aim_cover_length = 2;
     private const float full_health = 100;
+    private const int box_open_text = 42, box_shut_text = 43;
 
     private static readonly Color half_white = new(1, 1, 1, 0.5f);
     private static readonly Color half_orange = new(1, 0.5f, 0, 0.5f);
@@ -31,6 +32,8 @@ public partial class UI_manager : Component
     public static GameObject? _btn_box;
     public static Button? _btn_boxButton;
     public static Image? _btn_box_cover;
+    public static GameObject? _box_prompt;
+    public static Text? _box_prompt_text;
     public static GameObject? _center, _center_aiming;
     public static Image? _center_aimingImage;
     public static Text? _armor, _hp, _bullet;
@@ -55,8 +58,7 @@ public partial class UI_manager : Component
 
     public Camera? droneCamera;
 
-    // Not in the element table: the camera rig the box scan looks from, the markers' layer, the arrow's rest.
-    private static Transform? camera_rig;
+    // Not in the element table: the markers' layer, the arrow's rest.
     private static GameObject? _markers;
     private static Quaternion arrow_rest = Quaternion.Identity;
     private static readonly List<GameObject> popups = new();
@@ -116,6 +118,8 @@ public partial class UI_manager : Component
         _btn_box = Require("btn_box");
         _btn_boxButton = _btn_box.GetComponent<Button>();
         _btn_box_cover = _btn_box.Transform.Require("cover").GameObject.GetComponent<Image>();
+        _box_prompt = OnCanvas("box_prompt");
+        _box_prompt_text = _box_prompt.Transform.Require("Text").GameObject.GetComponent<Text>();
         _center = Require("center");
         _center_aiming = Require("center_aiming");
         _center_aimingImage = _center_aiming.GetComponent<Image>();
@@ -140,7 +144,6 @@ public partial class UI_manager : Component
         popups.Clear();
         popups.AddRange(new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }.Select(OnCanvas));
         _markers = OnCanvas("drone_markers");
-        camera_rig = Require("Camera").Transform;
     }
 
     private static void set_popup_texts()
@@ -293,28 +296,26 @@ public partial class UI_manager : Component
         if (box == null)
         {
             _btn_box!.SetActive(false);
+            set(_box_prompt, false);
             return;
         }
         _btn_box!.SetActive(true);
         _btn_boxButton!.Interactable = false;
         _btn_box_cover!.FillAmount = box.open_remain / v.box_cooltime;
         if (_btn_box_cover.FillAmount == 0) _btn_boxButton.Interactable = true;
+        set(_box_prompt, true);
+        _box_prompt_text!.Content = box.open_remain <= 0 ? Texts.text(box_open_text)
+            : Texts.text(box_shut_text).Replace("d1", number((int)MathF.Ceiling(box.open_remain)));
     }
 
     /// <summary>
-    /// The selected box when it stands within the scan's reach of the camera rig. The scan keeps its
-    /// selection while a tree or rock is in the way, so a box left behind must not stay selectable.
+    /// The selected box when it stands within reach of the character. The scan keeps its selection while
+    /// a tree or rock is in the way, so a box left behind must not stay selectable.
     /// </summary>
     internal static BoxObject? box_in_reach(int no)
     {
         var box = v.objectList.FirstOrDefault(b => b.no == no);
-        if (box?.box == null || camera_rig == null) return null;
-        var eye = camera_rig.Position;
-        var target = box.box.Transform.Position + new Vector3(0, 0.35f, 0);
-        var towards = target - eye;
-        if (towards.LengthSquared() < 1e-8f) return box;
-        bool seen = Physics.Raycast(eye, Vector3.Normalize(towards), out var hit, gameManager.box_reach, Layers.Mask(Layers.Box));
-        return seen && hit.Root == box.box ? box : null;
+        return box != null && character != null && BoxReach.InReach(character.Transform.Position, box) ? box : null;
     }
 
     /// <summary>The box button: opens the selected box only while it is in reach and its shut time is over.</summary>

@@ -32,6 +32,7 @@ public static partial class MainScene
 
         ruler(status_panel(canvas));
         box_button(canvas);
+        box_prompt(canvas);
         aim_cover(canvas);
         kill_message(canvas);
         reward(canvas);
@@ -157,6 +158,22 @@ public static partial class MainScene
         cover.FillOrigin = 2;
         cover.FillAmount = 0;
         button.GameObject.SetActive(false);
+    }
+
+    /// <summary>The key that opens the box in reach, as its prompt shows it.</summary>
+    public const string BoxKey = "E";
+
+    private static void box_prompt(Transform canvas)
+    {
+        var rect = HudLayout.BoxPrompt;
+        var prompt = Picture("box_prompt", canvas, rect, HudTextures.Panel, HudLayout.Panel).GameObject;
+        float cap = rect.Size.Y - 16;
+        var key = Picture("key", prompt.Transform, new HudRect(new(0, 0.5f), new(8, 0), new(cap, cap)), HudTextures.Panel, Color.White);
+        Label("Text", key.Transform, null, BoxKey, HudLayout.BoxPromptFont, HudLayout.Card, TextAnchor.MiddleCenter);
+        var text = Label("Text", prompt.Transform, new HudRect(new(0, 0.5f), new(cap + 28, 0), new(rect.Size.X - cap - 40, rect.Size.Y)),
+            "", HudLayout.BoxPromptFont, Color.White, TextAnchor.MiddleLeft);
+        text.Wrap = false;
+        prompt.SetActive(false);
     }
 
     // The cover over the aim control that empties during the second after a shot.
