@@ -62,9 +62,12 @@ public partial class UI_manager : Component
     private static GameObject? _markers;
     private static Quaternion arrow_rest = Quaternion.Identity;
     private static readonly List<GameObject> popups = new();
+    // The back key as the player bound it (Escape always among them), read once a match.
+    private Key[] pauseKeys = [Key.Escape];
 
     protected override void Start()
     {
+        pauseKeys = KeyBindings.KeysFor(BoundAction.Pause);
         find_elements();
         find_result_elements();
         set_popup_texts();
@@ -228,7 +231,7 @@ public partial class UI_manager : Component
     {
         float dt = Time.DeltaTime;
 
-        if (Input.GetKey(Key.Escape)) _exit_popup!.SetActive(true);
+        if (Input.BackHeld || pauseKeys.Any(Input.GetKey)) _exit_popup!.SetActive(true);
 
         if (_transition!.ActiveSelf)
         {

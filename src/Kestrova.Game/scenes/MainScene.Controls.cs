@@ -35,6 +35,7 @@ public static partial class MainScene
         var canvas = GameObject.Require(MatchNames.Canvas);
         // Made first, so it runs before the sticks and the camera read the fingers it puts down.
         var keys = new GameObject("desktop_controls").AddComponent<DesktopControls>();
+        keys.GameObject.AddComponent<GamepadControls>().keys = keys;
 
         var shot = new GameObject("PlayerInput").AddComponent<PlayerInput>();
         var rifle = player.Transform.FindDeep("sniper")!;

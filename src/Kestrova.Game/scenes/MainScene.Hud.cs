@@ -295,7 +295,7 @@ public static partial class MainScene
         }
         var sound = GameObject.Find(SoundCues.Root) ?? new GameObject(SoundCues.Root);
         var switcher = sound.AddComponent<soundManager>();
-        switcher._ambience = cue("ambience", loop: true, volume: 0.5f);
+        switcher._ambience = cue(SoundClips.Ambience, loop: true, volume: 0.5f);
         switcher._drone_flying = cue("drone_flying", loop: true, volume: 0.6f);
         switcher._run = cue("run", loop: true);
         switcher._aiming = cue("aiming");

@@ -88,7 +88,8 @@ public static partial class MainScene
     private static GameObject screen_root()
     {
         var canvas = new GameObject(MatchNames.Canvas) { Layer = Layers.UI };
-        canvas.AddComponent<Canvas>();
+        // The match's controls and read-outs keep to the screen's edges: they take the player's interface size.
+        canvas.AddComponent<Canvas>().UserScale = PlayerSettings.InterfaceScale / 100f;
 
         var deathback = new GameObject(MatchNames.ZoneVeil, canvas.Transform) { Layer = Layers.UI };
         RectTransform.Of(deathback).Stretch();
