@@ -54,6 +54,7 @@ public static partial class LobbyScene
         rank_page(ui, lobby);
         hof_page(ui, lobby);
         var settings = setting_page(ui);
+        controls_page(ui, settings);
 
         Question(ui, "exit_popup", lobby.quitGame, lobby.close_popup);
         var failures = FailurePopups.AddTo(ui);
