@@ -42,7 +42,7 @@ public class DesktopControls : Component
     protected override void Start()
     {
         ControlTouches.Clear();
-        boxButton ??= Require(ControlNames.BoxButton).GetComponent<Button>();
+        boxButton ??= Require(MatchNames.BoxButton).GetComponent<Button>();
         Input.PointerCaptured = true;
         lookDegrees = MouseSensitivity.LookDegrees;
         scopeDegrees = MouseSensitivity.ScopeDegrees;
@@ -216,7 +216,7 @@ public class DesktopControls : Component
     internal void press_aim_button()
     {
         // The aim button's press listeners take no notice of the pointer data; the stand-in finger has none.
-        aimStick!.Transform.Require<Button>(ControlNames.AimButton).OnPress.Invoke(null!);
+        aimStick!.Transform.Require<Button>(MatchNames.AimButton).OnPress.Invoke(null!);
     }
 
     private void release_look()

@@ -40,7 +40,7 @@ public class GamepadControls : Component
         lookRate = TurnRate * MouseSensitivity.LookPercent / 100f;
         scopeRate = ScopeTurnRate * MouseSensitivity.ScopePercent / 100f;
         invertY = PlayerSettings.InvertY;
-        droneTarget = Find(ControlNames.DroneTarget);
+        droneTarget = Find(MatchNames.DroneTarget);
     }
 
     /// <summary>The stick's tilt with the dead zone taken out, scaled so just past it is 0 and full tilt 1.</summary>
