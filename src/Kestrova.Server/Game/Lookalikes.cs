@@ -8,7 +8,7 @@ namespace Kestrova.Server.Game;
 /// another or for the server. It is Unicode's confusables skeleton, widened for names: case
 /// and the marks on letters are ignored, so are spaces, brackets of every kind anywhere and
 /// punctuation or symbols at either end ("[SYSTEM]", "「SYSTEM」", "(SYSTEM)." and "SYSTEM"
-/// are one name), and digits or signs written for letters count as those letters ("5Y5TEM").
+/// are one name), and digits or signs drawn like letters count as those letters ("5Y5TEM", "$Y$TEM").
 /// </summary>
 public static class Lookalikes
 {
@@ -22,7 +22,8 @@ public static class Lookalikes
 
     private static readonly Dictionary<int, char> ForLetters = Build(new()
     {
-        ['o'] = "0", ['l'] = "1|!", ['e'] = "3", ['a'] = "4@", ['s'] = "5$", ['b'] = "68", ['t'] = "7+", ['g'] = "9",
+        // Only what draws like the letter: "Team6" and "Team8" stay two names, "5Y5TEM" is "SYSTEM".
+        ['o'] = "0", ['l'] = "1|!", ['s'] = "5$", ['b'] = "8",
     });
 
     // Letters of other scripts most often passed off as Latin ones; Unicode's table leaves out a
