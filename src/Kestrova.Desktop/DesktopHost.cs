@@ -15,7 +15,8 @@ internal sealed class DesktopHost : IDisposable
     public const float FixedFrameTime = 1f / 30f;
 
     private readonly DesktopOptions options;
-    private FontBook? fonts;
+    private FontChain? fonts;
+    private TextPainter? text;
     private GpuCache? cache;
     private SceneRenderer? renderer;
     private ScreenPainter? screen;
@@ -42,11 +43,13 @@ internal sealed class DesktopHost : IDisposable
         storedFullscreen = PlayerSettings.Fullscreen;
         if (options.Fullscreen || storedFullscreen) ToggleFullscreen();
 
-        fonts = FontBook.Open();
-        TextMetrics.Measurer = new GlyphTextMeasurer(fonts.Metrics);
+        fonts = FontChain.FromSystem();
+        var shaper = new TextShaper(fonts);
+        TextMetrics.Measurer = new ShapingTextMeasurer(shaper);
+        text = new TextPainter(shaper);
         cache = new GpuCache();
         renderer = new SceneRenderer(cache, softwareRasteriser);
-        screen = new ScreenPainter(new TextPainter(fonts), cache);
+        screen = new ScreenPainter(text, cache);
         audio = AudioPlayer.Open();
         Application.ClipboardWriter = text => Raylib.SetClipboardText(text);
 
@@ -210,6 +213,7 @@ internal sealed class DesktopHost : IDisposable
         audio?.Dispose();
         renderer?.Dispose();
         cache?.Dispose();
+        text?.Dispose();
         fonts?.Dispose();
         if (windowOpen) Raylib.CloseWindow();
     }

@@ -15,6 +15,9 @@ internal static class HudShowcase
 {
     public const string Prefix = "HudShowcase.";
 
+    /// <summary>The environment variable that names the rival who wins ".loss", for a look at a name in any script.</summary>
+    public const string KillerNameVariable = "KESTROVA_SHOWCASE_KILLER";
+
     private static readonly Dictionary<string, Action<Player, Player>> moments = new()
     {
         ["ground"] = (_, _) => { },
@@ -39,7 +42,7 @@ internal static class HudShowcase
         },
         ["loss"] = (user, killer) =>
         {
-            killer.nickname = "Magpie";
+            killer.nickname = Environment.GetEnvironmentVariable(KillerNameVariable) is { Length: > 0 } name ? name : "Magpie";
             killer.country_code = "FRA";
             v.kill_enemy_index = killer.no;
             v.kill_count = 2;
