@@ -19,7 +19,7 @@ internal static class HudShowcase
     {
         ["ground"] = (_, _) => { },
         // The same view with the whole screen layer hidden: the difference to "ground" is what the screen costs.
-        ["bare"] = (_, _) => GameObject.Find("Canvas")!.SetActive(false),
+        ["bare"] = (_, _) => GameObject.Require("Canvas").SetActive(false),
         // No finger holds the aim button here: the stick and the mouse binding that would let go of it are stilled.
         ["scope"] = (_, _) =>
         {
@@ -98,7 +98,7 @@ internal static class HudShowcase
         {
             if (++frames != 3) return;
             var user = v.playerList[v.player_no];
-            var rig = GameObject.Find("Camera")!.Transform;
+            var rig = GameObject.Require("Camera").Transform;
             var ahead = MathX.Flat(rig.Forward);
             ahead = ahead.LengthSquared() > 0 ? Vector3.Normalize(ahead) : MathX.Forward;
             var side = Vector3.Cross(MathX.Up, ahead);

@@ -39,6 +39,28 @@ public static class Input
     /// </summary>
     public static bool PointerCaptured { get; set; }
 
+    /// <summary>This frame's input as sampled; read-only for everyone but the engine.</summary>
+    internal static InputFrame Current => current;
+
+    /// <summary>A copy of this frame's input.</summary>
+    public static InputFrame Snapshot()
+    {
+        var copy = new InputFrame();
+        copy.CopyFrom(current);
+        return copy;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="frame"/> the input of the frame before the next: what the next frame compares its
+    /// keys with (pressed, let go). A replay starts from the input its match started after.
+    /// </summary>
+    public static void Prime(InputFrame frame, bool pointerCaptured)
+    {
+        current = new InputFrame();
+        current.CopyFrom(frame);
+        PointerCaptured = pointerCaptured;
+    }
+
     internal static void Sample(IInputSource source)
     {
         previousKeys.Clear();

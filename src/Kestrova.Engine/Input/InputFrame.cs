@@ -18,6 +18,19 @@ public sealed class InputFrame
     /// <summary>Text typed this frame (Unicode), for input fields.</summary>
     public string TypedText { get; set; } = "";
 
+    public void CopyFrom(InputFrame other)
+    {
+        Clear();
+        Touches.AddRange(other.Touches);
+        KeysHeld.UnionWith(other.KeysHeld);
+        ButtonsHeld.UnionWith(other.ButtonsHeld);
+        PointerPosition = other.PointerPosition;
+        PointerDelta = other.PointerDelta;
+        ScrollDelta = other.ScrollDelta;
+        Focused = other.Focused;
+        TypedText = other.TypedText;
+    }
+
     public void Clear()
     {
         Touches.Clear();

@@ -40,10 +40,17 @@ public sealed class WebRequest : YieldInstruction
     /// <summary>The background transfer; it ends once the outcome has been handed to the game thread.</summary>
     internal Task Transfer { get; private set; } = Task.CompletedTask;
 
+    /// <summary>
+    /// While set, nothing is sent: every request stays waiting for good. A replayed match talks to no server,
+    /// and its routines wait as they would for an answer still on its way.
+    /// </summary>
+    public static bool Withheld { get; set; }
+
     /// <summary>Starts posting <paramref name="fields"/>, in order, as a multipart/form-data body of UTF-8 text parts.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
     {
         var request = new WebRequest(url);
+        if (Withheld) return request;
         var form = new MultipartFormDataContent();
         foreach (var (name, value) in fields)
         {

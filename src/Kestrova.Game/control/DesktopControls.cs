@@ -25,7 +25,6 @@ public class DesktopControls : Component
     /// <summary>Zoom slider units per notch of the mouse wheel; a notch away from the player zooms in.</summary>
     public const float ZoomPerNotch = 15;
 
-    private const int dead_state = 10;
     // The stand-in finger of the keyboard stick sits this many radii out from the stick's centre.
     private const float stick_reach = 2;
 
@@ -47,7 +46,7 @@ public class DesktopControls : Component
     protected override void Start()
     {
         ControlTouches.Clear();
-        boxButton ??= Find(ControlNames.BoxButton)?.GetComponent<Button>();
+        boxButton ??= Require(ControlNames.BoxButton).GetComponent<Button>();
         Input.PointerCaptured = true;
         lookDegrees = MouseSensitivity.LookDegrees;
         scopeDegrees = MouseSensitivity.ScopeDegrees;
@@ -78,7 +77,7 @@ public class DesktopControls : Component
     {
         bool lostFocus = hadFocus && !Input.HasFocus;
         hadFocus = Input.HasFocus;
-        bool over = v.player_no >= 0 && v.player_no < v.playerList.Count && v.playerList[v.player_no].state >= dead_state;
+        bool over = v.player_no >= 0 && v.player_no < v.playerList.Count && v.playerList[v.player_no].state >= ParticipantState.Dead;
         if (Input.BackPressed || lostFocus || over || v.is_drone && !wasDrone) Input.PointerCaptured = false;
         else if (!v.is_drone && wasDrone) Input.PointerCaptured = true;
         else if (!Input.PointerCaptured && !v.is_drone && !over && clicked_open_world()) Input.PointerCaptured = true;
@@ -246,8 +245,7 @@ public class DesktopControls : Component
     private void press_aim_button()
     {
         // The aim button's press listeners take no notice of the pointer data; the stand-in finger has none.
-        if (aimStick!.Transform.Find(ControlNames.AimButton)?.GameObject.GetComponent<Button>() is { } button) button.OnPress.Invoke(null!);
-        else PlayerInput.aiming(true);
+        aimStick!.Transform.Require<Button>(ControlNames.AimButton).OnPress.Invoke(null!);
     }
 
     private void release_look()

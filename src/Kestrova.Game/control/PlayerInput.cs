@@ -35,12 +35,12 @@ public class PlayerInput : Component
 
     protected override void Start()
     {
-        MainCamera = Find(ControlNames.CameraRig)?.Transform.Find(ControlNames.MainCamera)?.GameObject;
-        DroneCamera = Find(ControlNames.DroneRig)?.Transform.Find(ControlNames.DroneCamera)?.GameObject;
-        DroneCamera_c = DroneCamera?.GetComponent<Camera>();
-        dronezoom = Find(ControlNames.DroneZoom)?.GetComponent<Slider>();
-        rulerDistance = Find(ControlNames.RulerDistance)?.GetComponent<Text>();
-        _sound_fire = Find(ControlNames.Sounds)?.Transform.Find(ControlNames.FireSound)?.GameObject;
+        MainCamera = Require(ControlNames.CameraRig).Transform.Require(ControlNames.MainCamera).GameObject;
+        DroneCamera = Require(ControlNames.DroneRig).Transform.Require(ControlNames.DroneCamera).GameObject;
+        DroneCamera_c = DroneCamera.GetComponent<Camera>();
+        dronezoom = Require(ControlNames.DroneZoom).GetComponent<Slider>();
+        rulerDistance = Require(ControlNames.RulerDistance).GetComponent<Text>();
+        _sound_fire = Require(ControlNames.Sounds).Transform.Require(ControlNames.FireSound).GameObject;
     }
 
     protected override void Update()

@@ -12,7 +12,7 @@ public class lookCam : Component
 
     protected override void Start()
     {
-        MainCamera = Find(ControlNames.CameraRig)?.Transform.Find(ControlNames.MainCamera);
+        MainCamera = Require(ControlNames.CameraRig).Transform.Require(ControlNames.MainCamera);
         startScale = Transform.LocalScale;
     }
 

@@ -12,11 +12,11 @@ public class viewRank : Component
 
     protected override void Start()
     {
-        var page = GameObject.Find("rank_page")!.Transform;
-        page.Find("Title")!.GameObject.GetComponent<Text>()!.Content = Texts.text(2);
-        page.Find("btn_exit/text")!.GameObject.GetComponent<Text>()!.Content = Texts.text(8);
-        _info = page.Find("info")!.GameObject.GetComponent<Text>();
-        _myRank = page.Find("myRank")!.GameObject.GetComponent<Text>();
+        var page = GameObject.Require("rank_page").Transform;
+        page.Require<Text>("Title").Content = Texts.text(2);
+        page.Require<Text>("btn_exit/text").Content = Texts.text(8);
+        _info = page.Require("info").GameObject.GetComponent<Text>();
+        _myRank = page.Require("myRank").GameObject.GetComponent<Text>();
         page_rows.remove_all(Transform);
     }
 

@@ -36,12 +36,12 @@ public class rulerManager : Component
 
     protected override void Start()
     {
-        ruler0 = mark("ruler0");
-        ruler1 = mark("ruler1");
-        ruler2 = mark("ruler2");
-        ruler3 = mark("ruler3");
-        ruler4 = mark("ruler4");
-        camera_transform = (GameObject.Find("Camera") ?? throw new InvalidOperationException("the compass needs the scene object \"Camera\"")).Transform;
+        ruler0 = Require("ruler0");
+        ruler1 = Require("ruler1");
+        ruler2 = Require("ruler2");
+        ruler3 = Require("ruler3");
+        ruler4 = Require("ruler4");
+        camera_transform = Require("Camera").Transform;
         shown = this;
         init_direction_ruler();
     }
@@ -135,7 +135,4 @@ public class rulerManager : Component
         new_pos.X = x;
         m.Transform.LocalPosition = new_pos;
     }
-
-    private static GameObject mark(string name) =>
-        GameObject.Find(name) ?? throw new InvalidOperationException($"the compass needs the mark \"{name}\"");
 }

@@ -35,7 +35,7 @@ public class deathSphere_manager : Component
 
     protected override void Start()
     {
-        _dsWarning = Find("drone")?.Transform.Find("warning")?.GameObject;
+        _dsWarning = Require("drone").Transform.Require("warning").GameObject;
     }
 
     protected override void Update()

@@ -33,7 +33,7 @@ public static partial class LobbyScene
 
     private static viewSetting setting_page(Transform ui)
     {
-        var page = page_frame(ui, "setting_page", () => GameObject.Find("setting_page")!.SetActive(false));
+        var page = page_frame(ui, "setting_page", () => GameObject.Require("setting_page").SetActive(false));
         var settings = page.GameObject.AddComponent<viewSetting>();
         var current = LabelAt(page, "setting_cur_nickname", LobbyLayout.CurrentNickname, Centre, "", 30, TextAnchor.MiddleLeft, DimText);
         current.RichText = false;

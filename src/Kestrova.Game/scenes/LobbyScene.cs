@@ -71,7 +71,7 @@ public static partial class LobbyScene
     }
 
     // The lobby goes on after a failed request: the popup only tells.
-    private static void hide(string popup) => GameObject.Find(popup)?.SetActive(false);
+    private static void hide(string popup) => GameObject.Require(popup).SetActive(false);
 
     private static void lighting()
     {
@@ -133,7 +133,7 @@ public static partial class LobbyScene
     private static void chat(Transform ui, Lobby_manager lobby)
     {
         ScrollList(ui, "chatField", "chatContent", LobbyLayout.Chat, BottomLeft, spacing: 2);
-        lobby._chatField = GameObject.Find("chatField");
+        lobby._chatField = GameObject.Require("chatField");
         lobby.chat_template = new Prefab("chat_row", chat_row);
 
         var input = Box(ui, "chat_input", LobbyLayout.ChatInput, FieldColor, BottomLeft).AddComponent<InputField>();

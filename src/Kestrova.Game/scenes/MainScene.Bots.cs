@@ -28,12 +28,12 @@ public static partial class MainScene
     {
         var body = CharacterModel.Build("enemy", isBot: true);
         var behaviour = body.AddComponent<enemyMain>();
-        behaviour.sound_run = body.Transform.Find("sound_run")!.GameObject;
+        behaviour.sound_run = body.Transform.Require("sound_run").GameObject;
         var rifle = body.AddComponent<enemy_show_gun>();
         var hand = body.Transform.FindDeep("sniper")!;
         rifle._sniper = hand.GameObject;
         rifle._sniper_back = body.Transform.FindDeep("sniper_back")!.GameObject;
-        rifle.muzzleFlash_effect = hand.Find("MuzzleFlash")!.GameObject;
+        rifle.muzzleFlash_effect = hand.Require("MuzzleFlash").GameObject;
         return body;
     }
 }

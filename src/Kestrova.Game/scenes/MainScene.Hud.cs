@@ -15,7 +15,7 @@ public static partial class MainScene
 
     private static void hud(Camera droneCamera)
     {
-        var canvas = GameObject.Find("Canvas")!.Transform;
+        var canvas = GameObject.Require("Canvas").Transform;
 
         // Full-screen layers lie beneath the controls, which other builders put on the same canvas.
         var back = new[]
@@ -32,6 +32,7 @@ public static partial class MainScene
 
         ruler(status_panel(canvas));
         box_button(canvas);
+        box_prompt(canvas);
         aim_cover(canvas);
         kill_message(canvas);
         reward(canvas);
@@ -42,7 +43,7 @@ public static partial class MainScene
 
         cue_bindings(canvas, sound_cues());
         // The zone's warning sign on the drone button pulses while it shows.
-        canvas.Find("drone/warning")?.GameObject.AddComponent<effect_blink_image>();
+        canvas.Require("drone/warning").GameObject.AddComponent<effect_blink_image>();
 
         var display = new GameObject("UI_manager").AddComponent<UI_manager>();
         display.droneCamera = droneCamera;
@@ -159,6 +160,22 @@ public static partial class MainScene
         button.GameObject.SetActive(false);
     }
 
+    /// <summary>The key that opens the box in reach, as its prompt shows it.</summary>
+    public const string BoxKey = "E";
+
+    private static void box_prompt(Transform canvas)
+    {
+        var rect = HudLayout.BoxPrompt;
+        var prompt = Picture("box_prompt", canvas, rect, HudTextures.Panel, HudLayout.Panel).GameObject;
+        float cap = rect.Size.Y - 16;
+        var key = Picture("key", prompt.Transform, new HudRect(new(0, 0.5f), new(8, 0), new(cap, cap)), HudTextures.Panel, Color.White);
+        Label("Text", key.Transform, null, BoxKey, HudLayout.BoxPromptFont, HudLayout.Card, TextAnchor.MiddleCenter);
+        var text = Label("Text", prompt.Transform, new HudRect(new(0, 0.5f), new(cap + 28, 0), new(rect.Size.X - cap - 40, rect.Size.Y)),
+            "", HudLayout.BoxPromptFont, Color.White, TextAnchor.MiddleLeft);
+        text.Wrap = false;
+        prompt.SetActive(false);
+    }
+
     // The cover over the aim control that empties during the second after a shot.
     private static void aim_cover(Transform canvas)
     {
@@ -254,7 +271,7 @@ public static partial class MainScene
 
     private static void bind_buttons(Transform canvas, UI_manager display, FailurePopups.Buttons failures)
     {
-        Button on(string path) => canvas.Find(path)!.GameObject.GetComponent<Button>()!;
+        Button on(string path) => canvas.Require<Button>(path);
         on("btn_box").OnClick.AddListener(UI_manager.open_scanned_box);
         on("result/buttons/btn_lobby").OnClick.AddListener(UI_manager.go_lobby);
         on("result/buttons/btn_store").OnClick.AddListener(display.confirmUpdate);
@@ -263,8 +280,8 @@ public static partial class MainScene
         on("exit_popup/Button2").OnClick.AddListener(display.close_popup);
         // A failed report leaves the match screen as it was: the popup closes and the result page stays.
         failures.update.OnClick.AddListener(display.confirmUpdate);
-        failures.network.OnClick.AddListener(() => canvas.Find(dbreq.network_popup)!.GameObject.SetActive(false));
-        failures.error.OnClick.AddListener(() => canvas.Find(dbreq.error_popup)!.GameObject.SetActive(false));
+        failures.network.OnClick.AddListener(() => canvas.Require(dbreq.network_popup).GameObject.SetActive(false));
+        failures.error.OnClick.AddListener(() => canvas.Require(dbreq.error_popup).GameObject.SetActive(false));
     }
 
     // The cues the display and the controls play; the bullets' cues are made by their own builder.
@@ -304,7 +321,7 @@ public static partial class MainScene
     {
         canvas.FindDeep(ControlNames.AimButton)?.GameObject.GetComponent<Button>()?.OnPress.AddListener(_ => sounds.sound_aiming());
         // The button's own routine has already turned the view when this runs: only an opening sounds.
-        canvas.Find(ControlNames.DroneButton)?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+        canvas.Require<Button>(ControlNames.DroneButton).OnClick.AddListener(() =>
         {
             if (v.is_drone) sounds.sound_drone_start();
         });

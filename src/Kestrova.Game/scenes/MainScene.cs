@@ -22,9 +22,7 @@ public static partial class MainScene
 
     public static void Build()
     {
-        // Started on its own (not from the lobby), the match still needs a cast.
-        if (v.playerList.Count == 0) Lobby_manager.draw_roster();
-
+        Replays.MatchReplays.MatchBuilding();
         lighting();
 
         var terrain = MapTerrain.Shared;

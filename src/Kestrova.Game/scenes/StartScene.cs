@@ -107,7 +107,7 @@ public static class StartScene
         view.title = tables;
     }
 
-    private static void hide(string popup) => GameObject.Find(popup)?.SetActive(false);
+    private static void hide(string popup) => GameObject.Require(popup).SetActive(false);
 
     private static void lighting()
     {

@@ -115,7 +115,7 @@ public class DesktopControlsTests
         match.User.hp -= 10;
         var rules = match.Host.Scene!.FindAll<gameManager>().Single();
         rules.State_change();
-        Assert.Equal(7, match.User.state);
+        Assert.Equal(ParticipantState.Hit, match.User.state);
         match.Host.Step(3);
         Assert.True(v.is_joystick_camera);
         float yaw = rig.rotY;

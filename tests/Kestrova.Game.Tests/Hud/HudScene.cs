@@ -18,7 +18,7 @@ internal sealed class HudScene
     {
         SharedState.Reset();
         v.stringlist.Clear();
-        v.stringlist.AddRange(Enumerable.Range(0, 41).Select(n => new StringItem { str = "t" + n }));
+        v.stringlist.AddRange(Enumerable.Range(0, 46).Select(n => new StringItem { str = "t" + n }));
         v.rank_point = 0;
         v.user_nickname = "me";
         // The result page reports to the server; with none listening here a report fails at once, quietly.
