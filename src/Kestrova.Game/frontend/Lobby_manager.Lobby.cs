@@ -166,7 +166,7 @@ public partial class Lobby_manager
                 is_escape = false;
             }
         }
-        if (!Input.GetKey(Key.Escape) || is_escape) return;
+        if (!Input.BackHeld || is_escape) return;
         is_escape = true;
         if (typing) return; // it only ended the typing in a chat or nickname field
         restart(select_sound);

@@ -19,9 +19,9 @@ public class BotSceneTests
         host.Step();
 
         var ai = host.Scene!.FindAll<aiManager>().Single();
-        Assert.Same(GameObject.Find("deathSphere"), ai.dsSphere);
-        Assert.Same(GameObject.Find("deathSphere_now"), ai.dsSphere_now);
-        Assert.Same(GameObject.Find("player"), ai.character);
+        Assert.Same(GameObject.Find(MatchNames.Zone), ai.dsSphere);
+        Assert.Same(GameObject.Find(MatchNames.ZoneNow), ai.dsSphere_now);
+        Assert.Same(GameObject.Find(MatchNames.Player), ai.character);
 
         foreach (var p in v.playerList.Where(p => p.no != v.player_no))
         {

@@ -41,11 +41,11 @@ internal sealed class ControlMatch
         return new ControlMatch { Host = host };
     }
 
-    public GameObject Player => GameObject.Find(ControlNames.Player)!;
+    public GameObject Player => GameObject.Find(MatchNames.Player)!;
     public Player User => v.playerList[v.player_no];
-    public CameraMovement Camera => GameObject.Find(ControlNames.CameraRig)!.GetComponent<CameraMovement>()!;
-    public Transform MainCamera => GameObject.Find(ControlNames.CameraRig)!.Transform.Find(ControlNames.MainCamera)!;
-    public Camera DroneCamera => GameObject.Find(ControlNames.DroneRig)!.Transform.Find(ControlNames.DroneCamera)!.GameObject.GetComponent<Camera>()!;
+    public CameraMovement Camera => GameObject.Find(MatchNames.CameraRig)!.GetComponent<CameraMovement>()!;
+    public Transform MainCamera => GameObject.Find(MatchNames.CameraRig)!.Transform.Find(MatchNames.MainCamera)!;
+    public Camera DroneCamera => GameObject.Find(MatchNames.DroneRig)!.Transform.Find(MatchNames.DroneCamera)!.GameObject.GetComponent<Camera>()!;
     public PlayerInput Dispatcher => GameObject.Find("PlayerInput")!.GetComponent<PlayerInput>()!;
 
     public static T Control<T>(string name) where T : class => GameObject.Find(name)!.GetComponent<T>()!;

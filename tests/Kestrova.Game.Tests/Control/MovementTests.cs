@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game.Tests.Control;
 
@@ -114,7 +114,7 @@ public class MovementTests
         match.Host.Step();
         Assert.True(movement._sniper!.ActiveSelf);
         // Behind the scope the body is hidden, and the rifle in its hands with it.
-        Assert.False(GameObject.Find("Ch20")!.ActiveSelf);
+        Assert.False(GameObject.Find(MatchNames.Body)!.ActiveSelf);
         Assert.False(movement._sniper.GetComponent<MeshRenderer>()!.Visible);
         match.Input.TouchUp(2);
         match.Host.Step(2);
