@@ -14,7 +14,7 @@ public class ZoneWarning : Component
 {
     public const string PanelName = "zone_warning";
     /// <summary>The text table's line, "d1" standing for the metres to the edge.</summary>
-    public const int TextNo = 46;
+    public const int TextNo = 77;
 
     public Transform? character;
     public Transform? zone;
