@@ -35,10 +35,10 @@ public class BotSceneTests
             Assert.NotNull(rifle.muzzleFlash_effect.GetComponent<AudioSource>());
         }
 
-        var sound = GameObject.Find(SoundCues.Root)!.Transform;
+        var sound = GameObject.Require(SoundCues.Root).Transform;
         foreach (var cue in MainScene.bullet_cues)
         {
-            var obj = sound.Find(cue)!.GameObject;
+            var obj = sound.Require(cue).GameObject;
             Assert.False(obj.ActiveSelf);
             Assert.Same(SoundClips.Get(cue), obj.GetComponent<AudioSource>()!.Clip);
         }

@@ -180,5 +180,5 @@ public class BulletTests
     }
 
     private static AudioSource Cue(string name) =>
-        GameObject.Find(SoundCues.Root)!.Transform.Find(name)!.GameObject.GetComponent<AudioSource>()!;
+        GameObject.Require(SoundCues.Root).Transform.Require<AudioSource>(name);
 }

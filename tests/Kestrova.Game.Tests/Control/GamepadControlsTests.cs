@@ -199,7 +199,7 @@ public class GamepadControlsTests : IDisposable
         Assert.True(Input.PointerCaptured);
         Press(PadButton.East);
         Assert.False(Input.PointerCaptured);
-        Assert.True(GameObject.Find("exit_popup")!.ActiveSelf);
+        Assert.True(GameObject.Require("exit_popup").ActiveSelf);
     }
 
     [Fact]

@@ -55,7 +55,7 @@ internal sealed class HudScene
 
     public Player User => v.playerList[v.player_no];
 
-    public static GameObject Obj(string name) => GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"no scene object \"{name}\"");
+    public static GameObject Obj(string name) => GameObject.Require(name);
 
     public static GameObject Under(string parent, string path) =>
         Obj(parent).Transform.Find(path)?.GameObject ?? throw new Xunit.Sdk.XunitException($"no \"{path}\" under \"{parent}\"");
