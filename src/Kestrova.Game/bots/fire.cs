@@ -42,7 +42,7 @@ public class fire : Component
     protected override void Start()
     {
         rigidbady!.AddForce(Transform.Up * push, ForceMode.Force);
-        var sound = Require("Sound").Transform;
+        var sound = Require(MatchNames.Sounds).Transform;
         _sound_headshot = sound.Require("headshot").GameObject;
         _sound_hit = sound.Require("hit").GameObject;
         _sound_hit_terrain = sound.Require("hit_terrain").GameObject;

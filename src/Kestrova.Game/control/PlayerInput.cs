@@ -35,12 +35,12 @@ public class PlayerInput : Component
 
     protected override void Start()
     {
-        MainCamera = Require(ControlNames.CameraRig).Transform.Require(ControlNames.MainCamera).GameObject;
-        DroneCamera = Require(ControlNames.DroneRig).Transform.Require(ControlNames.DroneCamera).GameObject;
+        MainCamera = Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera).GameObject;
+        DroneCamera = Require(MatchNames.DroneRig).Transform.Require(MatchNames.DroneCamera).GameObject;
         DroneCamera_c = DroneCamera.GetComponent<Camera>();
-        dronezoom = Require(ControlNames.DroneZoom).GetComponent<Slider>();
-        rulerDistance = Require(ControlNames.RulerDistance).GetComponent<Text>();
-        _sound_fire = Require(ControlNames.Sounds).Transform.Require(ControlNames.FireSound).GameObject;
+        dronezoom = Require(MatchNames.DroneZoom).GetComponent<Slider>();
+        rulerDistance = Require(MatchNames.RulerDistance).GetComponent<Text>();
+        _sound_fire = Require(MatchNames.Sounds).Transform.Require(MatchNames.FireSound).GameObject;
     }
 
     protected override void Update()
@@ -147,6 +147,18 @@ public class PlayerInput : Component
             v.is_fire_bullet = true;
             v.touch_index[AimSlot] = -1;
         }
+        UI_manager.draw_ui();
+    }
+
+    /// <summary>
+    /// Lowers a raised scope without a shot: the window or the pointer was taken away (focus lost, Escape, a
+    /// popup), which is not the player letting go. No round is spent and the camera pad is left as aiming left it.
+    /// </summary>
+    public static void CancelAim()
+    {
+        if (!v.is_aiming) return;
+        v.is_aiming = false;
+        v.touch_index[AimSlot] = -1;
         UI_manager.draw_ui();
     }
 

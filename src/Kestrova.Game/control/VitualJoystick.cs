@@ -18,13 +18,13 @@ public class VitualJoystick : Component
     protected override void Start()
     {
         m_rectBack = RectTransform.Of(GameObject);
-        m_rectJoystick = Transform.Require<RectTransform>(ControlNames.MoveHandle);
+        m_rectJoystick = Transform.Require<RectTransform>(MatchNames.MoveHandle);
         m_fRadius = radius_of_width * m_rectBack.Size.X;
     }
 
     protected override void Update()
     {
-        if (!v.is_joystick || v.is_damaged || v.is_aiming)
+        if (!v.is_joystick || v.Flinching || v.is_aiming)
         {
             m_rectJoystick!.Transform.LocalPosition = Vector3.Zero;
             v.joystic_x = 0;

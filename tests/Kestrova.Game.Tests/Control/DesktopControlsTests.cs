@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game.Tests.Control;
 
@@ -103,21 +103,28 @@ public class DesktopControlsTests
         Assert.Equal(free, rig.rotY);
     }
 
-    // A hit moves the pad's reference point to the pointer, which a taken pointer has left far away.
+    // A hit moves the pad's reference point to the pad's finger: for the mouse that is its stand-in, not the
+    // pointer, which a taken pointer has left far away.
     [Fact]
-    public void AfterBeingHurtMouseLookCarriesOnWithoutAJump()
+    public void ThroughAHitMouseLookCarriesOnWithoutAJump()
     {
         var rig = match.Camera;
         In.MovePointerBy(new Vector2(30, 0));
         match.Host.Step();
-        v.is_damaged = true;
-        v.touch_x_old = Input.PointerPosition.X;
-        v.touch_y_old = Input.PointerPosition.Y;
+        v.is_underDs = false;
+        match.User.hp -= 10;
+        var rules = match.Host.Scene!.FindAll<gameManager>().Single();
+        rules.State_change();
+        Assert.Equal(ParticipantState.Hit, match.User.state);
         match.Host.Step(3);
-        Assert.False(v.is_joystick_camera);
-        v.is_damaged = false;
-        match.Host.Step(2);
+        Assert.True(v.is_joystick_camera);
         float yaw = rig.rotY;
+        In.MovePointerBy(new Vector2(30, 0));
+        match.Host.Step();
+        Assert.Equal(yaw + 30 * MouseSensitivity.LookDegrees, rig.rotY, 1);
+        rules.State_change();
+        match.Host.Step(2);
+        yaw = rig.rotY;
         In.MovePointerBy(new Vector2(30, 0));
         match.Host.Step();
         Assert.Equal(yaw + 30 * MouseSensitivity.LookDegrees, rig.rotY, 1);
@@ -187,7 +194,7 @@ public class DesktopControlsTests
 
     [Theory]
     [MemberData(nameof(WaysToLoseThePointer))]
-    public void LosingTheWindowOrThePointerWithTheRightButtonDownEndsTheAimAsALiftDoes(string way)
+    public void LosingTheWindowOrThePointerWithTheRightButtonDownLowersTheScopeWithoutAShot(string way)
     {
         In.ButtonDown(MouseButton.Right);
         match.Host.Step(2);
@@ -197,7 +204,7 @@ public class DesktopControlsTests
         match.Host.Step(2);
         Assert.False(Input.PointerCaptured);
         Assert.False(v.is_aiming);
-        Assert.True(v.is_fire_bullet || v.is_firing);
+        Assert.False(v.is_fire_bullet || v.is_firing);
     }
 
     [Fact]
@@ -267,7 +274,7 @@ public class DesktopControlsTests
     [Fact]
     public void NoBindingActsWhileATextFieldHasTheKeyboard()
     {
-        var field = new GameObject("chat_line", GameObject.Find("Canvas")!.Transform).AddComponent<InputField>();
+        var field = new GameObject("chat_line", GameObject.Require(MatchNames.Canvas).Transform).AddComponent<InputField>();
         field.ActivateInputField();
         match.Host.Step();
         In.KeyDown(Key.W);
@@ -286,7 +293,7 @@ public class DesktopControlsTests
         match.Host.Tap(ControlMatch.ScreenOf(RunButton));
         Assert.False(Input.PointerCaptured);
         // Escape brought up the exit popup, which covers the world until it is closed.
-        var popup = GameObject.Find("exit_popup")!;
+        var popup = GameObject.Require(MatchNames.ExitPopup);
         Assert.True(popup.ActiveSelf);
         var pad = ControlMatch.ScreenOf(CameraPad) + new Vector2(100, 150);
         match.Host.Tap(pad);
@@ -297,5 +304,5 @@ public class DesktopControlsTests
     }
 
     private static AudioSource Cue(string name) =>
-        GameObject.Find(Kestrova.Game.Content.SoundCues.Root)!.Transform.Find(name)!.GameObject.GetComponent<AudioSource>()!;
+        GameObject.Require(Kestrova.Game.Content.SoundCues.Root).Transform.Require<AudioSource>(name);
 }
