@@ -34,6 +34,7 @@ public partial class UI_manager : Component
     public static Image? _btn_box_cover;
     public static GameObject? _box_prompt;
     public static Text? _box_prompt_text;
+    public static Image? _box_prompt_key;
     public static GameObject? _center, _center_aiming;
     public static Image? _center_aimingImage;
     public static Text? _armor, _hp, _bullet;
@@ -117,6 +118,7 @@ public partial class UI_manager : Component
         _btn_box_cover = _btn_box.Transform.Require("cover").GameObject.GetComponent<Image>();
         _box_prompt = OnCanvas("box_prompt");
         _box_prompt_text = _box_prompt.Transform.Require("Text").GameObject.GetComponent<Text>();
+        _box_prompt_key = _box_prompt.Transform.Require("key").GameObject.GetComponent<Image>();
         _center = Require("center");
         _center_aiming = Require("center_aiming");
         _center_aimingImage = _center_aiming.GetComponent<Image>();
@@ -301,8 +303,11 @@ public partial class UI_manager : Component
         _btn_box_cover!.FillAmount = box.open_remain / v.box_cooltime;
         if (_btn_box_cover.FillAmount == 0) _btn_boxButton.Interactable = true;
         set(_box_prompt, true);
-        _box_prompt_text!.Content = box.open_remain <= 0 ? Texts.text(box_open_text)
+        bool openable = box.open_remain <= 0;
+        _box_prompt_text!.Content = openable ? Texts.text(box_open_text)
             : Texts.text(box_shut_text).Replace("d1", number((int)MathF.Ceiling(box.open_remain)));
+        // The key does nothing while the box is shut: its cap fades.
+        _box_prompt_key!.Color = openable ? Color.White : half_white;
     }
 
     /// <summary>

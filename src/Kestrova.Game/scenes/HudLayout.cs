@@ -40,8 +40,9 @@ public static class HudLayout
     // Box button on the right, clear of the aim button below it.
     public static readonly HudRect BoxButton = new(Right, new(-300, 40), new(150, 150));
 
-    // The prompt at a box in reach, under the reward, with the key that opens it in a cap at its left.
-    public static readonly HudRect BoxPrompt = new(Centre, new(0, -300), new(820, 72));
+    // The prompt at a box in reach, along the bottom between the stick and the run button, with the key
+    // that opens it in a cap at its left.
+    public static readonly HudRect BoxPrompt = new(Bottom, new(0, 48), new(820, 72));
     public const int BoxPromptFont = 34;
 
     // Kill message under the ruler and the reward just under the crosshair.
