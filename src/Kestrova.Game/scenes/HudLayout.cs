@@ -35,6 +35,7 @@ public static class HudLayout
     public static readonly HudRect CentreMark = new(Centre, Vector2.Zero, new(34, 34));
     public static readonly HudRect Crosshair = new(Centre, Vector2.Zero, new(1080, 1080));
     public static readonly HudRect ScopeLens = new(Centre, Vector2.Zero, new(1080, 1080));
+    public static readonly HudRect HitMarker = new(Centre, Vector2.Zero, new(96, 96));
     public static readonly HudRect DamageArrow = new(Centre, Vector2.Zero, new(560, 560));
 
     // Box button on the right, clear of the aim button below it.
