@@ -50,6 +50,7 @@ public static class Program
     {
         GameScenes.RegisterAll();
         DesktopTestScene.Register();
+        ScriptShowcase.Register();
         MatchProbe.Install();
         HudShowcase.Register();
         BotShowcase.Register();

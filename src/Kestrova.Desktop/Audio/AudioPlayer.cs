@@ -1,4 +1,6 @@
 using Kestrova.Engine;
+using Kestrova.Game;
+using Kestrova.Game.Content;
 using Raylib_cs;
 
 namespace Kestrova.Desktop;
@@ -37,10 +39,12 @@ internal sealed unsafe class AudioPlayer : IDisposable
         if (!ready) return;
         var live = scene?.FindLive<AudioSource>() ?? new List<AudioSource>();
         var seen = new HashSet<AudioSource>(ReferenceEqualityComparer.Instance);
+        // Read every frame, so a volume moved on the settings page is heard at once.
+        float effects = PlayerSettings.VolumeShare(ambience: false), ambience = PlayerSettings.VolumeShare(ambience: true);
         foreach (var source in live)
         {
             seen.Add(source);
-            Follow(source);
+            Follow(source, source.Clip?.Name == SoundClips.Ambience ? ambience : effects);
         }
         foreach (var (source, voice) in voices.ToArray())
             if (!seen.Contains(source))
@@ -51,7 +55,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
             }
     }
 
-    private void Follow(AudioSource source)
+    private void Follow(AudioSource source, float share)
     {
         voices.TryGetValue(source, out var voice);
         if (source.Clip == null || source.Clip.Samples.Length < source.Clip.Channels || !source.IsPlaying)
@@ -65,7 +69,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
             voice = new Voice(source.Clip, Raylib.LoadSoundAlias(ClipSound(source.Clip)));
             voices[source] = voice;
         }
-        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(source.Volume, 0f, 1f));
+        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(source.Volume, 0f, 1f) * share);
         if (voice.PlayCount != source.PlayCount)
         {
             Raylib.StopSound(voice.Sound);

@@ -42,13 +42,13 @@ internal sealed class MatchProbe : Component
             v.playerList[v.player_no].hp = 50;
         }
         else (x, z, yaw) = (parse(at[0]), parse(at[1]), parse(at[2]));
-        var body = GameObject.Require(ControlNames.Player);
+        var body = GameObject.Require(MatchNames.Player);
         var mover = body.GetComponent<CharacterController>()!;
         mover.Enabled = false;
         body.Transform.Position = new Vector3(x, MapTerrain.Shared.HeightAt(x, z), z);
         body.Transform.Rotation = MathX.Euler(0, yaw, 0);
         mover.Enabled = true;
-        var rig = GameObject.Require<CameraMovement>(ControlNames.CameraRig);
+        var rig = GameObject.Require<CameraMovement>(MatchNames.CameraRig);
         (rig.rotX, rig.rotY) = (0, yaw);
         rig.Transform.Position = body.Transform.Position + MainScene.camera_pivot_height;
     }
@@ -58,16 +58,16 @@ internal sealed class MatchProbe : Component
     protected override void LateUpdate()
     {
         if (Time.FrameCount % every != 0 || v.player_no < 0) return;
-        var body = GameObject.Require(ControlNames.Player).Transform;
-        var rig = GameObject.Require(ControlNames.CameraRig).Transform;
-        var eye = rig.Require<Camera>(ControlNames.MainCamera);
+        var body = GameObject.Require(MatchNames.Player).Transform;
+        var rig = GameObject.Require(MatchNames.CameraRig).Transform;
+        var eye = rig.Require<Camera>(MatchNames.MainCamera);
         var p = body.Position;
         var f = body.Forward;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"probe pos={p.X:F3},{p.Y:F3},{p.Z:F3} facing={f.X:F4},{f.Z:F4} yaw={rig.EulerAngles.Y:F2} fov={eye.FieldOfView:F1} " +
-            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(ControlNames.Sounds).Transform.Require<AudioSource>(ControlNames.FireSound).PlayCount} captured={Input.PointerCaptured}"));
+            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(MatchNames.Sounds).Transform.Require<AudioSource>(MatchNames.FireSound).PlayCount} captured={Input.PointerCaptured}"));
         var user = v.playerList[v.player_no];
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"probe box scanned={v.scanedBox_no} shut={(v.scanedBox_no >= 0 ? v.objectList[v.scanedBox_no].open_remain : 0)} prompt={GameObject.Find("box_prompt")?.ActiveInHierarchy ?? false} armor={user.armor} hp={user.hp} rounds={user.bullet}"));
+            $"probe box scanned={v.scanedBox_no} shut={(v.scanedBox_no >= 0 ? v.objectList[v.scanedBox_no].open_remain : 0)} prompt={GameObject.Find(MatchNames.BoxPrompt)?.ActiveInHierarchy ?? false} armor={user.armor} hp={user.hp} rounds={user.bullet}"));
     }
 }

@@ -11,6 +11,7 @@ public sealed class InputFrame
     public Vector2 PointerPosition { get; set; }
     public Vector2 PointerDelta { get; set; }
     public float ScrollDelta { get; set; }
+    public GamepadState Pad { get; } = new();
 
     /// <summary>The window has the keyboard and mouse; kept from frame to frame like the pointer.</summary>
     public bool Focused { get; set; } = true;
@@ -39,6 +40,7 @@ public sealed class InputFrame
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0;
         TypedText = "";
+        Pad.Clear();
     }
 }
 

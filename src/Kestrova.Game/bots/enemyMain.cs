@@ -48,8 +48,8 @@ public partial class enemyMain : Component
 
     protected override void Start()
     {
-        _character = Require("player");
-        _deathSphere_now = Require("deathSphere");
+        _character = Require(MatchNames.Player);
+        _deathSphere_now = Require(MatchNames.Zone);
         enemy_index = v.playerList.Find(p => p.body == GameObject)!.no;
         _controller = GetComponent<CharacterController>();
         _animator = GetComponent<Animator>();

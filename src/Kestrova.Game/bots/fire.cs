@@ -47,7 +47,7 @@ public class fire : Component
     {
         streak = ShotTraces.Streak(Transform.Position, Transform.Position, ShotTraces.UserStreak, streak_width, streak_seconds);
         rigidbady!.AddForce(Transform.Up * push, ForceMode.Force);
-        var sound = Require("Sound").Transform;
+        var sound = Require(MatchNames.Sounds).Transform;
         _sound_headshot = sound.Require("headshot").GameObject;
         _sound_hit = sound.Require("hit").GameObject;
         _sound_hit_terrain = sound.Require("hit_terrain").GameObject;

@@ -12,6 +12,9 @@ public static class SoundClips
 {
     public const int SampleRate = 22050;
 
+    /// <summary>The surroundings' sound, which the ambience volume sets; every other clip is an effect.</summary>
+    public const string Ambience = "ambience";
+
     private static readonly Dictionary<string, Func<float[]>> recipes = new()
     {
         ["fire"] = () => Shot(1.3f, 1f, bolt: true),
@@ -28,7 +31,7 @@ public static class SoundClips
         ["aiming"] = Aiming,
         ["box_open"] = BoxOpen,
         ["zone_warning"] = ZoneWarning,
-        ["ambience"] = Wind,
+        [Ambience] = Wind,
         ["drone_flying"] = DroneHum,
         ["drone_start"] = DroneStart,
         ["drone_confirm"] = () => Tones(new[] { (0f, 988f, 0.09f), (0.11f, 1319f, 0.14f) }, 0.35f, 0.4f),

@@ -106,7 +106,7 @@ public class CameraMovement : Component
     }
 
     // After a drone pick: turns towards the character's new facing, twice the remaining angle per second,
-    // and stops in the first turning frame in which the angle grows again.
+    // and stops in the first turning frame in which the angle no longer shrinks.
     private void swing(float dt)
     {
         v.is_target_character_turn = false;
@@ -118,7 +118,9 @@ public class CameraMovement : Component
             v3RelativePoint = Transform.InverseTransformPoint(v.target_pos);
             v.is_camera_turn_way = v3RelativePoint.X >= 0 ? 1 : -1;
         }
-        if (Angle > camera_turn_old)
+        // An angle that stays the same (a run stopped dead, the view already along it) ends the swing too:
+        // waiting for it to grow would hold the run and the view for good.
+        if (Angle >= camera_turn_old)
         {
             v.is_camera_target_different = false;
             v.is_camera_turn_way = 0;

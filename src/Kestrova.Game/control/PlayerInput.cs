@@ -35,12 +35,12 @@ public class PlayerInput : Component
 
     protected override void Start()
     {
-        MainCamera = Require(ControlNames.CameraRig).Transform.Require(ControlNames.MainCamera).GameObject;
-        DroneCamera = Require(ControlNames.DroneRig).Transform.Require(ControlNames.DroneCamera).GameObject;
+        MainCamera = Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera).GameObject;
+        DroneCamera = Require(MatchNames.DroneRig).Transform.Require(MatchNames.DroneCamera).GameObject;
         DroneCamera_c = DroneCamera.GetComponent<Camera>();
-        dronezoom = Require(ControlNames.DroneZoom).GetComponent<Slider>();
-        rulerDistance = Require(ControlNames.RulerDistance).GetComponent<Text>();
-        _sound_fire = Require(ControlNames.Sounds).Transform.Require(ControlNames.FireSound).GameObject;
+        dronezoom = Require(MatchNames.DroneZoom).GetComponent<Slider>();
+        rulerDistance = Require(MatchNames.RulerDistance).GetComponent<Text>();
+        _sound_fire = Require(MatchNames.Sounds).Transform.Require(MatchNames.FireSound).GameObject;
     }
 
     protected override void Update()

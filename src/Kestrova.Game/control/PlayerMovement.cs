@@ -38,8 +38,8 @@ public class PlayerMovement : Component
     {
         _animator = GetComponent<Animator>();
         _controller = GetComponent<CharacterController>();
-        _camera = Require(ControlNames.CameraRig).Transform.Require(ControlNames.MainCamera);
-        _sound_walk = Require(ControlNames.Sounds).Transform.Require(ControlNames.WalkSound).GameObject;
+        _camera = Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera);
+        _sound_walk = Require(MatchNames.Sounds).Transform.Require(MatchNames.WalkSound).GameObject;
     }
 
     protected override void FixedUpdate() => InputMovement();

@@ -33,8 +33,8 @@ public class VirtualJoystick_drone : Component
 
     protected override void Start()
     {
-        v.m_rectJoystick = Require<RectTransform>(ControlNames.DroneTarget);
-        _target = Require(ControlNames.TargetMarker);
+        v.m_rectJoystick = Require<RectTransform>(MatchNames.DroneTarget);
+        _target = Require(MatchNames.TargetMarker);
     }
 
     protected override void LateUpdate()

@@ -18,7 +18,7 @@ public class VitualJoystick : Component
     protected override void Start()
     {
         m_rectBack = RectTransform.Of(GameObject);
-        m_rectJoystick = Transform.Require<RectTransform>(ControlNames.MoveHandle);
+        m_rectJoystick = Transform.Require<RectTransform>(MatchNames.MoveHandle);
         m_fRadius = radius_of_width * m_rectBack.Size.X;
     }
 

@@ -43,30 +43,30 @@ public partial class Lobby_manager
     {
         reset_match_fields();
 
-        Require("btn_start").Transform.Require<Text>("text").Content = Texts.text(1);
-        exit_popup = Require("exit_popup");
+        Require(LobbyNames.StartButton).Transform.Require<Text>("text").Content = Texts.text(1);
+        exit_popup = Require(LobbyNames.ExitPopup);
         exit_popup.Transform.Require<Text>("Text").Content = Texts.text(16);
         exit_popup.Transform.Require<Text>("Button1/Text").Content = Texts.text(18);
         exit_popup.Transform.Require<Text>("Button2/Text").Content = Texts.text(19);
 
         view_lobbyInfo();
 
-        _pageRank = Require("rank_page");
-        _pageHof = Require("hof_page");
-        _pageSetting = Require("setting_page");
-        _skinList = Require("skinList");
-        _decalList = Require("decalList");
-        _decalColor = Require("decalColor");
-        _text_start = Require("text_start");
-        _transition = Require("transition");
-        _btn_start = _startBtn = Require("btn_start");
-        _rankBtn = Require("btn_rank");
-        _hofBtn = Require("btn_hof");
-        _settingBtn = Require("btn_setting");
-        _customizeBtn = Require("btn_skin");
-        _chatContent = Require("chatContent").Transform;
-        _touch_sound = Require("Sound").Transform.Require("touch").GameObject;
-        select_sound = Require("Sound").Transform.Require("select").GameObject;
+        _pageRank = Require(LobbyNames.RankPage);
+        _pageHof = Require(LobbyNames.HofPage);
+        _pageSetting = Require(LobbyNames.SettingPage);
+        _skinList = Require(LobbyNames.SkinList);
+        _decalList = Require(LobbyNames.DecalList);
+        _decalColor = Require(LobbyNames.DecalColour);
+        _text_start = Require(LobbyNames.StartPrompt);
+        _transition = Require(LobbyNames.Transition);
+        _btn_start = _startBtn = Require(LobbyNames.StartButton);
+        _rankBtn = Require(LobbyNames.RankButton);
+        _hofBtn = Require(LobbyNames.HofButton);
+        _settingBtn = Require(LobbyNames.SettingButton);
+        _customizeBtn = Require(LobbyNames.CustomiseButton);
+        _chatContent = Require(LobbyNames.ChatContent).Transform;
+        _touch_sound = Require(LobbyNames.Sounds).Transform.Require(LobbyNames.TouchSound).GameObject;
+        select_sound = Require(LobbyNames.Sounds).Transform.Require(LobbyNames.SelectSound).GameObject;
 
         _transition.SetActive(false);
         _transition.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0);
@@ -106,8 +106,8 @@ public partial class Lobby_manager
     /// <summary>Shows the user's flag and nickname; the settings page calls it after a save.</summary>
     public static void view_lobbyInfo()
     {
-        show_flag(GameObject.Require<Image>("flag"), v.user_country_code);
-        var name = GameObject.Require<Text>("nickname");
+        show_flag(GameObject.Require<Image>(LobbyNames.Flag), v.user_country_code);
+        var name = GameObject.Require<Text>(LobbyNames.Nickname);
         name.RichText = false;
         name.Content = v.user_nickname ?? "";
     }
@@ -166,10 +166,16 @@ public partial class Lobby_manager
                 is_escape = false;
             }
         }
-        if (!Input.GetKey(Key.Escape) || is_escape) return;
+        if (!Input.BackHeld || is_escape) return;
         is_escape = true;
-        if (typing) return; // it only ended the typing in a chat or nickname field
+        if (typing || ControlsPage.Capturing) return; // it only ended the typing in a field, or a key button's wait
         restart(select_sound);
+        // The controls page stands over the settings page: back goes to the settings page.
+        if (GameObject.Find("controls_page") is { ActiveSelf: true } controls)
+        {
+            controls.SetActive(false);
+            return;
+        }
         bool skin_open = _skinList!.ActiveSelf;
         if (!_pageRank!.ActiveSelf && !_pageHof!.ActiveSelf && !_pageSetting!.ActiveSelf && !skin_open) open_popup();
         foreach (var page in new[] { _pageRank, _pageHof, _pageSetting })

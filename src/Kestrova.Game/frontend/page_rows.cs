@@ -13,10 +13,10 @@ public static class page_rows
         row.Transform.LocalPosition = Vector3.Zero;
         row.Transform.LocalScale = Vector3.One;
         plain(row, "rank", rank);
-        Lobby_manager.show_flag(row.Transform.Require<Image>("flag"), country_code);
-        plain(row, "nickname", nickname);
+        Lobby_manager.show_flag(row.Transform.Require<Image>(LobbyNames.RowFlag), country_code);
+        plain(row, LobbyNames.RowNickname, nickname);
         plain(row, "point", dbreq.addComma(points ?? ""));
-        row.Transform.Require("back").GameObject.SetActive(nickname == v.user_nickname);
+        row.Transform.Require(LobbyNames.RowHighlight).GameObject.SetActive(nickname == v.user_nickname);
         return row;
     }
 

@@ -12,11 +12,11 @@ public class viewRank : Component
 
     protected override void Start()
     {
-        var page = GameObject.Require("rank_page").Transform;
-        page.Require<Text>("Title").Content = Texts.text(2);
-        page.Require<Text>("btn_exit/text").Content = Texts.text(8);
-        _info = page.Require("info").GameObject.GetComponent<Text>();
-        _myRank = page.Require("myRank").GameObject.GetComponent<Text>();
+        var page = GameObject.Require(LobbyNames.RankPage).Transform;
+        page.Require<Text>(LobbyNames.PageTitle).Content = Texts.text(2);
+        page.Require<Text>(LobbyNames.PageExitLabel).Content = Texts.text(8);
+        _info = page.Require(LobbyNames.PageInfo).GameObject.GetComponent<Text>();
+        _myRank = page.Require(LobbyNames.MyRank).GameObject.GetComponent<Text>();
         page_rows.remove_all(Transform);
     }
 

@@ -32,22 +32,22 @@ public partial class UI_manager
 
     private static void find_result_elements()
     {
-        _killMsg = OnCanvas("killMsg");
-        _enemyFlag = _killMsg.Transform.Require("flag").GameObject.GetComponent<Image>();
-        _enemyNickname = _killMsg.Transform.Require<Text>("enemyName");
-        _killnum = _killMsg.Transform.Require<Text>("killNum");
-        _killReward = OnCanvas("killReward");
+        _killMsg = OnCanvas(MatchNames.KillMessage);
+        _enemyFlag = _killMsg.Transform.Require(MatchNames.EnemyFlag).GameObject.GetComponent<Image>();
+        _enemyNickname = _killMsg.Transform.Require<Text>(MatchNames.EnemyName);
+        _killnum = _killMsg.Transform.Require<Text>(MatchNames.KillNumber);
+        _killReward = OnCanvas(MatchNames.KillReward);
         _killReward_img = _killReward.GetComponent<Image>();
         _killReward_text = _killReward.Transform.Require<Text>("Text");
-        _result = OnCanvas("result");
-        _resultNickname = _result.Transform.Require<Text>("result_nickname");
-        _resultText = _result.Transform.Require<Text>("result_text");
-        _resultRank = _result.Transform.Require<Text>("result_rank");
-        _resultPoint = _result.Transform.Require<Text>("result_point");
-        _resultBonus = _result.Transform.Require("result_bonus").GameObject;
-        _resultEnemyFlag = _result.Transform.Require("flag").GameObject.GetComponent<Image>();
-        _resultEnemyNickname = _result.Transform.Require<Text>("enemyName");
-        var sound = Require("Sound");
+        _result = OnCanvas(MatchNames.Result);
+        _resultNickname = _result.Transform.Require<Text>(MatchNames.ResultNickname);
+        _resultText = _result.Transform.Require<Text>(MatchNames.ResultText);
+        _resultRank = _result.Transform.Require<Text>(MatchNames.ResultRank);
+        _resultPoint = _result.Transform.Require<Text>(MatchNames.ResultPoints);
+        _resultBonus = _result.Transform.Require(MatchNames.ResultBonus).GameObject;
+        _resultEnemyFlag = _result.Transform.Require(MatchNames.EnemyFlag).GameObject.GetComponent<Image>();
+        _resultEnemyNickname = _result.Transform.Require<Text>(MatchNames.EnemyName);
+        var sound = Require(MatchNames.Sounds);
         _sound_notice = sound.Transform.Require("notice").GameObject;
         _sound_reward = sound.Transform.Require("reward").GameObject;
     }

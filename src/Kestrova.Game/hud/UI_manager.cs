@@ -71,9 +71,12 @@ public partial class UI_manager : Component
     private static GameObject? _markers;
     private static Quaternion arrow_rest = Quaternion.Identity;
     private static readonly List<GameObject> popups = new();
+    // The back key as the player bound it (Escape always among them), read once a match.
+    private Key[] pauseKeys = [Key.Escape];
 
     protected override void Start()
     {
+        pauseKeys = KeyBindings.KeysFor(BoundAction.Pause);
         find_elements();
         find_result_elements();
         set_popup_texts();
@@ -82,8 +85,8 @@ public partial class UI_manager : Component
         _box.Clear();
         for (int k = 1; k <= 16; k++)
         {
-            _enemy.Add(Require("enemy" + k));
-            _box.Add(Require("box" + k));
+            _enemy.Add(Require(MatchNames.ParticipantMarker(k)));
+            _box.Add(Require(MatchNames.BoxMarker(k)));
         }
 
         // A box selected in the last match is not in reach of this one.
@@ -108,52 +111,52 @@ public partial class UI_manager : Component
 
     private static void find_elements()
     {
-        _deathSphere = Require("deathSphere");
-        _deathSphere_now = Require("deathSphere_now");
-        MainCamera = Require("Main Camera").GetComponent<Camera>();
-        character = Require("player");
+        _deathSphere = Require(MatchNames.Zone);
+        _deathSphere_now = Require(MatchNames.ZoneNow);
+        MainCamera = Require(MatchNames.MainCamera).GetComponent<Camera>();
+        character = Require(MatchNames.Player);
         // Every bot's body is a "Ch20" too: the one hidden behind the scope is the user's.
-        _characterMesh = character.Transform.Require("Ch20").GameObject;
-        _btn_run = Require("btn_run");
-        _drone = Require("drone");
-        _joystic = Require("joystic");
-        _joystic_aim = Require("joystic_aim");
-        _aim_cover = _joystic_aim.Transform.Require("cover").GameObject;
+        _characterMesh = character.Transform.Require(MatchNames.Body).GameObject;
+        _btn_run = Require(MatchNames.RunButton);
+        _drone = Require(MatchNames.DroneButton);
+        _joystic = Require(MatchNames.MoveStick);
+        _joystic_aim = Require(MatchNames.AimStick);
+        _aim_cover = _joystic_aim.Transform.Require(MatchNames.Cover).GameObject;
         _aim_coverImage = _aim_cover.GetComponent<Image>();
-        _scope = OnCanvas("scope");
-        _joystic_drone = Require("joystic_drone");
-        _btn_box = Require("btn_box");
+        _scope = OnCanvas(MatchNames.Scope);
+        _joystic_drone = Require(MatchNames.DronePad);
+        _btn_box = Require(MatchNames.BoxButton);
         _btn_boxButton = _btn_box.GetComponent<Button>();
-        _btn_box_cover = _btn_box.Transform.Require("cover").GameObject.GetComponent<Image>();
-        _box_prompt = OnCanvas("box_prompt");
-        _box_prompt_text = _box_prompt.Transform.Require("Text").GameObject.GetComponent<Text>();
-        _box_prompt_key = _box_prompt.Transform.Require("key").GameObject.GetComponent<Image>();
-        _center = Require("center");
-        _center_aiming = Require("center_aiming");
+        _btn_box_cover = _btn_box.Transform.Require(MatchNames.Cover).GameObject.GetComponent<Image>();
+        _box_prompt = OnCanvas(MatchNames.BoxPrompt);
+        _box_prompt_text = _box_prompt.Transform.Require<Text>("Text");
+        _box_prompt_key = _box_prompt.Transform.Require<Image>("key");
+        _center = Require(MatchNames.Crosshair);
+        _center_aiming = Require(MatchNames.ScopeCrosshair);
         _center_aimingImage = _center_aiming.GetComponent<Image>();
-        _armor = Require("armor_remain").GetComponent<Text>();
-        _hp = Require("hp_remain").GetComponent<Text>();
-        _bullet = Require("bullet_remain").GetComponent<Text>();
-        _bullet_img = Require("bullet").GetComponent<Image>();
-        _gameStatus = Require("game_status");
-        _totalPlayer = Require("totlaPlayer").GetComponent<Text>();
-        _killCount = Require("killCount").GetComponent<Text>();
-        _damagedEffect = OnCanvas("damagedEffect");
+        _armor = Require(MatchNames.ArmorReadout).GetComponent<Text>();
+        _hp = Require(MatchNames.HpReadout).GetComponent<Text>();
+        _bullet = Require(MatchNames.BulletReadout).GetComponent<Text>();
+        _bullet_img = Require(MatchNames.BulletIcon).GetComponent<Image>();
+        _gameStatus = Require(MatchNames.StatusBar);
+        _totalPlayer = Require(MatchNames.HeadCount).GetComponent<Text>();
+        _killCount = Require(MatchNames.KillCount).GetComponent<Text>();
+        _damagedEffect = OnCanvas(MatchNames.HitFlash);
         _damageEffectImage = _damagedEffect.GetComponent<Image>();
-        _damagedDirection = OnCanvas("damageDirection");
+        _damagedDirection = OnCanvas(MatchNames.HitArrow);
         _damagedDirectionImage = _damagedDirection.GetComponent<Image>();
-        _hit_marker = OnCanvas("hit_marker");
+        _hit_marker = OnCanvas(MatchNames.HitMarker);
         _hit_markerImage = _hit_marker.GetComponent<Image>();
         arrow_rest = _damagedDirection.Transform.LocalRotation;
-        _damagedEffect_sphere = OnCanvas("damagedEffect_sphere");
+        _damagedEffect_sphere = OnCanvas(MatchNames.ZoneFlash);
         _damageEffectImage_sphere = _damagedEffect_sphere.GetComponent<Image>();
-        _hpImage = Require("hp");
+        _hpImage = Require(MatchNames.HpIcon);
         _hpImageImg = _hpImage.GetComponent<Image>();
-        _transition = OnCanvas("transition");
-        _exit_popup = OnCanvas("exit_popup");
+        _transition = OnCanvas(MatchNames.Transition);
+        _exit_popup = OnCanvas(MatchNames.ExitPopup);
         popups.Clear();
         popups.AddRange(new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }.Select(OnCanvas));
-        _markers = OnCanvas("drone_markers");
+        _markers = OnCanvas(MatchNames.DroneMarkers);
     }
 
     private static void set_popup_texts()
@@ -241,7 +244,7 @@ public partial class UI_manager : Component
     {
         float dt = Time.DeltaTime;
 
-        if (Input.GetKey(Key.Escape)) _exit_popup!.SetActive(true);
+        if (Input.BackHeld || pauseKeys.Any(Input.GetKey)) _exit_popup!.SetActive(true);
 
         if (_transition!.ActiveSelf)
         {
@@ -491,5 +494,5 @@ public partial class UI_manager : Component
     private static string number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     // The screen layer's own elements sit right under the UI root.
-    private static GameObject OnCanvas(string name) => Require("Canvas").Transform.Require(name).GameObject;
+    private static GameObject OnCanvas(string name) => Require(MatchNames.Canvas).Transform.Require(name).GameObject;
 }

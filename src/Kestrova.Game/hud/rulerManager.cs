@@ -36,12 +36,12 @@ public class rulerManager : Component
 
     protected override void Start()
     {
-        ruler0 = Require("ruler0");
-        ruler1 = Require("ruler1");
-        ruler2 = Require("ruler2");
-        ruler3 = Require("ruler3");
-        ruler4 = Require("ruler4");
-        camera_transform = Require("Camera").Transform;
+        ruler0 = Require(MatchNames.CompassMark(0));
+        ruler1 = Require(MatchNames.CompassMark(1));
+        ruler2 = Require(MatchNames.CompassMark(2));
+        ruler3 = Require(MatchNames.CompassMark(3));
+        ruler4 = Require(MatchNames.CompassMark(4));
+        camera_transform = Require(MatchNames.CameraRig).Transform;
         shown = this;
         init_direction_ruler();
     }

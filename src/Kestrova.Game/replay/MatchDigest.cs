@@ -29,7 +29,7 @@ public static class MatchDigest
         add(v.bodyshot);
         add(v.legshot);
         add(v.total_player);
-        var view = GameObject.Find(ControlNames.CameraRig)?.Transform.Forward ?? Vector3.Zero;
+        var view = GameObject.Find(MatchNames.CameraRig)?.Transform.Forward ?? Vector3.Zero;
         add(thousandths(view.X * 1000));
         add(thousandths(view.Y * 1000));
         add(thousandths(view.Z * 1000));

@@ -11,7 +11,7 @@ public static partial class MainScene
     public static readonly string[] bullet_cues = { "headshot", "hit", "hit_terrain" };
 
     /// <summary>The bot template: a character with its visible behaviour and its rifle.</summary>
-    public static Prefab enemy_template { get; } = new("enemy", enemy);
+    public static Prefab enemy_template { get; } = new(MatchNames.Bot, enemy);
 
     internal static void bots(gameManager match, GameObject player, GameObject zone, GameObject zoneNow)
     {
@@ -26,7 +26,7 @@ public static partial class MainScene
 
     private static GameObject enemy()
     {
-        var body = CharacterModel.Build("enemy", isBot: true);
+        var body = CharacterModel.Build(MatchNames.Bot, isBot: true);
         var behaviour = body.AddComponent<enemyMain>();
         behaviour.sound_run = body.Transform.Require("sound_run").GameObject;
         var rifle = body.AddComponent<enemy_show_gun>();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game.Content;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game;
 
@@ -32,9 +32,10 @@ public static partial class MainScene
 
     private static void controls(GameObject player, Transform rig, Transform droneRig, Camera droneCamera)
     {
-        var canvas = GameObject.Require("Canvas");
+        var canvas = GameObject.Require(MatchNames.Canvas);
         // Made first, so it runs before the sticks and the camera read the fingers it puts down.
         var keys = new GameObject("desktop_controls").AddComponent<DesktopControls>();
+        keys.GameObject.AddComponent<GamepadControls>().keys = keys;
 
         var shot = new GameObject("PlayerInput").AddComponent<PlayerInput>();
         var rifle = player.Transform.FindDeep("sniper")!;
@@ -43,7 +44,7 @@ public static partial class MainScene
         shot.MuzzleFlash = rifle.Require("MuzzleFlash").GameObject;
         shot.FirePos.AddComponent<MuzzleAim>().view = rig.Require(MainCamera);
         var withBody = rifle.GameObject.AddComponent<ShownWithBody>();
-        withBody.body = player.Transform.Require("Ch20").GameObject;
+        withBody.body = player.Transform.Require(MatchNames.Body).GameObject;
         withBody.shown.Add(rifle.GameObject.GetComponent<MeshRenderer>()!);
         SoundCues.Cue(FireSound);
         SoundCues.Cue(WalkSound, loop: true);
@@ -113,7 +114,7 @@ public static partial class MainScene
         rotors._wing3 = hover.Transform.Require("wing3").GameObject;
         rotors._wing4 = hover.Transform.Require("wing4").GameObject;
         var hoverWithBody = hover.AddComponent<ShownWithBody>();
-        hoverWithBody.body = player.Transform.Require("Ch20").GameObject;
+        hoverWithBody.body = player.Transform.Require(MatchNames.Body).GameObject;
         hoverWithBody.shown.AddRange(hover.GetComponentsInChildren<Renderer>());
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Sim.Autoplay;
 
@@ -20,8 +20,8 @@ public sealed class MatchView
         Drone = scene.Find(DroneRig)?.Transform.Find(DroneCamera)?.GameObject.GetComponent<Camera>()
             ?? throw new InvalidOperationException($"no \"{DroneCamera}\" camera");
         DroneHandle = RectTransform.Of(scene.Find(DroneTarget) ?? throw new InvalidOperationException($"no \"{DroneTarget}\""));
-        DroneZoom = scene.Find(ControlNames.DroneZoom)?.GetComponent<Slider>() ?? throw new InvalidOperationException($"no \"{ControlNames.DroneZoom}\"");
-        BoxButton = scene.Find(ControlNames.BoxButton)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no \"{ControlNames.BoxButton}\"");
+        DroneZoom = scene.Find(MatchNames.DroneZoom)?.GetComponent<Slider>() ?? throw new InvalidOperationException($"no \"{MatchNames.DroneZoom}\"");
+        BoxButton = scene.Find(MatchNames.BoxButton)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no \"{MatchNames.BoxButton}\"");
         Zone = scene.FindAll<deathSphere_manager>().Single();
     }
 

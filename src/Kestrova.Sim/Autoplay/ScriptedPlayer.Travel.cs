@@ -27,9 +27,6 @@ public sealed partial class ScriptedPlayer
     private float stuckCheckAt, sidestepUntil;
     private Key sidestep = StrafeLeft;
 
-    /// <summary>True from the first frame the player was ever heading into the zone from outside its edge.</summary>
-    public bool FledTheZone { get; private set; }
-
     private void Travel(float frameTime)
     {
         var at = MatchView.Flat(view.UserAt);
@@ -37,7 +34,6 @@ public sealed partial class ScriptedPlayer
         float fromCentre = Vector2.Distance(at, centre);
         if (fromCentre > radius * EdgeShare)
         {
-            if (fromCentre > radius) FledTheZone = true;
             var inside = centre + (fromCentre > 1 ? Vector2.Normalize(at - centre) : Vector2.Zero) * radius * WanderShare;
             GoTo(inside, arriveWithin: 3, frameTime);
             return;
@@ -74,13 +70,14 @@ public sealed partial class ScriptedPlayer
     // Walks up to the box, looks at it and presses the box key while the box button offers it.
     private void LootBox(BoxObject box, float frameTime)
     {
-        if (box.no != boxTried)
+        var boxAt = box.box!.Transform.Position;
+        // The patience with a box that will not open counts from standing at it.
+        if (!GoTo(MatchView.Flat(boxAt), AtBox, frameTime) || box.no != boxTried)
         {
             boxTried = box.no;
             boxTriedSince = clock;
+            return;
         }
-        var boxAt = box.box!.Transform.Position;
-        if (!GoTo(MatchView.Flat(boxAt), AtBox, frameTime)) return;
         TurnTowards(boxAt, lookDegrees, frameTime);
         var button = view.BoxButton;
         if (v.scanedBox_no == box.no && button.Interactable && button.IsActiveAndEnabled && clock >= nextBoxTap)
@@ -107,8 +104,13 @@ public sealed partial class ScriptedPlayer
             StopWalking();
             return true;
         }
-        // A drone pick's run carries the character there by itself.
-        if (v.is_camera_target_different || v.is_running && !hands.IsHeld(Run)) return false;
+        // A drone pick's run carries the character there by itself, unless something stops it dead: then
+        // the run key takes the run over, and letting it go ends it, as a player would end it.
+        if (v.is_camera_target_different || v.is_running && !hands.IsHeld(Run))
+        {
+            if (Stalled(trying: true)) hands.Hold(Run, true);
+            return false;
+        }
         if (distance > DroneFrom && clock >= nextPick)
         {
             StopWalking();
@@ -127,28 +129,32 @@ public sealed partial class ScriptedPlayer
         bool run = hands.IsHeld(Run) ? bodyOff < RunWithin * 2 && distance > RunFrom / 2 : bodyOff < RunWithin && off < RunWithin && distance > RunFrom;
         hands.Hold(Run, run);
         hands.Hold(Forward, off < WalkWithin);
-        Unstick(frameTime);
+        Unstick();
         return false;
     }
 
     // A walk that gets nowhere (a trunk, a wall, a rock) steps aside for a moment.
-    private void Unstick(float frameTime)
+    private void Unstick()
     {
-        var at = view.UserAt;
-        if (clock >= stuckCheckAt)
+        if (Stalled(hands.IsHeld(Forward)))
         {
-            bool stuck = hands.IsHeld(Forward) && Vector3.Distance(at, stuckFrom) < StuckBelow;
-            stuckFrom = at;
-            stuckCheckAt = clock + StuckEvery;
-            if (stuck)
-            {
-                sidestep = random.Next(2) == 0 ? StrafeLeft : StrafeRight;
-                sidestepUntil = clock + SidestepFor;
-            }
+            sidestep = random.Next(2) == 0 ? StrafeLeft : StrafeRight;
+            sidestepUntil = clock + SidestepFor;
         }
         bool aside = clock < sidestepUntil;
         hands.Hold(StrafeLeft, aside && sidestep == StrafeLeft);
         hands.Hold(StrafeRight, aside && sidestep == StrafeRight);
         if (aside) hands.Hold(Run, false);
+    }
+
+    /// <summary>True, once every few seconds, when the character was meant to move and has not got anywhere since the last look.</summary>
+    private bool Stalled(bool trying)
+    {
+        if (clock < stuckCheckAt) return false;
+        var at = view.UserAt;
+        bool stalled = trying && Vector3.Distance(at, stuckFrom) < StuckBelow;
+        stuckFrom = at;
+        stuckCheckAt = clock + StuckEvery;
+        return stalled;
     }
 }

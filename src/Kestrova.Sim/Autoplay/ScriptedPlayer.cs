@@ -12,7 +12,7 @@ namespace Kestrova.Sim.Autoplay;
 /// itself, and it draws from a random source of its own, so a match played from its hands alone is the
 /// same match.
 /// </summary>
-public sealed partial class ScriptedPlayer
+public sealed partial class ScriptedPlayer : IMatchUser
 {
     // Keys as a player with the default bindings presses them.
     private const Key Forward = Key.W, StrafeLeft = Key.A, StrafeRight = Key.D, Run = Key.LeftShift, DroneKey = Key.Tab, BoxKey = Key.E;
@@ -41,7 +41,11 @@ public sealed partial class ScriptedPlayer
         random = new Random(seed);
     }
 
-    /// <summary>What the player does before the next frame of <paramref name="frameTime"/> seconds.</summary>
+    public string Name => skill.Name;
+
+    /// <summary>The hands the player acts with, and so what it did.</summary>
+    public PlayerHands Hands => hands;
+
     public void Act(float frameTime)
     {
         hands.NextFrame();

@@ -13,9 +13,14 @@ public static class MatchRun
 {
     public const float FrameTime = 1f / 30f;
 
-    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay = null) => Play(seed, maxSeconds, autoplay, out _);
+    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay = null) =>
+        Run(seed, maxSeconds, autoplay == null ? null : (input, view) => new ScriptedPlayer(new PlayerHands(input), autoplay, view, seed));
 
-    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay, out PlayerHands? hands, bool keepHands = false)
+    /// <summary>A match whose user, made at the start, acts before every frame through the host's input.</summary>
+    public static MatchResult Play(int seed, float maxSeconds, Func<ScriptedInput, MatchView, IMatchUser> makeUser) =>
+        Run(seed, maxSeconds, makeUser);
+
+    private static MatchResult Run(int seed, float maxSeconds, Func<ScriptedInput, MatchView, IMatchUser>? makeUser)
     {
         var host = new HeadlessHost(frameTime: FrameTime, strict: true);
         GameScenes.RegisterAll();
@@ -29,10 +34,10 @@ public static class MatchRun
         var zone = host.Scene!.FindAll<deathSphere_manager>().Single();
         var stages = new List<ZoneStage>();
         var watch = new MatchWatch(v.playerList.Count);
-        hands = autoplay == null ? null : new PlayerHands(host.Input, keepHands);
-        var player = autoplay == null ? null : new ScriptedPlayer(hands!, autoplay, new MatchView(host.Scene!), seed);
-        var userWatch = autoplay == null ? null : new UserWatch();
-        var soak = autoplay == null ? null : new SoakWatch(v.playerList.Count);
+        var view = makeUser == null ? null : new MatchView(host.Scene!);
+        var player = makeUser?.Invoke(host.Input, view!);
+        var userWatch = view == null ? null : new UserWatch(view);
+        var soak = view == null ? null : new SoakWatch(v.playerList.Count);
 
         while (true)
         {
@@ -69,7 +74,7 @@ public static class MatchRun
             watch.FirstFault,
             stages.Select(s => s.Report()).ToList(),
             participants,
-            userWatch?.Report(autoplay!.Name, participants, Round(duration), player!.FledTheZone),
+            userWatch?.Report(player!.Name, participants, Round(duration)),
             soak?.Faults);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game.Tests.Control;
 
@@ -267,7 +267,7 @@ public class DesktopControlsTests
     [Fact]
     public void NoBindingActsWhileATextFieldHasTheKeyboard()
     {
-        var field = new GameObject("chat_line", GameObject.Find("Canvas")!.Transform).AddComponent<InputField>();
+        var field = new GameObject("chat_line", GameObject.Require(MatchNames.Canvas).Transform).AddComponent<InputField>();
         field.ActivateInputField();
         match.Host.Step();
         In.KeyDown(Key.W);
@@ -286,7 +286,7 @@ public class DesktopControlsTests
         match.Host.Tap(ControlMatch.ScreenOf(RunButton));
         Assert.False(Input.PointerCaptured);
         // Escape brought up the exit popup, which covers the world until it is closed.
-        var popup = GameObject.Find("exit_popup")!;
+        var popup = GameObject.Require(MatchNames.ExitPopup);
         Assert.True(popup.ActiveSelf);
         var pad = ControlMatch.ScreenOf(CameraPad) + new Vector2(100, 150);
         match.Host.Tap(pad);
@@ -297,5 +297,5 @@ public class DesktopControlsTests
     }
 
     private static AudioSource Cue(string name) =>
-        GameObject.Find(Kestrova.Game.Content.SoundCues.Root)!.Transform.Find(name)!.GameObject.GetComponent<AudioSource>()!;
+        GameObject.Require(Kestrova.Game.Content.SoundCues.Root).Transform.Require<AudioSource>(name);
 }

@@ -20,10 +20,10 @@ public class BoxReachTests
         var box = v.objectList[7].box!.Transform.Position;
         var stand = box + new Vector3(-distance, 0, 0);
         Teleport(new Vector3(stand.X, MapTerrain.Shared.HeightAt(stand.X, stand.Z), stand.Z));
-        var rig = Obj("Camera").Transform;
-        rig.Position = Obj("player").Transform.Position + MainScene.camera_pivot_height;
+        var rig = Obj(MatchNames.CameraRig).Transform;
+        rig.Position = Obj(MatchNames.Player).Transform.Position + MainScene.camera_pivot_height;
         rig.Rotation = MathX.Euler(pitch, 90 + heading, 0);
-        return (hud, Obj("gameManager").GetComponent<gameManager>()!);
+        return (hud, Obj(MatchNames.MatchManager).GetComponent<gameManager>()!);
     }
 
     [Theory]
@@ -43,8 +43,8 @@ public class BoxReachTests
         Assert.Equal(selected ? 7 : -1, v.scanedBox_no);
 
         hud.Host.Step();
-        Assert.Equal(selected, Obj("btn_box").ActiveSelf);
-        Assert.Equal(selected, Under("Canvas", "box_prompt").ActiveSelf);
+        Assert.Equal(selected, Obj(MatchNames.BoxButton).ActiveSelf);
+        Assert.Equal(selected, Under(MatchNames.Canvas, MatchNames.BoxPrompt).ActiveSelf);
     }
 
     [Fact]
@@ -67,15 +67,15 @@ public class BoxReachTests
         v.stringlist[43].str = "back in d1 s";
         manager.scan_box();
         hud.Host.Step();
-        Assert.Equal("t42", Under("Canvas", "box_prompt/Text").GetComponent<Text>()!.Content);
-        Assert.Equal(MainScene.BoxKey, Under("Canvas", "box_prompt/key/Text").GetComponent<Text>()!.Content);
+        Assert.Equal("t42", Under(MatchNames.Canvas, MatchNames.BoxPrompt + "/Text").GetComponent<Text>()!.Content);
+        Assert.Equal(MainScene.BoxKey, Under(MatchNames.Canvas, MatchNames.BoxPrompt + "/key/Text").GetComponent<Text>()!.Content);
 
         UI_manager.open_scanned_box();
         Assert.Equal(3, v.latest_reward.Count);
         hud.Host.Step();
-        Assert.Equal("back in 120 s", Under("Canvas", "box_prompt/Text").GetComponent<Text>()!.Content);
+        Assert.Equal("back in 120 s", Under(MatchNames.Canvas, MatchNames.BoxPrompt + "/Text").GetComponent<Text>()!.Content);
         v.objectList[7].open_remain = 0.4f;
         hud.Host.Step();
-        Assert.Equal("back in 1 s", Under("Canvas", "box_prompt/Text").GetComponent<Text>()!.Content);
+        Assert.Equal("back in 1 s", Under(MatchNames.Canvas, MatchNames.BoxPrompt + "/Text").GetComponent<Text>()!.Content);
     }
 }

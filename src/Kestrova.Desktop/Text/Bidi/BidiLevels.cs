@@ -15,6 +15,24 @@ public static class BidiLevels
     private const int MaxBracketDepth = 63;
 
     /// <summary>
+    /// The paragraph direction for a line of the game's screens, whose own words read left to right:
+    /// right to left only when the line has right-to-left letters and no left-to-right ones. A chat line
+    /// in Arabic reads from the right, while a Hebrew name before "killed you" stays where the sentence
+    /// puts it instead of moving the sentence behind it.
+    /// </summary>
+    public static Direction ForInterface(ReadOnlySpan<char> text)
+    {
+        bool right = false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            var c = BidiTables.ClassOf(Codepoints.Next(text, ref i));
+            if (c == BidiClass.L) return Direction.LeftToRight;
+            right |= c is BidiClass.R or BidiClass.AL;
+        }
+        return right ? Direction.RightToLeft : Direction.LeftToRight;
+    }
+
+    /// <summary>
     /// The embedding level of every UTF-16 unit of a line (both halves of a surrogate pair share one);
     /// returns the paragraph level. Units removed by the algorithm (boundary neutrals) take their
     /// neighbour's level so they travel with it.
