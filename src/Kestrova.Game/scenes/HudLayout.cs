@@ -46,6 +46,11 @@ public static class HudLayout
     public static readonly HudRect BoxPrompt = new(Bottom, new(0, 48), new(820, 72));
     public const int BoxPromptFont = 34;
 
+    // Outside the zone: a line under the compass with the way back.
+    public static readonly HudRect ZoneWarning = new(Top, new(0, -112), new(980, 72));
+    public const int ZoneWarningFont = 34;
+    public static readonly Color Warning = new(1f, 0.63f, 0.1f);
+
     // Kill message under the ruler and the reward just under the crosshair.
     public static readonly HudRect KillMessage = new(Top, new(0, -140), new(860, 176));
     public static readonly HudRect Reward = new(Centre, new(0, -190), new(300, 104));
