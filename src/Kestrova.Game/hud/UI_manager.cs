@@ -15,7 +15,6 @@ public partial class UI_manager : Component
     private const float rad2deg = 57.29578f;
     private const float damage_effect_length = 0.6f;
     private const float aim_cover_length = 2;
-    private const float full_health = 100;
     private const int box_open_text = 42, box_shut_text = 43;
 
     private static readonly Color half_white = new(1, 1, 1, 0.5f);
@@ -383,7 +382,7 @@ public partial class UI_manager : Component
 
     private static void health_blink(float dt)
     {
-        if (v.hp < full_health)
+        if (v.hp < Supply.HpCap)
         {
             hp_effect_time += dt;
             _hpImageImg!.Color = new Color(1, 1, 1, 1 - hp_effect_time);
