@@ -68,6 +68,10 @@ public static partial class MainScene
         bots(match, player, zone, zoneNow);
         controls(player, rig, droneRig, droneCamera);
         hud(droneCamera);
+        var warning = ZoneWarning.AddTo(GameObject.Require("Canvas").Transform);
+        warning.character = player.Transform;
+        warning.zone = zone.Transform;
+        warning.view = rig.Require(MatchNames.MainCamera);
     }
 
     private static void lighting()
