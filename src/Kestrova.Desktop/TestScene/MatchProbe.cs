@@ -10,12 +10,14 @@ namespace Kestrova.Desktop;
 /// For the window tests: with KESTROVA_MATCH_PROBE set, the match reports the user's position and
 /// facing, the camera's yaw and field of view, the scope, the shot's follow-through, the drone view,
 /// the bullets in flight and the shots fired every few frames on the log, so a test that drives the window with real input events can see what they did.
-/// KESTROVA_MATCH_PROBE_AT="x,z,yaw" puts the user there first, looking that way.
+/// KESTROVA_MATCH_PROBE_AT="x,z,yaw" puts the user there first, looking that way;
+/// KESTROVA_MATCH_PROBE_ZONE="diameter" shrinks the zone to that size where it stands, leaving the user outside.
 /// </summary>
 internal sealed class MatchProbe : Component
 {
     public const string Variable = "KESTROVA_MATCH_PROBE";
     public const string PlaceVariable = "KESTROVA_MATCH_PROBE_AT";
+    public const string ZoneVariable = "KESTROVA_MATCH_PROBE_ZONE";
     private const int every = 5;
 
     /// <summary>Puts the probe into every match when the variable is set.</summary>
@@ -30,6 +32,8 @@ internal sealed class MatchProbe : Component
 
     protected override void Start()
     {
+        if (Environment.GetEnvironmentVariable(ZoneVariable) is { Length: > 0 } diameter)
+            GameObject.Require(MatchNames.Zone).Transform.LocalScale = new Vector3(parse(diameter));
         var at = Environment.GetEnvironmentVariable(PlaceVariable)?.Split(',');
         if (at is not { Length: 3 }) return;
         float x = parse(at[0]), z = parse(at[1]), yaw = parse(at[2]);
@@ -56,6 +60,7 @@ internal sealed class MatchProbe : Component
         var f = body.Forward;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"probe pos={p.X:F3},{p.Y:F3},{p.Z:F3} facing={f.X:F4},{f.Z:F4} yaw={rig.EulerAngles.Y:F2} fov={eye.FieldOfView:F1} " +
-            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(MatchNames.Sounds).Transform.Require<AudioSource>(MatchNames.FireSound).PlayCount} captured={Input.PointerCaptured}"));
+            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(MatchNames.Sounds).Transform.Require<AudioSource>(MatchNames.FireSound).PlayCount} captured={Input.PointerCaptured} " +
+            $"zoom={GameObject.Require<Slider>(MatchNames.DroneZoom).Value:F1} hp={v.hp} outside={v.is_underDs}"));
     }
 }
