@@ -69,6 +69,7 @@ public static partial class LobbyScene
         var fade = Fill(ui, LobbyNames.Transition);
         fade.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         fade.SetActive(false);
+        MenuFocus.AddTo(ui, AccentColor);
     }
 
     // The lobby goes on after a failed request: the popup only tells.
