@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Kestrova.Desktop;
 
 /// <summary>
-/// The window and its frame loop: sample input, run the engine's frame with drawing, play audio,
+/// The window and its frame loop: sample input, run the engine's frame, play its audio, draw,
 /// present, then wait out the rest of the frame for the target rate.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
@@ -84,7 +84,7 @@ internal sealed class DesktopHost : IDisposable
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-        double last = clock.Elapsed.TotalSeconds;
+        double last = clock.Elapsed.TotalSeconds, presenting = 0;
         int frame = 0;
         while (true)
         {
@@ -101,13 +101,17 @@ internal sealed class DesktopHost : IDisposable
             // The frame that ends the run is the one the screenshot keeps.
             bool lastFrame = closing || Application.QuitRequested || frame == options.Frames;
             if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-            audio!.Update(SceneManager.ActiveScene);
+            double work = clock.Elapsed.TotalSeconds - start;
+            // Presenting also reads the window's input, so the frame's spare time is waited out before it:
+            // a click or key that comes while waiting is then handled by the very next frame, not one later.
+            if (!lastFrame) Pace(clock, start - presenting);
+            double presentStart = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+            presenting = clock.Elapsed.TotalSeconds - presentStart;
             if (frame == FrameStats.WarmUpFrames) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             var drawn = renderer!.TakeCounts();
-            stats.Add((clock.Elapsed.TotalSeconds - start) * 1000, drawn.Draws, drawn.Vertices, drawn.Triangles);
+            stats.Add((work + presenting) * 1000, drawn.Draws, drawn.Vertices, drawn.Triangles);
             if (lastFrame) break;
-            Pace(clock, start);
         }
         if (options.Bench)
         {
@@ -119,6 +123,8 @@ internal sealed class DesktopHost : IDisposable
     private void Draw()
     {
         var scene = SceneManager.ActiveScene;
+        // The frame's sounds start before its picture is drawn: a software rasteriser's drawing would delay them by most of a frame.
+        audio!.Update(scene);
         cache!.BeginFrame();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         try
@@ -159,7 +165,7 @@ internal sealed class DesktopHost : IDisposable
         Screen.Height = Raylib.GetScreenHeight();
     }
 
-    /// <summary>Sleeps away what is left of the frame at the target rate (no wait when it is 0 or less).</summary>
+    /// <summary>Sleeps away what is left of the frame at the target rate (no wait when it is 0 or less), counted from <paramref name="frameStart"/>.</summary>
     private static void Pace(Stopwatch clock, double frameStart)
     {
         int fps = Application.TargetFrameRate;

@@ -50,5 +50,6 @@ public static class Program
         MatchProbe.Install();
         HudShowcase.Register();
         BotShowcase.Register();
+        SoundShowcase.Register();
     }
 }

@@ -59,7 +59,7 @@ public class fire : Component
         else
         {
             if (Bullet_effect != null) Instantiate(Bullet_effect, Transform.Position, Transform.Rotation);
-            SoundCues.Restart(_sound_hit_terrain);
+            PlacedSounds.PlayAt(_sound_hit_terrain, Transform.Position);
         }
         Destroy(GameObject);
     }

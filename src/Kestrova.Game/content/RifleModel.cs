@@ -43,9 +43,7 @@ internal static class RifleModel
         effect.Size = 0.7f;
         if (isBot)
         {
-            var shot = flash.AddComponent<AudioSource>();
-            shot.Clip = SoundClips.Get("bot_fire");
-            shot.Volume = 0.8f;
+            PlacedSounds.Shot(SoundClips.Attach(flash, "bot_fire"));
         }
         flash.SetActive(false);
         return rifle;
