@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kestrova.Engine;
+using Kestrova.Game;
 using Raylib_cs;
 
 namespace Kestrova.Desktop;
@@ -14,13 +15,15 @@ internal sealed class DesktopHost : IDisposable
     public const float FixedFrameTime = 1f / 30f;
 
     private readonly DesktopOptions options;
-    private FontBook? fonts;
+    private FontChain? fonts;
+    private TextPainter? text;
     private GpuCache? cache;
     private SceneRenderer? renderer;
     private ScreenPainter? screen;
     private AudioPlayer? audio;
     private bool windowOpen;
     private bool softwareRasteriser;
+    private bool fullscreen, storedFullscreen;
     private readonly MemoryPeak memory = new();
     private readonly HashSet<string> drawFaults = new();
 
@@ -37,13 +40,16 @@ internal sealed class DesktopHost : IDisposable
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        storedFullscreen = PlayerSettings.Fullscreen;
+        if (options.Fullscreen || storedFullscreen) ToggleFullscreen();
 
-        fonts = FontBook.Open();
-        TextMetrics.Measurer = new GlyphTextMeasurer(fonts.Metrics);
+        fonts = FontChain.FromSystem();
+        var shaper = new TextShaper(fonts);
+        TextMetrics.Measurer = new ShapingTextMeasurer(shaper);
+        text = new TextPainter(shaper);
         cache = new GpuCache();
         renderer = new SceneRenderer(cache, softwareRasteriser);
-        screen = new ScreenPainter(new TextPainter(fonts), cache);
+        screen = new ScreenPainter(text, cache);
         audio = AudioPlayer.Open();
         Application.ClipboardWriter = text => Raylib.SetClipboardText(text);
 
@@ -94,7 +100,7 @@ internal sealed class DesktopHost : IDisposable
             frame++;
             bool closing = Raylib.WindowShouldClose();
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            FollowFullscreen();
             UpdateScreenSize();
             Raylib.BeginDrawing();
             GameLoop.Frame(dt, Draw);
@@ -159,17 +165,39 @@ internal sealed class DesktopHost : IDisposable
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
+    /// <summary>
+    /// F11 and the settings page's switch both change the stored choice; the window follows the choice
+    /// whenever it changes. <c>--fullscreen</c> covers the screen for that run only.
+    /// </summary>
+    private void FollowFullscreen()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) PlayerSettings.Fullscreen = !fullscreen;
+        bool stored = PlayerSettings.Fullscreen;
+        if (stored != storedFullscreen && stored != fullscreen) ToggleFullscreen();
+        storedFullscreen = stored;
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
+        Log.Info(fullscreen ? "full screen on" : "full screen off");
+    }
+
     private static void UpdateScreenSize()
     {
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
     }
 
-    /// <summary>Sleeps away what is left of the frame at the target rate (no wait when it is 0 or less), counted from <paramref name="frameStart"/>.</summary>
+    /// <summary>
+    /// Sleeps away what is left of the frame at the picture preset's frame cap, while the scene asks for a
+    /// steady rate at all (no wait when its target is 0 or less), counted from <paramref name="frameStart"/>.
+    /// </summary>
     private static void Pace(Stopwatch clock, double frameStart)
     {
-        int fps = Application.TargetFrameRate;
-        if (fps <= 0) return;
+        if (Application.TargetFrameRate <= 0) return;
+        int fps = PicturePreset.Of(PlayerSettings.Quality).FrameCap;
         double remaining = frameStart + 1.0 / fps - clock.Elapsed.TotalSeconds;
         if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
         while (clock.Elapsed.TotalSeconds < frameStart + 1.0 / fps) Thread.SpinWait(100);
@@ -191,6 +219,7 @@ internal sealed class DesktopHost : IDisposable
         audio?.Dispose();
         renderer?.Dispose();
         cache?.Dispose();
+        text?.Dispose();
         fonts?.Dispose();
         if (windowOpen) Raylib.CloseWindow();
     }

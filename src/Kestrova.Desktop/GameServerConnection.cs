@@ -15,14 +15,15 @@ internal sealed class GameServerConnection : IDisposable
 
     private GameServerConnection(RunningServer? embedded) => this.embedded = embedded;
 
-    public static GameServerConnection Open(string? serverUrl)
+    /// <summary>The named server, else an embedded one on <paramref name="database"/> (the user's own by default).</summary>
+    public static GameServerConnection Open(string? serverUrl, string? database = null)
     {
         if (serverUrl != null)
         {
             v.server_addres = serverUrl.TrimEnd('/') + EndpointPath;
             return new GameServerConnection(null);
         }
-        string database = DatabasePath();
+        database ??= DatabasePath();
         try
         {
             // The server makes the folder itself, open to this user alone.

@@ -35,11 +35,14 @@ public static class Program
             return 2;
         }
         if (options.Seed is { } seed) GameRandom.Seed(seed);
+        using var developerHome = DeveloperHome.IsFor(scene) ? DeveloperHome.Open() : null;
+        if (developerHome != null && options.ServerUrl != null)
+            Log.Warn($"the scene {scene} runs on a server of its own; --server is not used");
         DirectStart.PrepareTexts(scene);
         using var signals = QuitSignals.Register();
-        using var server = GameServerConnection.Open(options.ServerUrl);
+        using var server = GameServerConnection.Open(developerHome != null ? null : options.ServerUrl, developerHome?.DatabasePath);
         using var host = new DesktopHost(options);
-        return host.Run(scene);
+        return host.Run(DirectStart.FirstScene(scene));
     }
 
     /// <summary>Every scene the executable can start in.</summary>
@@ -47,6 +50,7 @@ public static class Program
     {
         GameScenes.RegisterAll();
         DesktopTestScene.Register();
+        ScriptShowcase.Register();
         MatchProbe.Install();
         HudShowcase.Register();
         BotShowcase.Register();

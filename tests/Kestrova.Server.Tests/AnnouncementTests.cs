@@ -71,7 +71,7 @@ public abstract class AnnouncementTests(ServerFixture fixture) : ServerTests(fix
         Assert.Equal(400, (int)(await Client.ChatAsync("3", user.UserNo, "-1", WinMessages.For(user.Nickname, 190, 1))).Status);
         (await Client.ChatAsync("3", user.UserNo, "-1", WinMessages.For(newName, 190, 1))).ShouldBeOk();
         Clock.Advance(TimeSpan.FromSeconds(59));
-        Assert.Equal(429, (int)(await Client.ChatAsync("3", user.UserNo, "-1", WinMessages.For(newName, 230, 2))).Status);
+        (await Client.ChatAsync("3", user.UserNo, "-1", WinMessages.For(newName, 230, 2))).ShouldBeQuietlyRefused("one announcement");
         Clock.Advance(TimeSpan.FromSeconds(1));
         (await Client.ChatAsync("3", user.UserNo, "-1", WinMessages.For(newName, 230, 2))).ShouldBeOk();
 

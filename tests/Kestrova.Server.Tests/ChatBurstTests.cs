@@ -24,14 +24,9 @@ public abstract class ChatBurstTests(ServerFixture fixture) : ServerTests(fixtur
         go.SetResult();
         var results = await Task.WhenAll(posts);
 
-        // The one-line-per-second limit held: one of each player's two lines got in.
-        foreach (var group in results.GroupBy(result => result.user.UserNo))
-        {
-            Assert.Single(group, result => result.Item3.Status == HttpStatusCode.OK);
-            Assert.Single(group, result => result.Item3.Status == HttpStatusCode.TooManyRequests);
-        }
-        var accepted = results.Where(result => result.Item3.Status == HttpStatusCode.OK)
-            .ToDictionary(result => result.user.Nickname, result => $"{result.word} from {result.user.Nickname}");
+        // The one-line-per-second limit held: one of each player's two lines got in. The other is
+        // answered like a poll (200, so the game shows no error), without the line.
+        Assert.All(results, result => result.Item3.ShouldBeOk());
 
         var seen = new List<string[]>();
         var last = start.ToString();
@@ -45,7 +40,8 @@ public abstract class ChatBurstTests(ServerFixture fixture) : ServerTests(fixtur
         }
 
         Assert.Equal(Enumerable.Range(1, Players).Select(i => (start + i).ToString()), seen.Select(row => row[0]));
-        Assert.Equal(accepted.OrderBy(pair => pair.Key), seen.Select(row => KeyValuePair.Create(row[1], row[2])).OrderBy(pair => pair.Key));
+        Assert.Equal(users.Select(user => user.Nickname).Order(), seen.Select(row => row[1]).Order());
+        Assert.All(seen, row => Assert.Contains(row[2], new[] { $"first from {row[1]}", $"second from {row[1]}" }));
     }
 }
 

@@ -95,7 +95,7 @@ public abstract class ChatTests(ServerFixture fixture) : ServerTests(fixture)
         (await Client.ChatAsync("2", user.UserNo, "-1", "one")).ShouldBeOk();
 
         Clock.Advance(TimeSpan.FromSeconds(0.9));
-        Assert.Equal(429, (int)(await Client.ChatAsync("2", user.UserNo, "-1", "two")).Status);
+        Assert.DoesNotContain("{two{", (await Client.ChatAsync("2", user.UserNo, "-1", "two")).ShouldBeOk().Text);
         Clock.Advance(TimeSpan.FromSeconds(0.1));
         (await Client.ChatAsync("2", user.UserNo, "-1", "three")).ShouldBeOk();
 
@@ -122,8 +122,15 @@ public abstract class ChatTests(ServerFixture fixture) : ServerTests(fixture)
     [InlineData("3")]
     public async Task Posting_needs_an_account_the_server_knows(string type)
     {
-        Assert.Equal(403, (int)(await Client.ChatAsync(type, "0", "-1", "hi")).Status);
-        Assert.Equal(403, (int)(await Client.ChatAsync(type, "333333333333333333", "-1", "hi")).Status);
+        var before = await FetchAsync("-1");
+        foreach (var userNo in new[] { "0", "333333333333333333" })
+        {
+            var reply = (await Client.ChatAsync(type, userNo, "-1", "hi")).ShouldBeOk();
+            // A line is answered like a poll, an announcement (whose answer the game ignores) says why.
+            if (type == "3") reply.ShouldBeQuietlyRefused("unknown account");
+            else Assert.Equal(before.Select(row => string.Join('{', row)), reply.Rows());
+        }
+        Assert.Equal(before, await FetchAsync("-1"));
     }
 
     [SkippableFact]

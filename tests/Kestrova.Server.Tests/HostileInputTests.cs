@@ -67,11 +67,12 @@ public abstract class HostileInputTests(ServerFixture fixture) : ServerTests(fix
         { "points as a fraction", Rank("4.5"), 400, null },
         { "negative play time", GameLog(playTime: "-1"), 400, null },
         // account numbers
-        { "unknown account posts chat", Chat(user: "111111111111111111"), 403, "unknown account" },
-        { "unknown account announces", Chat(user: "111111111111111111", type: "3"), 403, "unknown account" },
-        { "unknown account saves settings", Settings(user: "111111111111111111"), 403, "unknown account" },
-        { "unknown account reports points", Rank("10", user: "111111111111111111"), 403, "unknown account" },
-        { "no account saves settings", Settings(user: "0"), 403, "unknown account" },
+        // (answered 200 as the game expects, which shows every error status as "please update")
+        { "unknown account posts chat", Chat(user: "111111111111111111"), 200, null },
+        { "unknown account announces", Chat(user: "111111111111111111", type: "3"), 200, "refused: unknown account" },
+        { "unknown account saves settings", Settings(user: "111111111111111111"), 200, "er101" },
+        { "unknown account reports points", Rank("10", user: "111111111111111111"), 200, "refused: unknown account" },
+        { "no account saves settings", Settings(user: "0"), 200, "er101" },
         { "too short account number", Chat(user: "12345678901234"), 400, null },
         { "19-digit account number", Chat(user: "1234567890123456789"), 400, null },
         { "account number with leading zero", Chat(user: "012345678901234567"), 400, null },

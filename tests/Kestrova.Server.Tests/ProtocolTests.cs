@@ -183,9 +183,9 @@ public abstract class ProtocolTests(ServerFixture fixture) : ServerTests(fixture
         Assert.Equal([300L, 3, 1, 4, 2, Clock.GetUtcNow().ToUnixTimeMilliseconds()], row);
 
         fields[1].Value = "222222222222222222";
-        Assert.Equal(HttpStatusCode.Forbidden, (await Client.PostAsync(fields)).Status);
+        (await Client.PostAsync(fields)).ShouldBeQuietlyRefused("unknown account");
         fields[1].Value = "0";
-        Assert.Equal(HttpStatusCode.Forbidden, (await Client.PostAsync(fields)).Status);
+        (await Client.PostAsync(fields)).ShouldBeQuietlyRefused("unknown account");
         var accounts = await StoredRows.ReadAsync(Fixture, "SELECT DISTINCT account_no FROM game_logs WHERE account_no IN ('0', '222222222222222222')");
         Assert.Empty(accounts);
     }

@@ -117,7 +117,7 @@ public abstract class RankingTests(ServerFixture fixture) : ServerTests(fixture)
         (await Client.ReportMatchAsync(user.UserNo, 100)).ShouldBeOk();
 
         Clock.Advance(TimeSpan.FromSeconds(59.9));
-        Assert.Equal(429, (int)(await Client.RankAsync("2", user.UserNo, "100")).Status);
+        (await Client.RankAsync("2", user.UserNo, "100")).ShouldBeQuietlyRefused("one points report per gap");
         Clock.Advance(TimeSpan.FromSeconds(0.1));
         (await Client.ReportMatchAsync(user.UserNo, 100)).ShouldBeOk();
 
@@ -139,8 +139,8 @@ public abstract class RankingTests(ServerFixture fixture) : ServerTests(fixture)
     [SkippableFact]
     public async Task Reports_for_an_account_the_server_does_not_know_are_refused()
     {
-        Assert.Equal(403, (int)(await Client.RankAsync("2", "555555555555555555", "10")).Status);
-        Assert.Equal(403, (int)(await Client.RankAsync("2", "0", "10")).Status);
+        (await Client.RankAsync("2", "555555555555555555", "10")).ShouldBeQuietlyRefused("unknown account");
+        (await Client.RankAsync("2", "0", "10")).ShouldBeQuietlyRefused("unknown account");
     }
 
     [SkippableFact]

@@ -31,7 +31,7 @@ public sealed class ServerCrashTests : IDisposable
         var baseUrl = $"http://127.0.0.1:{FreePort()}";
         var server = Start(new Dictionary<string, string>(), "--urls", baseUrl, "--db", "sqlite:" + Database,
             "--Ranking:ReportGapSeconds=1", "--Limits:NewAccountsPerHour=100000", "--Limits:ChatPostsPerMinute=100000",
-            "--Limits:ChatLinesPerSecond=100000");
+            "--Limits:ChatLinesPerSecond=100000", "--Limits:GameLogsPerMinute=100000");
         return (server, baseUrl);
     }
 
@@ -42,13 +42,14 @@ public sealed class ServerCrashTests : IDisposable
             try
             {
                 var line = $"{userNo[^6..]} line {Guid.NewGuid():N}";
-                if ((await client.ChatAsync("2", userNo, "-1", line)).Status == System.Net.HttpStatusCode.OK) acknowledged.Lines.Add(line);
+                // A line refused (too soon after the last, before the crash) is answered like a poll, without it.
+                if ((await client.ChatAsync("2", userNo, "-1", line)).Text.Contains(line)) acknowledged.Lines.Add(line);
                 var points = 150 + 20 * (round % 16);
                 acknowledged.PointsTried.AddOrUpdate(userNo, points, (_, sum) => sum + points);
                 var report = await client.RankAsync("2", userNo, points.ToString());
                 var log = await client.GameLogAsync(userNo, playTime: 600, kills: 15);
-                if (log.Status == System.Net.HttpStatusCode.OK) acknowledged.Logs.AddOrUpdate(userNo, 1, (_, n) => n + 1);
-                if (report.Text == "ok" && log.Status == System.Net.HttpStatusCode.OK)
+                if (log.Text == "ok") acknowledged.Logs.AddOrUpdate(userNo, 1, (_, n) => n + 1);
+                if (report.Text == "ok" && log.Text == "ok")
                     acknowledged.Points.AddOrUpdate(userNo, points, (_, sum) => sum + points);
                 await Task.Delay(1_050, stop);
             }

@@ -28,10 +28,10 @@ public abstract class SharedDatabaseTests(ServerFixture fixture) : ServerTests(f
 
             var posted = (await first.ChatAsync("2", user.UserNo, "-1", "across")).Rows()[^1].Split('{');
             Assert.Equal(posted, (await second.ChatAsync("1", "0", (long.Parse(posted[0]) - 1).ToString(), "0")).Rows()[^1].Split('{'));
-            Assert.Equal(429, (int)(await second.ChatAsync("2", user.UserNo, "-1", "again")).Status);
+            Assert.DoesNotContain("{again{", (await second.ChatAsync("2", user.UserNo, "-1", "again")).ShouldBeOk().Text);
 
             (await first.ReportMatchAsync(user.UserNo, 77)).ShouldBeOk();
-            Assert.Equal(429, (int)(await second.RankAsync("2", user.UserNo, "77")).Status);
+            (await second.RankAsync("2", user.UserNo, "77")).ShouldBeQuietlyRefused("one points report per gap");
             Assert.Equal("77", (await second.RankAsync("1", user.UserNo, "0")).Header.Split(':')[3]);
         }
         finally

@@ -1,4 +1,6 @@
 using Kestrova.Engine;
+using Kestrova.Game;
+using Kestrova.Game.Content;
 using Raylib_cs;
 
 namespace Kestrova.Desktop;
@@ -18,9 +20,6 @@ internal sealed unsafe class AudioPlayer : IDisposable
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
 
     private AudioPlayer(bool ready) => this.ready = ready;
-
-    /// <summary>The player's volume levels and the mix's headroom.</summary>
-    public MixGains Gains { get; } = new();
 
     public static AudioPlayer Open()
     {
@@ -49,10 +48,11 @@ internal sealed unsafe class AudioPlayer : IDisposable
         var live = scene?.FindLive<AudioSource>() ?? new List<AudioSource>();
         var listener = scene?.FindLive<AudioListener>().FirstOrDefault()?.Transform;
         var seen = new HashSet<AudioSource>(ReferenceEqualityComparer.Instance);
+        var gains = MixGains.Now();
         foreach (var source in live)
         {
             seen.Add(source);
-            Follow(source, listener);
+            Follow(source, listener, gains);
         }
         foreach (var (source, voice) in voices.ToArray())
             if (!seen.Contains(source))
@@ -63,7 +63,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
             }
     }
 
-    private void Follow(AudioSource source, Kestrova.Engine.Transform? listener)
+    private void Follow(AudioSource source, Kestrova.Engine.Transform? listener, MixGains gains)
     {
         voices.TryGetValue(source, out var voice);
         if (source.Clip == null || source.Clip.Samples.Length < source.Clip.Channels || !source.IsPlaying)
@@ -78,7 +78,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
             voices[source] = voice;
         }
         var placement = AudioPlacement.Of(source, listener);
-        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(source.Volume, 0f, 1f) * placement.Gain * Gains.For(source.Bus));
+        Raylib.SetSoundVolume(voice.Sound, Math.Clamp(source.Volume, 0f, 1f) * placement.Gain * gains.For(source.Bus));
         Raylib.SetSoundPan(voice.Sound, RaylibPan(placement.Pan));
         if (voice.PlayCount != source.PlayCount)
         {

@@ -47,5 +47,6 @@ public sealed class RaylibInput : IInputSource
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
             if (cp >= 32 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF)) typed.Append(char.ConvertFromUtf32(cp));
         frame.TypedText = typed.ToString();
+        RaylibGamepad.Read(frame.Pad);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine;
+using Kestrova.Game;
 using Raylib_cs;
 
 namespace Kestrova.Desktop;
@@ -17,28 +18,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<TransparentDraw> transparent = new();
     private readonly WorldBoundsCache bounds = new();
 
-    // A software rasteriser pays for every triangle on the CPU, so there the world is drawn on a budget that
-    // leaves the picture the same world (each cut about a sixth of the triangles of the match screen).
-
-    /// <summary>
-    /// On a software rasteriser nothing is drawn past this share of the way through the fog: surfaces there
-    /// are four fifths fog colour, and the sky at the horizon is the fog colour, so all they add is a faint
-    /// outline of far hills.
-    /// </summary>
-    public const float SoftwareFogCull = 0.8f;
-
-    /// <summary>
-    /// On a software rasteriser every renderer's draw distances are this much shorter: stand-ins take over
-    /// and small detail ends a fifth nearer, where a tree is still some thirty pixels tall.
-    /// </summary>
-    public const float SoftwareDistanceScale = 0.8f;
-
-    private readonly float fogCull, distanceScale;
+    private readonly bool softwareRasteriser;
+    private DrawBudget budget;
 
     public SceneRenderer(GpuCache cache, bool softwareRasteriser)
     {
-        fogCull = softwareRasteriser ? SoftwareFogCull : 1;
-        distanceScale = softwareRasteriser ? SoftwareDistanceScale : 1;
+        this.softwareRasteriser = softwareRasteriser;
         this.cache = cache;
         pass = new MeshPass();
         skinned = new SkinnedMeshDrawer(cache);
@@ -50,13 +35,15 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Scene scene, int windowWidth, int windowHeight)
     {
+        // Read every frame, so a preset chosen on the settings page shows at once.
+        budget = DrawBudget.For(PlayerSettings.Quality, softwareRasteriser);
         var cameras = scene.FindLive<Camera>().OrderBy(c => c.Depth).ToList();
         var meshRenderers = scene.FindLive<MeshRenderer>();
         var skinnedRenderers = scene.FindLive<SkinnedMeshRenderer>();
         skinned.BeginFrame();
         foreach (var camera in cameras)
         {
-            var view = new CameraView(camera, fogCull);
+            var view = new CameraView(camera, budget.FogCull);
             Raylib.BeginScissorMode(view.X, windowHeight - (view.Y + view.Height), view.Width, view.Height);
             SkyPainter.Clear(view, windowHeight);
             view.Begin();
@@ -82,7 +69,8 @@ internal sealed class SceneRenderer : IDisposable
             var gpu = cache.Mesh(r.Mesh);
             if (gpu == null) continue;
             var placed = bounds.Of(r, gpu, gpu.PartBounds);
-            var range = view.Camera.Orthographic ? DrawRange.Everywhere : new DrawRange(r.MinDrawDistance * distanceScale, r.DrawDistance * distanceScale);
+            var range = view.Camera.Orthographic ? DrawRange.Everywhere : budget.RangeOf(r);
+            if (range.To <= 0) continue; // detail the preset leaves out
             if (!Sees(view, placed.Whole, range)) continue;
             float distance = Vector3.DistanceSquared(placed.Whole.Center, view.Eye);
             foreach (var m in r.SharedMaterials)

@@ -30,7 +30,7 @@ internal static class BotShowcase
         {
             if (++frames != 3) return;
             var user = v.playerList[v.player_no].body!.Transform;
-            var ahead = MathX.Flat(GameObject.Find("Camera")!.Transform.Forward);
+            var ahead = MathX.Flat(GameObject.Require(MatchNames.CameraRig).Transform.Forward);
             ahead = ahead.LengthSquared() > 0 ? Vector3.Normalize(ahead) : MathX.Forward;
             var side = Vector3.Cross(MathX.Up, ahead);
             var bots = v.playerList.Where(p => p.no != v.player_no).Take(3).ToList();

@@ -15,11 +15,14 @@ internal static class HudShowcase
 {
     public const string Prefix = "HudShowcase.";
 
+    /// <summary>The environment variable that names the rival who wins ".loss", for a look at a name in any script.</summary>
+    public const string KillerNameVariable = "KESTROVA_SHOWCASE_KILLER";
+
     private static readonly Dictionary<string, Action<Player, Player>> moments = new()
     {
         ["ground"] = (_, _) => { },
         // The same view with the whole screen layer hidden: the difference to "ground" is what the screen costs.
-        ["bare"] = (_, _) => GameObject.Find("Canvas")!.SetActive(false),
+        ["bare"] = (_, _) => GameObject.Require(MatchNames.Canvas).SetActive(false),
         // No finger holds the aim button here: the stick and the mouse binding that would let go of it are stilled.
         ["scope"] = (_, _) =>
         {
@@ -39,7 +42,7 @@ internal static class HudShowcase
         },
         ["loss"] = (user, killer) =>
         {
-            killer.nickname = "Magpie";
+            killer.nickname = Environment.GetEnvironmentVariable(KillerNameVariable) is { Length: > 0 } name ? name : "Magpie";
             killer.country_code = "FRA";
             v.kill_enemy_index = killer.no;
             v.kill_count = 2;
@@ -98,7 +101,7 @@ internal static class HudShowcase
         {
             if (++frames != 3) return;
             var user = v.playerList[v.player_no];
-            var rig = GameObject.Find("Camera")!.Transform;
+            var rig = GameObject.Require(MatchNames.CameraRig).Transform;
             var ahead = MathX.Flat(rig.Forward);
             ahead = ahead.LengthSquared() > 0 ? Vector3.Normalize(ahead) : MathX.Forward;
             var side = Vector3.Cross(MathX.Up, ahead);

@@ -33,13 +33,13 @@ internal sealed class MatchProbe : Component
         var at = Environment.GetEnvironmentVariable(PlaceVariable)?.Split(',');
         if (at is not { Length: 3 }) return;
         float x = parse(at[0]), z = parse(at[1]), yaw = parse(at[2]);
-        var body = GameObject.Find(ControlNames.Player)!;
+        var body = GameObject.Require(MatchNames.Player);
         var mover = body.GetComponent<CharacterController>()!;
         mover.Enabled = false;
         body.Transform.Position = new Vector3(x, MapTerrain.Shared.HeightAt(x, z), z);
         body.Transform.Rotation = MathX.Euler(0, yaw, 0);
         mover.Enabled = true;
-        var rig = GameObject.Find(ControlNames.CameraRig)!.GetComponent<CameraMovement>()!;
+        var rig = GameObject.Require<CameraMovement>(MatchNames.CameraRig);
         (rig.rotX, rig.rotY) = (0, yaw);
         rig.Transform.Position = body.Transform.Position + MainScene.camera_pivot_height;
     }
@@ -49,13 +49,13 @@ internal sealed class MatchProbe : Component
     protected override void LateUpdate()
     {
         if (Time.FrameCount % every != 0 || v.player_no < 0) return;
-        var body = GameObject.Find(ControlNames.Player)!.Transform;
-        var rig = GameObject.Find(ControlNames.CameraRig)!.Transform;
-        var eye = rig.Find(ControlNames.MainCamera)!.GameObject.GetComponent<Camera>()!;
+        var body = GameObject.Require(MatchNames.Player).Transform;
+        var rig = GameObject.Require(MatchNames.CameraRig).Transform;
+        var eye = rig.Require<Camera>(MatchNames.MainCamera);
         var p = body.Position;
         var f = body.Forward;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"probe pos={p.X:F3},{p.Y:F3},{p.Z:F3} facing={f.X:F4},{f.Z:F4} yaw={rig.EulerAngles.Y:F2} fov={eye.FieldOfView:F1} " +
-            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Find(ControlNames.Sounds)!.Transform.Find(ControlNames.FireSound)!.GameObject.GetComponent<AudioSource>()!.PlayCount} captured={Input.PointerCaptured}"));
+            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(MatchNames.Sounds).Transform.Require<AudioSource>(MatchNames.FireSound).PlayCount} captured={Input.PointerCaptured}"));
     }
 }

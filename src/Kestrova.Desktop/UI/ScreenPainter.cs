@@ -25,7 +25,6 @@ internal sealed class ScreenPainter
     public void Draw(Scene? scene, ImmediateGui gui, int windowHeight)
     {
         var items = scene != null ? UiDrawList.Build(scene) : new List<UiDrawItem>();
-        AnnounceTexts(items, gui);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var clip = new ScissorClip(windowHeight);
@@ -74,28 +73,5 @@ internal sealed class ScreenPainter
         var r = item.Rect.ScreenRect;
         float s = PixelScale.Of(item);
         text.DrawLines(t.Lines, new Vector2(r.X, windowHeight - r.YMax), new Vector2(r.Width, r.Height), t.FontSize * s, t.LineHeight * s, t.Alignment, t.Tint);
-    }
-
-    /// <summary>Collects this frame's characters first, so the font atlases grow at most once per frame.</summary>
-    private void AnnounceTexts(List<UiDrawItem> items, ImmediateGui gui)
-    {
-        foreach (var item in items)
-        {
-            float s = PixelScale.Of(item);
-            switch (item.Element)
-            {
-                case Text t:
-                    text.Require(t.Lines, t.FontSize * s);
-                    break;
-                case InputField f:
-                    text.Require(f.Text.Length == 0 ? f.Placeholder : f.DisplayText, f.FontSize * s);
-                    break;
-                case Dropdown d:
-                    foreach (var o in d.Options) text.Require(o.Text, d.FontSize * s);
-                    break;
-            }
-        }
-        foreach (var label in gui.Labels) text.Require(RichText.StripMarkup(label.Text), label.FontSize);
-        text.Flush();
     }
 }

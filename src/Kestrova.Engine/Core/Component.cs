@@ -73,6 +73,8 @@ public abstract partial class Component
 
     // Shorthands for the object operations, as components use them constantly.
     public static GameObject? Find(string name) => GameObject.Find(name);
+    public static GameObject Require(string name) => GameObject.Require(name);
+    public static T Require<T>(string name) where T : Component => GameObject.Require<T>(name);
     public static void Destroy(GameObject? obj, float delay = 0) => GameObject.Destroy(obj, delay);
     public static GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         GameObject.Instantiate(prefab, position, rotation, parent);

@@ -17,6 +17,35 @@ public static class GameLoop
     public static int ErrorCount { get; private set; }
     public static Exception? LastError { get; private set; }
 
+    /// <summary>
+    /// Called every frame right after input is sampled, with the frame's time step and the input exactly as
+    /// the frame's routines will read it: what a replay records.
+    /// </summary>
+    public static Action<float, InputFrame>? InputSampled { get; set; }
+
+    /// <summary>Where the next frames' input comes from.</summary>
+    public static IInputSource? InputSource
+    {
+        get => inputSource;
+        set => inputSource = value;
+    }
+
+    /// <summary>
+    /// The clocks a frame's routines see: the game time, the frame count and the share of a physics step
+    /// carried over. A replay starts from the clock the recorded match started at, or its timers would fall
+    /// due a rounding apart.
+    /// </summary>
+    public static EngineClock Clock
+    {
+        get => new(Time.Elapsed, Time.FrameCount, fixedAccumulator);
+        set
+        {
+            Time.Elapsed = value.Elapsed;
+            Time.FrameCount = value.FrameCount;
+            fixedAccumulator = value.FixedCarry;
+        }
+    }
+
     /// <summary>The immediate-mode GUI of the last frame, for the host to draw.</summary>
     public static ImmediateGui Gui { get; } = new();
 
@@ -43,6 +72,7 @@ public static class GameLoop
     {
         Time.BeginFrame(dt);
         if (inputSource != null) Input.Sample(inputSource);
+        InputSampled?.Invoke(dt, Input.Current);
         MainThread.RunPending();
         var scene = SceneManager.ActiveScene;
         if (scene != null)
@@ -149,6 +179,9 @@ public static class GameLoop
         Log.Warn($"{owner?.GetType().Name ?? "engine"} on \"{owner?.Name}\": {ex}");
     }
 }
+
+/// <summary>See <see cref="GameLoop.Clock"/>.</summary>
+public readonly record struct EngineClock(double Elapsed, int FrameCount, double FixedCarry);
 
 /// <summary>An exception thrown by a component, carried out of the frame in strict mode.</summary>
 public sealed class ComponentException(Component? owner, Exception inner)

@@ -116,6 +116,14 @@ public sealed class GameObject
     /// </summary>
     public static GameObject? Find(string name) => SceneManager.ActiveScene?.Find(name);
 
+    /// <summary>An object the caller cannot do without: <see cref="Find"/>, but a missing one is an error that names it.</summary>
+    public static GameObject Require(string name) =>
+        Find(name) ?? throw new InvalidOperationException($"the scene has no object \"{name}\"");
+
+    /// <summary>The component of an object that must exist and must carry it; either missing is named.</summary>
+    public static T Require<T>(string name) where T : Component =>
+        Require(name).GetComponent<T>() ?? throw new InvalidOperationException($"the object \"{name}\" has no {typeof(T).Name}");
+
     /// <summary>Builds an instance of a template at a pose; its Awake runs once the pose is set.</summary>
     public static GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {

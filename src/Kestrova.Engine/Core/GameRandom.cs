@@ -1,33 +1,38 @@
 namespace Kestrova.Engine;
 
 /// <summary>
-/// The one source of random numbers. Every draw in the game comes from here, so seeding it
-/// makes a whole match reproducible. Bounds are explicit in each method's name.
+/// The match's one source of random numbers. Every draw the rules make comes from here, so seeding it
+/// makes a whole match reproducible. What is drawn only for looks comes from <see cref="PresentationRandom"/>.
 /// </summary>
 public static class GameRandom
 {
-    private static Random source = new();
+    private static readonly RandomSource source = new();
 
-    public static void Seed(int seed) => source = new Random(seed);
+    public static void Seed(int seed) => source.Seed(seed);
 
-    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
-    public static int RangeInclusive(int min, int max) => min >= max ? min : source.Next(min, max + 1);
+    /// <inheritdoc cref="RandomSource.RangeInclusive"/>
+    public static int RangeInclusive(int min, int max) => source.RangeInclusive(min, max);
 
-    /// <summary>A whole number from 0 up to but excluding <paramref name="bound"/>.</summary>
-    public static int Below(int bound) => bound <= 0 ? 0 : source.Next(bound);
+    /// <inheritdoc cref="RandomSource.Below"/>
+    public static int Below(int bound) => source.Below(bound);
 
-    /// <summary>A whole number from <paramref name="min"/> up to but excluding <paramref name="max"/>.</summary>
-    public static int RangeExclusive(int min, int max) => min >= max ? min : source.Next(min, max);
+    /// <inheritdoc cref="RandomSource.RangeExclusive"/>
+    public static int RangeExclusive(int min, int max) => source.RangeExclusive(min, max);
 
-    /// <summary>A real number between <paramref name="min"/> and <paramref name="max"/>, either bound possible.</summary>
-    public static float Range(float min, float max)
-    {
-        if (min == max) return min;
-        // 2^24 + 1 steps so both ends can be drawn.
-        const int steps = 1 << 24;
-        return min + (max - min) * (source.Next(steps + 1) / (float)steps);
-    }
+    /// <inheritdoc cref="RandomSource.Range"/>
+    public static float Range(float min, float max) => source.Range(min, max);
 
-    /// <summary>A real number from 0 to 1, both included.</summary>
-    public static float Value => Range(0f, 1f);
+    /// <inheritdoc cref="RandomSource.Value"/>
+    public static float Value => source.Value;
+}
+
+/// <summary>
+/// Random numbers for what the window does for its own sake (effects, the drone's wobble): a stream of
+/// its own, so however much or little is drawn, the match's rules see the same numbers.
+/// </summary>
+public static class PresentationRandom
+{
+    public static RandomSource Source { get; } = new();
+
+    public static void Seed(int seed) => Source.Seed(seed);
 }

@@ -11,6 +11,9 @@ public static class SceneManager
     /// <summary>Raised after a scene was built and its objects woke.</summary>
     public static event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised before a scene's objects are destroyed for the next scene.</summary>
+    public static event Action<Scene>? SceneUnloading;
+
     public static void Register(string name, Action builder) => builders[name] = builder;
 
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -39,6 +42,7 @@ public static class SceneManager
     {
         if (ActiveScene != null)
         {
+            SceneUnloading?.Invoke(ActiveScene);
             ActiveScene.Unload();
             ReleaseOldScene();
         }
@@ -76,5 +80,6 @@ public static class SceneManager
         pending = null;
         builders.Clear();
         SceneLoaded = null;
+        SceneUnloading = null;
     }
 }

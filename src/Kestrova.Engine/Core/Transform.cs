@@ -200,6 +200,18 @@ public sealed class Transform
         return t;
     }
 
+    /// <summary>
+    /// A descendant the caller cannot do without: <see cref="Find"/>, but a missing one is an error that
+    /// names the path and where it was sought, instead of a null that fails later without a word.
+    /// </summary>
+    public Transform Require(string path) =>
+        Find(path) ?? throw new InvalidOperationException($"\"{Name}\" has no child \"{path}\"");
+
+    /// <summary>The component of a descendant that must exist and must carry it; either missing is named.</summary>
+    public T Require<T>(string path) where T : Component =>
+        Require(path).GameObject.GetComponent<T>()
+        ?? throw new InvalidOperationException($"\"{path}\" under \"{Name}\" has no {typeof(T).Name}");
+
     /// <summary>The first descendant with this name at any depth, searched breadth-first.</summary>
     public Transform? FindDeep(string name)
     {

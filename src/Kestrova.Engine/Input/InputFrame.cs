@@ -11,12 +11,26 @@ public sealed class InputFrame
     public Vector2 PointerPosition { get; set; }
     public Vector2 PointerDelta { get; set; }
     public float ScrollDelta { get; set; }
+    public GamepadState Pad { get; } = new();
 
     /// <summary>The window has the keyboard and mouse; kept from frame to frame like the pointer.</summary>
     public bool Focused { get; set; } = true;
 
     /// <summary>Text typed this frame (Unicode), for input fields.</summary>
     public string TypedText { get; set; } = "";
+
+    public void CopyFrom(InputFrame other)
+    {
+        Clear();
+        Touches.AddRange(other.Touches);
+        KeysHeld.UnionWith(other.KeysHeld);
+        ButtonsHeld.UnionWith(other.ButtonsHeld);
+        PointerPosition = other.PointerPosition;
+        PointerDelta = other.PointerDelta;
+        ScrollDelta = other.ScrollDelta;
+        Focused = other.Focused;
+        TypedText = other.TypedText;
+    }
 
     public void Clear()
     {
@@ -26,6 +40,7 @@ public sealed class InputFrame
         PointerDelta = Vector2.Zero;
         ScrollDelta = 0;
         TypedText = "";
+        Pad.Clear();
     }
 }
 

@@ -17,6 +17,9 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 pointer;
     private float scroll;
 
+    /// <summary>The pad the script holds; whatever it is set to is reported every frame until changed.</summary>
+    public GamepadState Pad { get; } = new();
+
     public void TouchDown(int fingerId, Vector2 position)
     {
         fingers[fingerId] = new Finger { Position = position, Last = position, Phase = TouchPhase.Began };
@@ -76,6 +79,7 @@ public sealed class ScriptedInput : IInputSource
         frame.PointerPosition = pointer;
         frame.ScrollDelta = scroll;
         scroll = 0;
+        Pad.CopyTo(frame.Pad);
         frame.TypedText = typed;
         typed = "";
     }

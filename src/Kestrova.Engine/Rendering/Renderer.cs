@@ -53,4 +53,7 @@ public abstract class Renderer : Component
     /// the two taking over from each other without a gap. 0 by default.
     /// </summary>
     public float MinDrawDistance { get; set; }
+
+    /// <summary>Small detail (grass, flowers) that a lighter picture draws less far, or leaves out.</summary>
+    public bool Detail { get; set; }
 }

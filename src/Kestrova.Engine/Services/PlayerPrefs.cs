@@ -31,14 +31,39 @@ public static class PlayerPrefs
         }
     }
 
-    public static string GetString(string key, string defaultValue = "")
+    /// <summary>Told of every value read (null for a key not there): a recorded match keeps what it read.</summary>
+    public static Action<string, object?>? ReadObserver { get; set; }
+
+    /// <summary>
+    /// While set, the values are these instead of the file's: reads and writes go to them and <see cref="Save"/>
+    /// writes nothing. A replayed match reads the settings it was recorded with, never the viewer's.
+    /// </summary>
+    public static Dictionary<string, object>? Substitute
     {
-        lock (gate) return Values().TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        get
+        {
+            lock (gate) return substitute;
+        }
+        set
+        {
+            lock (gate) substitute = value;
+        }
     }
 
-    public static int GetInt(string key, int defaultValue = 0)
+    private static Dictionary<string, object>? substitute;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        Read(key) is string s ? s : defaultValue;
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        Read(key) is int i ? i : defaultValue;
+
+    private static object? Read(string key)
     {
-        lock (gate) return Values().TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        object? value;
+        lock (gate) value = Values().TryGetValue(key, out var v) ? v : null;
+        ReadObserver?.Invoke(key, value);
+        return value;
     }
 
     public static void SetString(string key, string value)
@@ -52,10 +77,7 @@ public static class PlayerPrefs
         lock (gate) Values()[key] = value;
     }
 
-    public static bool HasKey(string key)
-    {
-        lock (gate) return Values().ContainsKey(key);
-    }
+    public static bool HasKey(string key) => Read(key) != null;
 
     public static void DeleteKey(string key)
     {
@@ -75,6 +97,7 @@ public static class PlayerPrefs
     {
         lock (gate)
         {
+            if (substitute != null) return true;
             var current = Values(); // a save before any read must not drop what the file holds
             string path = FilePath;
             string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
@@ -113,6 +136,7 @@ public static class PlayerPrefs
 
     private static Dictionary<string, object> Values()
     {
+        if (substitute != null) return substitute;
         if (!loaded)
         {
             loaded = true;

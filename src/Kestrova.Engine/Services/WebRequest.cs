@@ -11,7 +11,14 @@ namespace Kestrova.Engine;
 public sealed class WebRequest : YieldInstruction
 {
     // One client for the whole process: it pools connections, and a client per request would exhaust sockets.
-    private static readonly HttpClient client = new();
+    // Its own time-out is off: each request sets one, which tests may shorten while the client is in use.
+    private static readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>
+    /// How long a request may take, connecting and answering together, before it fails as a
+    /// connection error: a dead or hung server then shows the network popup within seconds.
+    /// </summary>
+    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     static WebRequest() => Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
 
@@ -40,10 +47,17 @@ public sealed class WebRequest : YieldInstruction
     /// <summary>The background transfer; it ends once the outcome has been handed to the game thread.</summary>
     internal Task Transfer { get; private set; } = Task.CompletedTask;
 
+    /// <summary>
+    /// While set, nothing is sent: every request stays waiting for good. A replayed match talks to no server,
+    /// and its routines wait as they would for an answer still on its way.
+    /// </summary>
+    public static bool Withheld { get; set; }
+
     /// <summary>Starts posting <paramref name="fields"/>, in order, as a multipart/form-data body of UTF-8 text parts.</summary>
     public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
     {
         var request = new WebRequest(url);
+        if (Withheld) return request;
         var form = new MultipartFormDataContent();
         foreach (var (name, value) in fields)
         {
@@ -84,9 +98,10 @@ public sealed class WebRequest : YieldInstruction
         {
             if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                 throw new HttpRequestException($"not an http or https address: \"{Url}\"");
-            using var response = await client.PostAsync(uri, form).ConfigureAwait(false);
+            using var timeout = new CancellationTokenSource(RequestTimeout);
+            using var response = await client.PostAsync(uri, form, timeout.Token).ConfigureAwait(false);
             code = (int)response.StatusCode;
-            byte[] body = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            byte[] body = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
             text = Decode(body, response.Content.Headers.ContentType?.CharSet);
             bool failed = code >= 400;
             result = failed ? WebResult.ProtocolError : WebResult.Success;

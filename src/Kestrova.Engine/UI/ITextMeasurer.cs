@@ -11,4 +11,10 @@ public interface ITextMeasurer
 
     /// <summary>Distance between the baselines of two lines at line spacing 1.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>
+    /// Where a caret before text index <paramref name="index"/> sits, from the line's left edge. In
+    /// right-to-left text that is not the width of what comes before it.
+    /// </summary>
+    float CaretOffset(ReadOnlySpan<char> text, int index, float fontSize) => MeasureWidth(text[..index], fontSize);
 }

@@ -68,7 +68,7 @@ public sealed class InputField : Selectable, IPointerDownHandler
     public string DisplayText => text[DisplayStart..];
 
     /// <summary>The caret's x offset from the start of <see cref="DisplayText"/>, in canvas units.</summary>
-    public float CaretOffset => Measure(DisplayStart, Math.Max(caret, DisplayStart));
+    public float CaretOffset => CaretAt(Math.Max(caret, DisplayStart));
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
@@ -223,10 +223,10 @@ public sealed class InputField : Selectable, IPointerDownHandler
         if (!RectTransform.ScreenPointToLocal(screen, out var local)) return text.Length;
         float x = local.X - (RectTransform.Rect.X + Padding);
         int best = DisplayStart;
-        float bestDistance = MathF.Abs(x);
+        float bestDistance = MathF.Abs(CaretAt(DisplayStart) - x);
         for (int i = NextBoundary(DisplayStart); i <= text.Length; i = NextBoundary(i))
         {
-            float d = MathF.Abs(Measure(DisplayStart, i) - x);
+            float d = MathF.Abs(CaretAt(i) - x);
             if (d < bestDistance)
             {
                 best = i;
@@ -236,6 +236,8 @@ public sealed class InputField : Selectable, IPointerDownHandler
         }
         return best;
     }
+
+    private float CaretAt(int index) => TextMetrics.Measurer.CaretOffset(text.AsSpan(DisplayStart), index - DisplayStart, FontSize);
 
     private float Measure(int from, int to) => to <= from ? 0 : TextMetrics.Measurer.MeasureWidth(text.AsSpan(from, to - from), FontSize);
 

@@ -48,8 +48,8 @@ public partial class enemyMain : Component
 
     protected override void Start()
     {
-        _character = Find("player");
-        _deathSphere_now = Find("deathSphere");
+        _character = Require(MatchNames.Player);
+        _deathSphere_now = Require(MatchNames.Zone);
         enemy_index = v.playerList.Find(p => p.body == GameObject)!.no;
         _controller = GetComponent<CharacterController>();
         _animator = GetComponent<Animator>();
@@ -148,6 +148,9 @@ public partial class enemyMain : Component
             return false;
         }
         var lift = new Vector3(0, eye_height, 0);
-        return !Physics.Linecast(Transform.Position + lift, target.body!.Transform.Position + lift, sight_layers);
+        return ClearSight(Transform.Position + lift, target.body!.Transform.Position + lift);
     }
+
+    /// <summary>Whether one can see from one point to another: bodies never block the line; terrain, trees and buildings do.</summary>
+    public static bool ClearSight(Vector3 from, Vector3 to) => !Physics.Linecast(from, to, sight_layers);
 }

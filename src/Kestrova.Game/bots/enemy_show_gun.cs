@@ -34,7 +34,7 @@ public class enemy_show_gun : Component
     protected override void Start()
     {
         enemy_index = v.playerList.Find(p => p.body == GameObject)!.no;
-        sound_bullet_near = Find("Sound")?.Transform.Find(MainScene.bullet_near_cue)?.GameObject;
+        sound_bullet_near = Find(MatchNames.Sounds)?.Transform.Find(MainScene.bullet_near_cue)?.GameObject;
         InvokeRepeating(Ai_aiming, 0, time);
     }
 

@@ -42,10 +42,10 @@ public class fire : Component
     protected override void Start()
     {
         rigidbady!.AddForce(Transform.Up * push, ForceMode.Force);
-        var sound = Find("Sound")?.Transform;
-        _sound_headshot = sound?.Find("headshot")?.GameObject;
-        _sound_hit = sound?.Find("hit")?.GameObject;
-        _sound_hit_terrain = sound?.Find("hit_terrain")?.GameObject;
+        var sound = Require(MatchNames.Sounds).Transform;
+        _sound_headshot = sound.Require("headshot").GameObject;
+        _sound_hit = sound.Require("hit").GameObject;
+        _sound_hit_terrain = sound.Require("hit_terrain").GameObject;
         Destroy(GameObject, life_seconds);
     }
 

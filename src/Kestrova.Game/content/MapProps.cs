@@ -41,7 +41,9 @@ public static class MapProps
             far.MinDrawDistance = FullDetailDistance;
             far.DrawDistance = StandInDistance;
             Draw(chunk, "farthest", layout.FarthestMeshes[i], material).MinDrawDistance = StandInDistance;
-            Draw(chunk, "details", layout.DetailMeshes[i], material).DrawDistance = DetailDrawDistance;
+            var details = Draw(chunk, "details", layout.DetailMeshes[i], material);
+            details.DrawDistance = DetailDrawDistance;
+            details.Detail = true;
         }
         return root;
     }

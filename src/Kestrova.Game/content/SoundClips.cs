@@ -15,6 +15,9 @@ public static class SoundClips
 {
     public const int SampleRate = 22050;
 
+    /// <summary>The surroundings' sound, which the ambience volume sets; every other clip is an effect.</summary>
+    public const string Ambience = "ambience";
+
     /// <summary>The loudness every clip is made to: the RMS of its loudest 50 ms.</summary>
     public const float Level = 0.3f;
 
@@ -47,7 +50,7 @@ public static class SoundClips
         ["aiming"] = Aiming,
         ["box_open"] = BoxOpen,
         ["zone_warning"] = ZoneWarning,
-        ["ambience"] = Wind,
+        [Ambience] = Wind,
         ["drone_flying"] = DroneHum,
         ["drone_start"] = DroneStart,
         ["drone_confirm"] = () => Tones(new[] { (0f, 988f, 0.09f), (0.11f, 1319f, 0.14f) }, 0.35f, 0.4f),

@@ -106,7 +106,7 @@ public class CameraMovement : Component
     }
 
     // After a drone pick: turns towards the character's new facing, twice the remaining angle per second,
-    // and stops in the first turning frame in which the angle grows again.
+    // and stops in the first turning frame in which the angle no longer shrinks.
     private void swing(float dt)
     {
         v.is_target_character_turn = false;
@@ -118,7 +118,9 @@ public class CameraMovement : Component
             v3RelativePoint = Transform.InverseTransformPoint(v.target_pos);
             v.is_camera_turn_way = v3RelativePoint.X >= 0 ? 1 : -1;
         }
-        if (Angle > camera_turn_old)
+        // An angle that stays the same (a run stopped dead, the view already along it) ends the swing too:
+        // waiting for it to grow would hold the run and the view for good.
+        if (Angle >= camera_turn_old)
         {
             v.is_camera_target_different = false;
             v.is_camera_turn_way = 0;
@@ -135,6 +137,14 @@ public class CameraMovement : Component
     {
         rotX += v.aiming_delta_y * pitch_rate * dt;
         rotY += v.aiming_delta_x * yaw_rate * dt;
+        // A mouse carries no momentum: what its stand-in finger counted is turned whole and used up here.
+        // Clearing it before the pads count (as the mouse bindings once did) depended on the order the
+        // components went live in: with the aim stick shown again after the camera, the scope went deaf.
+        if (ControlTouches.IsHeld(v.touch_index[v.is_aiming ? PlayerInput.AimSlot : PlayerInput.CameraSlot]))
+        {
+            v.aiming_delta_x = v.aiming_delta_y = 0;
+            return;
+        }
         v.aiming_delta_x = decay(v.aiming_delta_x, yaw_decay * dt);
         v.aiming_delta_y = decay(v.aiming_delta_y, pitch_decay * dt);
     }

@@ -14,18 +14,12 @@ public class DesktopControls : Component
     /// <summary>Finger ids of the stand-ins, far above any the screen reports.</summary>
     public const int StickFinger = 1000, LookFinger = 1001, AimFinger = 1002;
 
-    public static readonly Key[] Forward = { Key.W, Key.Up };
-    public static readonly Key[] Back = { Key.S, Key.Down };
-    public static readonly Key[] Left = { Key.A, Key.Left };
-    public static readonly Key[] Right = { Key.D, Key.Right };
-    public static readonly Key[] Run = { Key.LeftShift, Key.RightShift };
-    public static readonly Key[] Drone = { Key.Tab, Key.Q };
-    public static readonly Key[] Box = { Key.E, Key.F };
+    // The player's key bindings, read once a match like the sensitivities.
+    private Key[] forwardKeys = [], backKeys = [], leftKeys = [], rightKeys = [], runKeys = [], droneKeys = [], boxKeys = [], pauseKeys = [];
 
     /// <summary>Zoom slider units per notch of the mouse wheel; a notch away from the player zooms in.</summary>
     public const float ZoomPerNotch = 15;
 
-    private const int dead_state = 10;
     // The stand-in finger of the keyboard stick sits this many radii out from the stick's centre.
     private const float stick_reach = 2;
 
@@ -43,14 +37,25 @@ public class DesktopControls : Component
     private bool hadFocus = true;
     // Read once a match: the preferences store locks on every read, and nothing changes them mid-match.
     private float lookDegrees, scopeDegrees;
+    private bool invertY;
 
     protected override void Start()
     {
         ControlTouches.Clear();
-        boxButton ??= Find(ControlNames.BoxButton)?.GetComponent<Button>();
+        boxButton ??= Require(MatchNames.BoxButton).GetComponent<Button>();
         Input.PointerCaptured = true;
         lookDegrees = MouseSensitivity.LookDegrees;
         scopeDegrees = MouseSensitivity.ScopeDegrees;
+        invertY = PlayerSettings.InvertY;
+        var bound = KeyBindings.Current();
+        forwardKeys = KeyBindings.KeysFor(BoundAction.Forward, bound);
+        backKeys = KeyBindings.KeysFor(BoundAction.Back, bound);
+        leftKeys = KeyBindings.KeysFor(BoundAction.Left, bound);
+        rightKeys = KeyBindings.KeysFor(BoundAction.Right, bound);
+        runKeys = KeyBindings.KeysFor(BoundAction.Run, bound);
+        droneKeys = KeyBindings.KeysFor(BoundAction.Drone, bound);
+        boxKeys = KeyBindings.KeysFor(BoundAction.Box, bound);
+        pauseKeys = KeyBindings.KeysFor(BoundAction.Pause, bound);
     }
 
     protected override void OnDestroy()
@@ -65,8 +70,8 @@ public class DesktopControls : Component
         pointer_capture();
         movement_keys();
         run_key();
-        if (any_down(Drone) && shown(droneButton)) press_drone_button();
-        if (any_down(Box) && boxButton is { Interactable: true } box && box.IsActiveAndEnabled) box.OnClick.Invoke();
+        if (any_down(droneKeys) && shown(droneButton)) press_drone_button();
+        if (any_down(boxKeys) && boxButton is { Interactable: true } box && box.IsActiveAndEnabled) box.OnClick.Invoke();
         aim_button();
         mouse_look();
         zoom_wheel();
@@ -78,8 +83,8 @@ public class DesktopControls : Component
     {
         bool lostFocus = hadFocus && !Input.HasFocus;
         hadFocus = Input.HasFocus;
-        bool over = v.player_no >= 0 && v.player_no < v.playerList.Count && v.playerList[v.player_no].state >= dead_state;
-        if (Input.BackPressed || lostFocus || over || v.is_drone && !wasDrone) Input.PointerCaptured = false;
+        bool over = v.player_no >= 0 && v.player_no < v.playerList.Count && v.playerList[v.player_no].state >= ParticipantState.Dead;
+        if (Input.BackPressed || any_down(pauseKeys) || lostFocus || over || v.is_drone && !wasDrone) Input.PointerCaptured = false;
         else if (!v.is_drone && wasDrone) Input.PointerCaptured = true;
         else if (!Input.PointerCaptured && !v.is_drone && !over && clicked_open_world()) Input.PointerCaptured = true;
         wasDrone = v.is_drone;
@@ -98,9 +103,9 @@ public class DesktopControls : Component
 
     private void movement_keys()
     {
-        var direction = new Vector2(axis(Right, Left), axis(Forward, Back));
+        var direction = new Vector2(axis(rightKeys, leftKeys), axis(forwardKeys, backKeys));
         // With the run key down a run goes straight ahead, as a run does, and the stick would only stop it.
-        bool wanted = direction != Vector2.Zero && !any_held(Run) && shown(stick?.GameObject);
+        bool wanted = direction != Vector2.Zero && !any_held(runKeys) && shown(stick?.GameObject);
         bool held = ControlTouches.IsHeld(StickFinger);
         if (held && !v.is_joystick)
         {
@@ -118,7 +123,7 @@ public class DesktopControls : Component
         var rect = stick!.m_rectBack ?? RectTransform.Of(stick.GameObject);
         var position = rect.ScreenPosition + Vector2.Normalize(direction) * stick.m_fRadius * rect.CanvasScale * stick_reach;
         if (held) ControlTouches.Hold(StickFinger, position);
-        else if (any_down(Forward, Back, Left, Right) || any_up(Run))
+        else if (any_down(forwardKeys, backKeys, leftKeys, rightKeys) || any_up(runKeys))
         {
             ControlTouches.Hold(StickFinger, position);
             PlayerInput.joystick(true);
@@ -127,12 +132,12 @@ public class DesktopControls : Component
 
     private void run_key()
     {
-        if (!runHeld && any_down(Run) && shown(runButton))
+        if (!runHeld && any_down(runKeys) && shown(runButton))
         {
             runHeld = true;
             PlayerInput.run(true);
         }
-        else if (runHeld && !any_held(Run))
+        else if (runHeld && !any_held(runKeys))
         {
             runHeld = false;
             PlayerInput.run(false);
@@ -158,8 +163,8 @@ public class DesktopControls : Component
     }
 
     // Mouse motion is the camera pad's finger while the scope is down and the aiming finger's while it is up,
-    // each scaled so a pixel turns the view by the setting's degrees. A mouse carries no momentum: the aim
-    // movement of a frame is only what the pad or stick counts in it.
+    // each scaled so a pixel turns the view by the setting's degrees. A mouse carries no momentum: the camera
+    // uses up what the pad or stick counted of it.
     private void mouse_look()
     {
         // While hurt the pad does nothing, and a hit moves its reference point to the pointer: the look
@@ -170,10 +175,10 @@ public class DesktopControls : Component
             if (!Input.PointerCaptured) return;
         }
         var delta = Input.PointerDelta;
+        if (invertY) delta.Y = -delta.Y;
         float dt = Math.Max(Time.DeltaTime, 1e-4f);
         if (ControlTouches.IsHeld(AimFinger))
         {
-            v.aiming_delta_x = v.aiming_delta_y = 0;
             aimPoint += delta * scopeDegrees / (CameraMovement.yaw_rate * aimStick!.zoom_sensitivity * dt);
             ControlTouches.Hold(AimFinger, aimPoint);
             return;
@@ -196,24 +201,22 @@ public class DesktopControls : Component
                 return;
             }
         }
-        v.aiming_delta_x = v.aiming_delta_y = 0;
         lookPoint += delta * lookDegrees / (CameraMovement.yaw_rate * cameraPad!.zoom_sensitivity * dt);
         ControlTouches.Hold(LookFinger, lookPoint);
     }
 
     // The keys press the buttons themselves, so whatever else a press does (the drone's and the scope's
     // sounds) happens for them too, not only the dispatcher's routine.
-    private void press_drone_button()
+    internal void press_drone_button()
     {
         if (droneButton!.GetComponent<Button>() is { } button) button.OnClick.Invoke();
         else PlayerInput.drone();
     }
 
-    private void press_aim_button()
+    internal void press_aim_button()
     {
         // The aim button's press listeners take no notice of the pointer data; the stand-in finger has none.
-        if (aimStick!.Transform.Find(ControlNames.AimButton)?.GameObject.GetComponent<Button>() is { } button) button.OnPress.Invoke(null!);
-        else PlayerInput.aiming(true);
+        aimStick!.Transform.Require<Button>(MatchNames.AimButton).OnPress.Invoke(null!);
     }
 
     private void release_look()
@@ -228,7 +231,7 @@ public class DesktopControls : Component
         zoomSlider.Value -= Input.ScrollDelta * ZoomPerNotch;
     }
 
-    private static bool shown(GameObject? control) => control != null && control.ActiveInHierarchy;
+    internal static bool shown(GameObject? control) => control != null && control.ActiveInHierarchy;
 
     private static float axis(Key[] plus, Key[] minus) => (any_held(plus) ? 1 : 0) - (any_held(minus) ? 1 : 0);
 

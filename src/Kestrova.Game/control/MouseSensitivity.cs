@@ -1,5 +1,3 @@
-using Kestrova.Engine;
-
 namespace Kestrova.Game;
 
 /// <summary>
@@ -23,18 +21,17 @@ public static class MouseSensitivity
     public static int LookPercent
     {
         get => read(LookKey);
-        set => PlayerPrefs.SetInt(LookKey, Math.Clamp(value, MinPercent, MaxPercent));
+        set => StoredSetting.Save(LookKey, Math.Clamp(value, MinPercent, MaxPercent));
     }
 
     public static int ScopePercent
     {
         get => read(ScopeKey);
-        set => PlayerPrefs.SetInt(ScopeKey, Math.Clamp(value, MinPercent, MaxPercent));
+        set => StoredSetting.Save(ScopeKey, Math.Clamp(value, MinPercent, MaxPercent));
     }
 
     public static float LookDegrees => LookDegreesPerPixel * LookPercent / 100f;
     public static float ScopeDegrees => ScopeDegreesPerPixel * ScopePercent / 100f;
 
-    // A hand-edited preferences file may hold anything; out of range falls back into it.
-    private static int read(string key) => Math.Clamp(PlayerPrefs.GetInt(key, DefaultPercent), MinPercent, MaxPercent);
+    private static int read(string key) => StoredSetting.Int(key, DefaultPercent, MinPercent, MaxPercent);
 }

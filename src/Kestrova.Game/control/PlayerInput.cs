@@ -35,12 +35,12 @@ public class PlayerInput : Component
 
     protected override void Start()
     {
-        MainCamera = Find(ControlNames.CameraRig)?.Transform.Find(ControlNames.MainCamera)?.GameObject;
-        DroneCamera = Find(ControlNames.DroneRig)?.Transform.Find(ControlNames.DroneCamera)?.GameObject;
-        DroneCamera_c = DroneCamera?.GetComponent<Camera>();
-        dronezoom = Find(ControlNames.DroneZoom)?.GetComponent<Slider>();
-        rulerDistance = Find(ControlNames.RulerDistance)?.GetComponent<Text>();
-        _sound_fire = Find(ControlNames.Sounds)?.Transform.Find(ControlNames.FireSound)?.GameObject;
+        MainCamera = Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera).GameObject;
+        DroneCamera = Require(MatchNames.DroneRig).Transform.Require(MatchNames.DroneCamera).GameObject;
+        DroneCamera_c = DroneCamera.GetComponent<Camera>();
+        dronezoom = Require(MatchNames.DroneZoom).GetComponent<Slider>();
+        rulerDistance = Require(MatchNames.RulerDistance).GetComponent<Text>();
+        _sound_fire = Require(MatchNames.Sounds).Transform.Require(MatchNames.FireSound).GameObject;
     }
 
     protected override void Update()

@@ -10,8 +10,6 @@ namespace Kestrova.Game;
 /// </summary>
 public class PlayerMovement : Component
 {
-    // Participant states up to this one still act; hit, dying and dead do not move.
-    private const int last_acting_state = 6;
     private const float rifle_lowered_after = 0.25f;
     private const float blend_damping = 0.1f;
     private const float probe_height = 200;
@@ -40,8 +38,8 @@ public class PlayerMovement : Component
     {
         _animator = GetComponent<Animator>();
         _controller = GetComponent<CharacterController>();
-        _camera = Find(ControlNames.CameraRig)?.Transform.Find(ControlNames.MainCamera);
-        _sound_walk = Find(ControlNames.Sounds)?.Transform.Find(ControlNames.WalkSound)?.GameObject;
+        _camera = Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera);
+        _sound_walk = Require(MatchNames.Sounds).Transform.Require(MatchNames.WalkSound).GameObject;
     }
 
     protected override void FixedUpdate() => InputMovement();
@@ -58,7 +56,7 @@ public class PlayerMovement : Component
         if (v.is_running) moveDirection = forward;
 
         // Only the direction counts: any deflection of the stick walks at the full speed.
-        if (v.playerList[v.player_no].state <= last_acting_state && moveDirection.LengthSquared() > 0)
+        if (v.playerList[v.player_no].state <= ParticipantState.Firing && moveDirection.LengthSquared() > 0)
             _controller!.Move(Vector3.Normalize(moveDirection) * finalSpeed * dt);
 
         if (finalSpeed > 0 && !_controller!.IsGrounded) stand_on_terrain();

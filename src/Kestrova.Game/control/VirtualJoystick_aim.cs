@@ -21,7 +21,7 @@ public class VirtualJoystick_aim : Component
 
     protected override void Start()
     {
-        m_rectJoystick = Find(ControlNames.AimButton)!.GetComponent<RectTransform>()!;
+        m_rectJoystick = Require<RectTransform>(MatchNames.AimButton);
         v.touch_x_old = unset;
         v.touch_y_old = unset;
     }

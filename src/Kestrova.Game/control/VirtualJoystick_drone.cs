@@ -12,8 +12,10 @@ public class VirtualJoystick_drone : Component
     /// <summary>Where the handle rests when it is not dragged.</summary>
     public static readonly Vector3 handle_rest = new(0, -280, 0);
 
-    // The handle's offset is enlarged this much for the pick; spots are kept on the map, below the hills' tops.
-    private const float pick_gain = 1.5f;
+    /// <summary>The handle's offset is enlarged this much for the pick, about the picture's centre.</summary>
+    public const float pick_gain = 1.5f;
+
+    // Spots are kept on the map, below the hills' tops.
     private const float map_limit = 480;
     private const float highest_pick = 150;
     private const float ray_length = 10000;
@@ -31,8 +33,8 @@ public class VirtualJoystick_drone : Component
 
     protected override void Start()
     {
-        v.m_rectJoystick = Find(ControlNames.DroneTarget)!.GetComponent<RectTransform>()!;
-        _target = Find(ControlNames.TargetMarker)!;
+        v.m_rectJoystick = Require<RectTransform>(MatchNames.DroneTarget);
+        _target = Require(MatchNames.TargetMarker);
     }
 
     protected override void LateUpdate()

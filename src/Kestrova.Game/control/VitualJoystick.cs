@@ -18,7 +18,7 @@ public class VitualJoystick : Component
     protected override void Start()
     {
         m_rectBack = RectTransform.Of(GameObject);
-        m_rectJoystick = Transform.Find(ControlNames.MoveHandle)!.GameObject.GetComponent<RectTransform>()!;
+        m_rectJoystick = Transform.Require<RectTransform>(MatchNames.MoveHandle);
         m_fRadius = radius_of_width * m_rectBack.Size.X;
     }
 

@@ -37,10 +37,12 @@ public class drone : Component
         if (move_time > move_time_max)
         {
             move_time = 0;
-            target_pos_y = GameRandom.Range(1.7f, 1.8f);
+            // The wobble is for looks: it draws from the presentation's numbers, never the match's.
+            var look = PresentationRandom.Source;
+            target_pos_y = look.Range(1.7f, 1.8f);
             target_rot = target_rot != Vector3.Zero
                 ? Vector3.Zero
-                : new Vector3(GameRandom.RangeInclusive(0, 9) * 0.1f, GameRandom.RangeInclusive(0, 9) * 0.1f, GameRandom.RangeInclusive(0, 9) * 0.1f);
+                : new Vector3(look.RangeInclusive(0, 9) * 0.1f, look.RangeInclusive(0, 9) * 0.1f, look.RangeInclusive(0, 9) * 0.1f);
             return;
         }
         move_time += dt;

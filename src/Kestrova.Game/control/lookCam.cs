@@ -12,7 +12,7 @@ public class lookCam : Component
 
     protected override void Start()
     {
-        MainCamera = Find(ControlNames.CameraRig)?.Transform.Find(ControlNames.MainCamera);
+        MainCamera = Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera);
         startScale = Transform.LocalScale;
     }
 

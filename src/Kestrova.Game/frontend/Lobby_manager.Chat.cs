@@ -70,8 +70,8 @@ public partial class Lobby_manager
             obj = Instantiate(chat_template!, Vector3.Zero, Quaternion.Identity, _chatContent);
             obj.Transform.LocalPosition = Vector3.Zero;
             obj.Transform.LocalScale = Vector3.One;
-            var flag = obj.Transform.Find("flag")!.GameObject.GetComponent<Image>()!;
-            var chat = obj.Transform.Find("chat")!.GameObject.GetComponent<Text>()!;
+            var flag = obj.Transform.Require<Image>(LobbyNames.RowFlag);
+            var chat = obj.Transform.Require<Text>(LobbyNames.ChatLine);
             if (item.nickname == system_nickname)
             {
                 show_picture(flag, Resources.Load<Texture>("flag/megaphone"));

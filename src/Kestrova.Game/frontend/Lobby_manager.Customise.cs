@@ -59,6 +59,6 @@ public partial class Lobby_manager
 
     private static void dress_lobby_character()
     {
-        if (GameObject.Find("player_lobby") is { } character) character_skin_test.changeSkin(character);
+        if (GameObject.Find(LobbyNames.Character) is { } character) character_skin_test.changeSkin(character);
     }
 }

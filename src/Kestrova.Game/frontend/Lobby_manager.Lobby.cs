@@ -43,30 +43,30 @@ public partial class Lobby_manager
     {
         reset_match_fields();
 
-        set_text(required("btn_start"), "text", Texts.text(1));
-        exit_popup = required("exit_popup");
-        set_text(exit_popup, "Text", Texts.text(16));
-        set_text(exit_popup, "Button1/Text", Texts.text(18));
-        set_text(exit_popup, "Button2/Text", Texts.text(19));
+        Require(LobbyNames.StartButton).Transform.Require<Text>("text").Content = Texts.text(1);
+        exit_popup = Require(LobbyNames.ExitPopup);
+        exit_popup.Transform.Require<Text>("Text").Content = Texts.text(16);
+        exit_popup.Transform.Require<Text>("Button1/Text").Content = Texts.text(18);
+        exit_popup.Transform.Require<Text>("Button2/Text").Content = Texts.text(19);
 
         view_lobbyInfo();
 
-        _pageRank = required("rank_page");
-        _pageHof = required("hof_page");
-        _pageSetting = required("setting_page");
-        _skinList = required("skinList");
-        _decalList = required("decalList");
-        _decalColor = required("decalColor");
-        _text_start = required("text_start");
-        _transition = required("transition");
-        _btn_start = _startBtn = required("btn_start");
-        _rankBtn = required("btn_rank");
-        _hofBtn = required("btn_hof");
-        _settingBtn = required("btn_setting");
-        _customizeBtn = required("btn_skin");
-        _chatContent = required("chatContent").Transform;
-        _touch_sound = required("Sound").Transform.Find("touch")?.GameObject;
-        select_sound = required("Sound").Transform.Find("select")?.GameObject;
+        _pageRank = Require(LobbyNames.RankPage);
+        _pageHof = Require(LobbyNames.HofPage);
+        _pageSetting = Require(LobbyNames.SettingPage);
+        _skinList = Require(LobbyNames.SkinList);
+        _decalList = Require(LobbyNames.DecalList);
+        _decalColor = Require(LobbyNames.DecalColour);
+        _text_start = Require(LobbyNames.StartPrompt);
+        _transition = Require(LobbyNames.Transition);
+        _btn_start = _startBtn = Require(LobbyNames.StartButton);
+        _rankBtn = Require(LobbyNames.RankButton);
+        _hofBtn = Require(LobbyNames.HofButton);
+        _settingBtn = Require(LobbyNames.SettingButton);
+        _customizeBtn = Require(LobbyNames.CustomiseButton);
+        _chatContent = Require(LobbyNames.ChatContent).Transform;
+        _touch_sound = Require(LobbyNames.Sounds).Transform.Require(LobbyNames.TouchSound).GameObject;
+        select_sound = Require(LobbyNames.Sounds).Transform.Require(LobbyNames.SelectSound).GameObject;
 
         _transition.SetActive(false);
         _transition.GetComponent<Image>()!.Color = new Color(0, 0, 0, 0);
@@ -106,12 +106,10 @@ public partial class Lobby_manager
     /// <summary>Shows the user's flag and nickname; the settings page calls it after a save.</summary>
     public static void view_lobbyInfo()
     {
-        if (GameObject.Find("flag")?.GetComponent<Image>() is { } flag) show_flag(flag, v.user_country_code);
-        if (GameObject.Find("nickname")?.GetComponent<Text>() is { } name)
-        {
-            name.RichText = false;
-            name.Content = v.user_nickname ?? "";
-        }
+        show_flag(GameObject.Require<Image>(LobbyNames.Flag), v.user_country_code);
+        var name = GameObject.Require<Text>(LobbyNames.Nickname);
+        name.RichText = false;
+        name.Content = v.user_nickname ?? "";
     }
 
     public void view_rank()
@@ -168,7 +166,7 @@ public partial class Lobby_manager
                 is_escape = false;
             }
         }
-        if (!Input.GetKey(Key.Escape) || is_escape) return;
+        if (!Input.BackHeld || is_escape) return;
         is_escape = true;
         if (typing) return; // it only ended the typing in a chat or nickname field
         restart(select_sound);
@@ -217,15 +215,5 @@ public partial class Lobby_manager
         if (cue == null) return;
         cue.SetActive(false);
         cue.SetActive(true);
-    }
-
-    private static GameObject required(string name) =>
-        GameObject.Find(name) ?? throw new InvalidOperationException($"the lobby scene has no \"{name}\"");
-
-    private static void set_text(GameObject parent, string path, string content)
-    {
-        var text = parent.Transform.Find(path)?.GameObject.GetComponent<Text>()
-                   ?? throw new InvalidOperationException($"\"{parent.Name}\" has no text \"{path}\"");
-        text.Content = content;
     }
 }

@@ -13,10 +13,10 @@ public static class page_rows
         row.Transform.LocalPosition = Vector3.Zero;
         row.Transform.LocalScale = Vector3.One;
         plain(row, "rank", rank);
-        Lobby_manager.show_flag(row.Transform.Find("flag")!.GameObject.GetComponent<Image>()!, country_code);
-        plain(row, "nickname", nickname);
+        Lobby_manager.show_flag(row.Transform.Require<Image>(LobbyNames.RowFlag), country_code);
+        plain(row, LobbyNames.RowNickname, nickname);
         plain(row, "point", dbreq.addComma(points ?? ""));
-        row.Transform.Find("back")!.GameObject.SetActive(nickname == v.user_nickname);
+        row.Transform.Require(LobbyNames.RowHighlight).GameObject.SetActive(nickname == v.user_nickname);
         return row;
     }
 
@@ -33,7 +33,7 @@ public static class page_rows
     // Names and labels come from the server: shown as they stand, never as markup.
     private static void plain(GameObject row, string child, string? content)
     {
-        var text = row.Transform.Find(child)!.GameObject.GetComponent<Text>()!;
+        var text = row.Transform.Require<Text>(child);
         text.RichText = false;
         text.Content = content ?? "";
     }

@@ -26,10 +26,10 @@ public class touch_to_play : Component
 
     protected override void Start()
     {
-        var canvas = Find("Canvas")?.Transform;
-        loading = canvas?.FindDeep("Loading")?.GameObject;
-        touch = canvas?.FindDeep("Touch")?.GameObject;
-        button = canvas?.FindDeep("Button")?.GameObject;
+        var canvas = Require(TitleNames.Canvas).Transform;
+        loading = canvas.FindDeep(TitleNames.Loading)?.GameObject;
+        touch = canvas.FindDeep(TitleNames.Touch)?.GameObject;
+        button = canvas.FindDeep(TitleNames.Button)?.GameObject;
 
         v.stringlist.Clear();
         v.countrylist.Clear();

@@ -16,12 +16,12 @@ public class viewHof : Component
 
     protected override void Start()
     {
-        var page = GameObject.Find("hof_page")!.Transform;
-        page.Find("Title")!.GameObject.GetComponent<Text>()!.Content = Texts.text(6);
-        page.Find("info")!.GameObject.GetComponent<Text>()!.Content = Texts.text(7);
-        page.Find("btn_exit/text")!.GameObject.GetComponent<Text>()!.Content = Texts.text(8);
+        var page = GameObject.Require(LobbyNames.HofPage).Transform;
+        page.Require<Text>(LobbyNames.PageTitle).Content = Texts.text(6);
+        page.Require<Text>(LobbyNames.PageInfo).Content = Texts.text(7);
+        page.Require<Text>(LobbyNames.PageExitLabel).Content = Texts.text(8);
 
-        year_list = GameObject.Find("yearList")!.GetComponent<Dropdown>();
+        year_list = GameObject.Require(LobbyNames.YearList).GetComponent<Dropdown>();
         year_list!.ClearOptions();
         var years = new List<string>();
         for (int year = v.thisYear; year >= first_year; year--) years.Add(year.ToString());

@@ -12,11 +12,11 @@ public class viewRank : Component
 
     protected override void Start()
     {
-        var page = GameObject.Find("rank_page")!.Transform;
-        page.Find("Title")!.GameObject.GetComponent<Text>()!.Content = Texts.text(2);
-        page.Find("btn_exit/text")!.GameObject.GetComponent<Text>()!.Content = Texts.text(8);
-        _info = page.Find("info")!.GameObject.GetComponent<Text>();
-        _myRank = page.Find("myRank")!.GameObject.GetComponent<Text>();
+        var page = GameObject.Require(LobbyNames.RankPage).Transform;
+        page.Require<Text>(LobbyNames.PageTitle).Content = Texts.text(2);
+        page.Require<Text>(LobbyNames.PageExitLabel).Content = Texts.text(8);
+        _info = page.Require(LobbyNames.PageInfo).GameObject.GetComponent<Text>();
+        _myRank = page.Require(LobbyNames.MyRank).GameObject.GetComponent<Text>();
         page_rows.remove_all(Transform);
     }
 

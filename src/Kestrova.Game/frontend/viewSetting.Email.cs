@@ -17,10 +17,10 @@ public partial class viewSetting
         string subject = v.user_nickname + "'s requirements";
         string body = mail_body();
         string link = "mailto:" + GameLinks.support_email + "?subject=" + EscapeURL(subject) + "&body=" + EscapeURL(body);
-        var note = Transform.Find("mail_note")?.GameObject;
+        var note = Transform.Require(LobbyNames.MailNote).GameObject;
         if (Application.HasHandlerFor(link) && Application.OpenUrl(link))
         {
-            note?.SetActive(false);
+            note.SetActive(false);
             return;
         }
         Application.CopyToClipboard("To: " + GameLinks.support_email + "\nSubject: " + subject + "\n\n" + body);

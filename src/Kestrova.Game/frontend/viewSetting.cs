@@ -31,15 +31,15 @@ public partial class viewSetting : Component
     protected override void Start()
     {
         var page = Transform;
-        _flagList = page.Find("flagList")!.GameObject;
-        _flag = GameObject.Find("myFlag")!.GetComponent<Image>();
+        _flagList = page.Require(LobbyNames.FlagList).GameObject;
+        _flag = GameObject.Require(LobbyNames.MyFlag).GetComponent<Image>();
         Lobby_manager.show_flag(_flag!, v.user_country_code);
-        flag_caution = page.Find("flag_caution")!.GameObject.GetComponent<Text>();
+        flag_caution = page.Require(LobbyNames.FlagCaution).GameObject.GetComponent<Text>();
 
-        label(page, "Title", Texts.text(9));
-        label(page, "btn_exit/text", Texts.text(8));
+        label(page, LobbyNames.PageTitle, Texts.text(9));
+        label(page, LobbyNames.PageExitLabel, Texts.text(8));
         label(page, "settings/setting1", Texts.text(10));
-        var current = GameObject.Find("setting_cur_nickname")!.GetComponent<Text>()!;
+        var current = GameObject.Require<Text>(LobbyNames.CurrentNickname);
         current.RichText = false;
         current.Content = v.user_nickname ?? "";
         label(page, "settings/setting2", Texts.text(11));
@@ -48,10 +48,10 @@ public partial class viewSetting : Component
         label(page, "buttons/Button2/Text", Texts.text(14));
         label(page, "buttons/Button3/Text", Texts.text(15));
 
-        nickname_input = page.Find("settings/setting1/InputField")!.GameObject.GetComponent<InputField>();
+        nickname_input = page.Require(LobbyNames.NicknameField).GameObject.GetComponent<InputField>();
         nickname_input!.Text = v.user_nickname ?? "";
 
-        language_list = page.Find("settings/setting3/Dropdown")!.GameObject.GetComponent<Dropdown>();
+        language_list = page.Require(LobbyNames.LanguageList).GameObject.GetComponent<Dropdown>();
         language_list!.ClearOptions();
         language_list.AddOptions(language_names);
         language_list.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(language_codes, v.lang_code)));
@@ -138,7 +138,7 @@ public partial class viewSetting : Component
         saving = StartCoroutine(save_profile());
     }
 
-    public void close_error() => GameObject.Find("error_popup")!.SetActive(false);
+    public void close_error() => GameObject.Require(LobbyNames.ErrorPopup).SetActive(false);
 
     // The language is kept on this device only once the server took the profile: a refused or failed
     // save must not leave the next start in a language the user never got.
@@ -172,12 +172,12 @@ public partial class viewSetting : Component
 
     private static void show_error()
     {
-        var popup = GameObject.Find("error_popup")!.Transform;
-        popup.Find("Text")!.GameObject.GetComponent<Text>()!.Content = Texts.text(28);
-        popup.Find("Button1/Text")!.GameObject.GetComponent<Text>()!.Content = Texts.text(34);
+        var popup = GameObject.Require(LobbyNames.ErrorPopup).Transform;
+        popup.Require<Text>("Text").Content = Texts.text(28);
+        popup.Require<Text>("Button1/Text").Content = Texts.text(34);
         popup.GameObject.SetActive(true);
     }
 
     private static void label(Transform page, string path, string content) =>
-        page.Find(path)!.GameObject.GetComponent<Text>()!.Content = content;
+        page.Require<Text>(path).Content = content;
 }

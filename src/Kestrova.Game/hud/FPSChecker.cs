@@ -23,7 +23,7 @@ public class FPSChecker : Component
     protected override void OnGui(ImmediateGui gui)
     {
         // Until the first frame is averaged in there is no rate to show.
-        if (DeltaTime <= 0) return;
+        if (DeltaTime <= 0 || !PlayerSettings.ShowFrameRate) return;
         msec = DeltaTime * 1000;
         fps = 1 / DeltaTime;
         text = string.Format(CultureInfo.InvariantCulture, "FPS: {0:0.}", fps);

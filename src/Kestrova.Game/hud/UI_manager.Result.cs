@@ -32,24 +32,24 @@ public partial class UI_manager
 
     private static void find_result_elements()
     {
-        _killMsg = under_root("killMsg");
-        _enemyFlag = child(_killMsg, "flag").GetComponent<Image>();
-        _enemyNickname = text_of(_killMsg, "enemyName");
-        _killnum = text_of(_killMsg, "killNum");
-        _killReward = under_root("killReward");
+        _killMsg = OnCanvas(MatchNames.KillMessage);
+        _enemyFlag = _killMsg.Transform.Require(MatchNames.EnemyFlag).GameObject.GetComponent<Image>();
+        _enemyNickname = _killMsg.Transform.Require<Text>(MatchNames.EnemyName);
+        _killnum = _killMsg.Transform.Require<Text>(MatchNames.KillNumber);
+        _killReward = OnCanvas(MatchNames.KillReward);
         _killReward_img = _killReward.GetComponent<Image>();
-        _killReward_text = text_of(_killReward, "Text");
-        _result = under_root("result");
-        _resultNickname = text_of(_result, "result_nickname");
-        _resultText = text_of(_result, "result_text");
-        _resultRank = text_of(_result, "result_rank");
-        _resultPoint = text_of(_result, "result_point");
-        _resultBonus = child(_result, "result_bonus");
-        _resultEnemyFlag = child(_result, "flag").GetComponent<Image>();
-        _resultEnemyNickname = text_of(_result, "enemyName");
-        var sound = required("Sound");
-        _sound_notice = child(sound, "notice");
-        _sound_reward = child(sound, "reward");
+        _killReward_text = _killReward.Transform.Require<Text>("Text");
+        _result = OnCanvas(MatchNames.Result);
+        _resultNickname = _result.Transform.Require<Text>(MatchNames.ResultNickname);
+        _resultText = _result.Transform.Require<Text>(MatchNames.ResultText);
+        _resultRank = _result.Transform.Require<Text>(MatchNames.ResultRank);
+        _resultPoint = _result.Transform.Require<Text>(MatchNames.ResultPoints);
+        _resultBonus = _result.Transform.Require(MatchNames.ResultBonus).GameObject;
+        _resultEnemyFlag = _result.Transform.Require(MatchNames.EnemyFlag).GameObject.GetComponent<Image>();
+        _resultEnemyNickname = _result.Transform.Require<Text>(MatchNames.EnemyName);
+        var sound = Require(MatchNames.Sounds);
+        _sound_notice = sound.Transform.Require("notice").GameObject;
+        _sound_reward = sound.Transform.Require("reward").GameObject;
     }
 
     private void kill_message()
@@ -114,7 +114,7 @@ public partial class UI_manager
         _result!.SetActive(true);
         _gameStatus!.SetActive(false);
 
-        int dead = state >= 8 ? 1 : 0;
+        int dead = ParticipantState.InMatch(state) ? 0 : 1;
         bool won = v.total_player == 1 && dead == 0;
         if (won)
         {
@@ -131,6 +131,7 @@ public partial class UI_manager
         int rank = v.total_player + dead;
         _resultRank!.Content = "<color=#FF7800>#" + number(rank) + "</color> / " + number(v.kill_count) + Texts.text(21);
         v.rank_point = rank_points(v.kill_count, rank, dead);
+        Replays.UserResult.Show(rank, won, v.rank_point);
         _resultPoint!.Content = "+ " + number(v.rank_point) + "P";
 
         _resultEnemyFlag!.GameObject.SetActive(false);

@@ -16,6 +16,7 @@ public partial class UI_manager : Component
     private const float damage_effect_length = 0.6f;
     private const float aim_cover_length = 2;
     private const float full_health = 100;
+    private const int box_open_text = 42, box_shut_text = 43;
 
     private static readonly Color half_white = new(1, 1, 1, 0.5f);
     private static readonly Color half_orange = new(1, 0.5f, 0, 0.5f);
@@ -31,6 +32,8 @@ public partial class UI_manager : Component
     public static GameObject? _btn_box;
     public static Button? _btn_boxButton;
     public static Image? _btn_box_cover;
+    public static GameObject? _box_prompt;
+    public static Text? _box_prompt_text;
     public static GameObject? _center, _center_aiming;
     public static Image? _center_aimingImage;
     public static Text? _armor, _hp, _bullet;
@@ -55,14 +58,16 @@ public partial class UI_manager : Component
 
     public Camera? droneCamera;
 
-    // Not in the element table: the camera rig the box scan looks from, the markers' layer, the arrow's rest.
-    private static Transform? camera_rig;
+    // Not in the element table: the markers' layer, the arrow's rest.
     private static GameObject? _markers;
     private static Quaternion arrow_rest = Quaternion.Identity;
     private static readonly List<GameObject> popups = new();
+    // The back key as the player bound it (Escape always among them), read once a match.
+    private Key[] pauseKeys = [Key.Escape];
 
     protected override void Start()
     {
+        pauseKeys = KeyBindings.KeysFor(BoundAction.Pause);
         find_elements();
         find_result_elements();
         set_popup_texts();
@@ -71,8 +76,8 @@ public partial class UI_manager : Component
         _box.Clear();
         for (int k = 1; k <= 16; k++)
         {
-            _enemy.Add(required("enemy" + k));
-            _box.Add(required("box" + k));
+            _enemy.Add(Require(MatchNames.ParticipantMarker(k)));
+            _box.Add(Require(MatchNames.BoxMarker(k)));
         }
 
         // A box selected in the last match is not in reach of this one.
@@ -96,55 +101,56 @@ public partial class UI_manager : Component
 
     private static void find_elements()
     {
-        _deathSphere = required("deathSphere");
-        _deathSphere_now = required("deathSphere_now");
-        MainCamera = required("Main Camera").GetComponent<Camera>();
-        character = required("player");
+        _deathSphere = Require(MatchNames.Zone);
+        _deathSphere_now = Require(MatchNames.ZoneNow);
+        MainCamera = Require(MatchNames.MainCamera).GetComponent<Camera>();
+        character = Require(MatchNames.Player);
         // Every bot's body is a "Ch20" too: the one hidden behind the scope is the user's.
-        _characterMesh = child(character, "Ch20");
-        _btn_run = required("btn_run");
-        _drone = required("drone");
-        _joystic = required("joystic");
-        _joystic_aim = required("joystic_aim");
-        _aim_cover = child(_joystic_aim, "cover");
+        _characterMesh = character.Transform.Require(MatchNames.Body).GameObject;
+        _btn_run = Require(MatchNames.RunButton);
+        _drone = Require(MatchNames.DroneButton);
+        _joystic = Require(MatchNames.MoveStick);
+        _joystic_aim = Require(MatchNames.AimStick);
+        _aim_cover = _joystic_aim.Transform.Require(MatchNames.Cover).GameObject;
         _aim_coverImage = _aim_cover.GetComponent<Image>();
-        _scope = under_root("scope");
-        _joystic_drone = required("joystic_drone");
-        _btn_box = required("btn_box");
+        _scope = OnCanvas(MatchNames.Scope);
+        _joystic_drone = Require(MatchNames.DronePad);
+        _btn_box = Require(MatchNames.BoxButton);
         _btn_boxButton = _btn_box.GetComponent<Button>();
-        _btn_box_cover = child(_btn_box, "cover").GetComponent<Image>();
-        _center = required("center");
-        _center_aiming = required("center_aiming");
+        _btn_box_cover = _btn_box.Transform.Require(MatchNames.Cover).GameObject.GetComponent<Image>();
+        _box_prompt = OnCanvas(MatchNames.BoxPrompt);
+        _box_prompt_text = _box_prompt.Transform.Require<Text>("Text");
+        _center = Require(MatchNames.Crosshair);
+        _center_aiming = Require(MatchNames.ScopeCrosshair);
         _center_aimingImage = _center_aiming.GetComponent<Image>();
-        _armor = required("armor_remain").GetComponent<Text>();
-        _hp = required("hp_remain").GetComponent<Text>();
-        _bullet = required("bullet_remain").GetComponent<Text>();
-        _bullet_img = required("bullet").GetComponent<Image>();
-        _gameStatus = required("game_status");
-        _totalPlayer = required("totlaPlayer").GetComponent<Text>();
-        _killCount = required("killCount").GetComponent<Text>();
-        _damagedEffect = under_root("damagedEffect");
+        _armor = Require(MatchNames.ArmorReadout).GetComponent<Text>();
+        _hp = Require(MatchNames.HpReadout).GetComponent<Text>();
+        _bullet = Require(MatchNames.BulletReadout).GetComponent<Text>();
+        _bullet_img = Require(MatchNames.BulletIcon).GetComponent<Image>();
+        _gameStatus = Require(MatchNames.StatusBar);
+        _totalPlayer = Require(MatchNames.HeadCount).GetComponent<Text>();
+        _killCount = Require(MatchNames.KillCount).GetComponent<Text>();
+        _damagedEffect = OnCanvas(MatchNames.HitFlash);
         _damageEffectImage = _damagedEffect.GetComponent<Image>();
-        _damagedDirection = under_root("damageDirection");
+        _damagedDirection = OnCanvas(MatchNames.HitArrow);
         _damagedDirectionImage = _damagedDirection.GetComponent<Image>();
         arrow_rest = _damagedDirection.Transform.LocalRotation;
-        _damagedEffect_sphere = under_root("damagedEffect_sphere");
+        _damagedEffect_sphere = OnCanvas(MatchNames.ZoneFlash);
         _damageEffectImage_sphere = _damagedEffect_sphere.GetComponent<Image>();
-        _hpImage = required("hp");
+        _hpImage = Require(MatchNames.HpIcon);
         _hpImageImg = _hpImage.GetComponent<Image>();
-        _transition = under_root("transition");
-        _exit_popup = under_root("exit_popup");
+        _transition = OnCanvas(MatchNames.Transition);
+        _exit_popup = OnCanvas(MatchNames.ExitPopup);
         popups.Clear();
-        popups.AddRange(new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }.Select(under_root));
-        _markers = under_root("drone_markers");
-        camera_rig = required("Camera").Transform;
+        popups.AddRange(new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }.Select(OnCanvas));
+        _markers = OnCanvas(MatchNames.DroneMarkers);
     }
 
     private static void set_popup_texts()
     {
-        text_of(_exit_popup!, "Text").Content = Texts.text(17);
-        text_of(_exit_popup!, "Button1/Text").Content = Texts.text(18);
-        text_of(_exit_popup!, "Button2/Text").Content = Texts.text(19);
+        _exit_popup!.Transform.Require<Text>("Text").Content = Texts.text(17);
+        _exit_popup!.Transform.Require<Text>("Button1/Text").Content = Texts.text(18);
+        _exit_popup!.Transform.Require<Text>("Button2/Text").Content = Texts.text(19);
     }
 
     /// <summary>Re-lays out the match controls from the shared flags; later modes override earlier ones.</summary>
@@ -225,7 +231,7 @@ public partial class UI_manager : Component
     {
         float dt = Time.DeltaTime;
 
-        if (Input.GetKey(Key.Escape)) _exit_popup!.SetActive(true);
+        if (Input.BackHeld || pauseKeys.Any(Input.GetKey)) _exit_popup!.SetActive(true);
 
         if (_transition!.ActiveSelf)
         {
@@ -290,28 +296,26 @@ public partial class UI_manager : Component
         if (box == null)
         {
             _btn_box!.SetActive(false);
+            set(_box_prompt, false);
             return;
         }
         _btn_box!.SetActive(true);
         _btn_boxButton!.Interactable = false;
         _btn_box_cover!.FillAmount = box.open_remain / v.box_cooltime;
         if (_btn_box_cover.FillAmount == 0) _btn_boxButton.Interactable = true;
+        set(_box_prompt, true);
+        _box_prompt_text!.Content = box.open_remain <= 0 ? Texts.text(box_open_text)
+            : Texts.text(box_shut_text).Replace("d1", number((int)MathF.Ceiling(box.open_remain)));
     }
 
     /// <summary>
-    /// The selected box when it stands within the scan's reach of the camera rig. The scan keeps its
-    /// selection while a tree or rock is in the way, so a box left behind must not stay selectable.
+    /// The selected box when it stands within reach of the character. The scan keeps its selection while
+    /// a tree or rock is in the way, so a box left behind must not stay selectable.
     /// </summary>
     internal static BoxObject? box_in_reach(int no)
     {
         var box = v.objectList.FirstOrDefault(b => b.no == no);
-        if (box?.box == null || camera_rig == null) return null;
-        var eye = camera_rig.Position;
-        var target = box.box.Transform.Position + new Vector3(0, 0.35f, 0);
-        var towards = target - eye;
-        if (towards.LengthSquared() < 1e-8f) return box;
-        bool seen = Physics.Raycast(eye, Vector3.Normalize(towards), out var hit, gameManager.box_reach, Layers.Mask(Layers.Box));
-        return seen && hit.Root == box.box ? box : null;
+        return box != null && character != null && BoxReach.InReach(character.Transform.Position, box) ? box : null;
     }
 
     /// <summary>The box button: opens the selected box only while it is in reach and its shut time is over.</summary>
@@ -424,16 +428,6 @@ public partial class UI_manager : Component
 
     private static string number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    // Elements the screen cannot work without: a missing one is a fault of the scene, reported by name.
-    private static GameObject required(string name) =>
-        GameObject.Find(name) ?? throw new InvalidOperationException($"the match screen needs a scene object \"{name}\"");
-
-    private static GameObject under_root(string name) => child(required("Canvas"), name);
-
-    private static GameObject child(GameObject parent, string path) =>
-        parent.Transform.Find(path)?.GameObject
-        ?? throw new InvalidOperationException($"the match screen needs \"{path}\" under \"{parent.Name}\"");
-
-    private static Text text_of(GameObject parent, string path) =>
-        child(parent, path).GetComponent<Text>() ?? throw new InvalidOperationException($"\"{path}\" under \"{parent.Name}\" has no text");
+    // The screen layer's own elements sit right under the UI root.
+    private static GameObject OnCanvas(string name) => Require(MatchNames.Canvas).Transform.Require(name).GameObject;
 }

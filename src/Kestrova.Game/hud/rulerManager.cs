@@ -36,12 +36,12 @@ public class rulerManager : Component
 
     protected override void Start()
     {
-        ruler0 = mark("ruler0");
-        ruler1 = mark("ruler1");
-        ruler2 = mark("ruler2");
-        ruler3 = mark("ruler3");
-        ruler4 = mark("ruler4");
-        camera_transform = (GameObject.Find("Camera") ?? throw new InvalidOperationException("the compass needs the scene object \"Camera\"")).Transform;
+        ruler0 = Require(MatchNames.CompassMark(0));
+        ruler1 = Require(MatchNames.CompassMark(1));
+        ruler2 = Require(MatchNames.CompassMark(2));
+        ruler3 = Require(MatchNames.CompassMark(3));
+        ruler4 = Require(MatchNames.CompassMark(4));
+        camera_transform = Require(MatchNames.CameraRig).Transform;
         shown = this;
         init_direction_ruler();
     }
@@ -135,7 +135,4 @@ public class rulerManager : Component
         new_pos.X = x;
         m.Transform.LocalPosition = new_pos;
     }
-
-    private static GameObject mark(string name) =>
-        GameObject.Find(name) ?? throw new InvalidOperationException($"the compass needs the mark \"{name}\"");
 }

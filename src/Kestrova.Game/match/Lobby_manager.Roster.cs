@@ -63,7 +63,7 @@ public partial class Lobby_manager : Component
                 target_no = -1,
                 target_box = -1,
                 directed_move_dir = 0,
-                state = 0,
+                state = ParticipantState.Standing,
                 armor = 0,
                 hp = is_user ? v.max_myhp : v.max_hp,
                 bullet = 0,

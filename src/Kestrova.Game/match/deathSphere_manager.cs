@@ -35,7 +35,7 @@ public class deathSphere_manager : Component
 
     protected override void Start()
     {
-        _dsWarning = Find("drone")?.Transform.Find("warning")?.GameObject;
+        _dsWarning = Require(MatchNames.DroneButton).Transform.Require(MatchNames.ZoneWarning).GameObject;
     }
 
     protected override void Update()

@@ -8,9 +8,17 @@ public partial class gameManager
     /// <summary>How far ahead of the camera rig a box can be selected and opened.</summary>
     public const float box_reach = 3;
 
-    /// <summary>Every half second: the box straight ahead of the camera within reach, if any.</summary>
+    /// <summary>
+    /// Every half second: the box the character stands at and faces, else the box straight ahead of the
+    /// camera within reach, if any.
+    /// </summary>
     public void scan_box()
     {
+        if (character != null && BoxReach.Faced(character.Transform.Position, _camera!.Forward) is { } faced)
+        {
+            v.scanedBox_no = faced.no;
+            return;
+        }
         if (!Physics.Raycast(_camera!.Position, _camera.Forward, out var hit, box_reach))
         {
             v.scanedBox_no = -1;

@@ -22,24 +22,24 @@ public partial class gameManager
             v.hp = u.hp;
         }
 
-        if (u.state <= 6)
+        if (u.state <= ParticipantState.Firing)
         {
-            u.state = 0;
-            if (v.directed_walking_speed > 0) u.state = 1;
-            if (v.is_running) u.state = 2;
-            if (v.is_aiming) u.state = 5;
-            if (v.is_firing) u.state = 6;
+            u.state = ParticipantState.Standing;
+            if (v.directed_walking_speed > 0) u.state = ParticipantState.Walking;
+            if (v.is_running) u.state = ParticipantState.Running;
+            if (v.is_aiming) u.state = ParticipantState.Aiming;
+            if (v.is_firing) u.state = ParticipantState.Firing;
         }
 
-        if (v.hp == 0 && !is_death && u.state != 10) u.state = 9;
+        if (v.hp == 0 && !is_death && u.state != ParticipantState.Dead) u.state = ParticipantState.Dying;
 
-        if (u.state == 7)
+        if (u.state == ParticipantState.Hit)
         {
             _animator!.SetBool("isHit", true);
             isHit_time -= time;
-            if (isHit_time < 0 && u.state <= 7)
+            if (isHit_time < 0 && u.state <= ParticipantState.Hit)
             {
-                u.state = 0;
+                u.state = ParticipantState.Standing;
                 _animator!.SetBool("isHit", false);
                 isHit_time = 0.5f;
             }
@@ -51,12 +51,12 @@ public partial class gameManager
             isDeath_time -= time;
             if (isDeath_time < 0)
             {
-                u.state = 10;
+                u.state = ParticipantState.Dead;
                 UI_manager.draw_ui();
             }
         }
 
-        if (u.state == 9 && !is_death)
+        if (u.state == ParticipantState.Dying && !is_death)
         {
             is_death = true;
             _animator!.SetBool("isHit", false);
@@ -74,7 +74,7 @@ public partial class gameManager
     private static void took_damage(Player u)
     {
         v.is_damaged = true;
-        if (!v.is_underDs && u.state <= 7) u.state = 7;
+        if (!v.is_underDs && u.state <= ParticipantState.Hit) u.state = ParticipantState.Hit;
     }
 
     // A hit user lets go of every control and is back in the ground view.
@@ -100,8 +100,8 @@ public partial class gameManager
     public void Hp_regen()
     {
         foreach (var p in v.playerList)
-            if (p.hp <= 99 && p.state <= 7) p.hp += 1;
-        v.total_player = v.playerList.Count(p => p.state < 8);
+            if (p.hp <= 99 && ParticipantState.InMatch(p.state)) p.hp += 1;
+        v.total_player = v.playerList.Count(p => ParticipantState.InMatch(p.state));
         v.playTime += 1;
     }
 
@@ -114,12 +114,12 @@ public partial class gameManager
         {
             float d = Vector3.Distance(centre, p.body!.Transform.Position);
             if (!(diameter < 2 * d)) continue;
-            if (p.state <= 7) MatchTally.hurt(p.no, MatchTally.zone);
+            if (ParticipantState.InMatch(p.state)) MatchTally.hurt(p.no, MatchTally.zone);
             p.hp -= 5;
             if (p.hp < 0)
             {
                 // Health bottoms out at 0, for the dead lying outside as well.
-                if (p.state != 10) p.state = 9;
+                if (p.state != ParticipantState.Dead) p.state = ParticipantState.Dying;
                 p.hp = 0;
             }
             p.target_box = -1;
@@ -131,7 +131,7 @@ public partial class gameManager
     {
         foreach (var p in v.playerList)
         {
-            if (p.state != 10 || p.grave != null) continue;
+            if (p.state != ParticipantState.Dead || p.grave != null) continue;
             p.grave = Instantiate(grave_template!, p.body!.Transform.Position, p.body.Transform.Rotation);
         }
     }

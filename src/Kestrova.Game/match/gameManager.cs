@@ -39,8 +39,8 @@ public partial class gameManager : Component
         v.bodyshot = 0;
         v.legshot = 0;
 
-        MainCamera = Find("Camera")?.Transform.Find("Main Camera")?.GameObject;
-        DroneCamera = Find("Camera2")?.Transform.Find("droneCamera")?.GameObject;
+        MainCamera = Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera).GameObject;
+        DroneCamera = Require(MatchNames.DroneRig).Transform.Require(MatchNames.DroneCamera).GameObject;
 
         foreach (var p in v.playerList)
         {
@@ -99,8 +99,8 @@ public partial class gameManager : Component
         body.Transform.LookAt(map_centre_view);
         p.body = body;
 
-        var ch20 = body.Transform.Find("Ch20")!;
-        var meshes = new[] { ch20, ch20.Find("Ch20_5")!, ch20.Find("Ch20_3")! }
+        var ch20 = body.Transform.Require(MatchNames.Body);
+        var meshes = new[] { ch20, ch20.Require("Ch20_5"), ch20.Require("Ch20_3") }
             .Select(t => t.GameObject.GetComponent<SkinnedMeshRenderer>()!)
             .ToArray();
         foreach (var m in meshes) m.Materials[0].MainTexture = Resources.Load<Texture>("skin/" + p.skin);
@@ -108,7 +108,7 @@ public partial class gameManager : Component
         if (decal_colour(p.decal_color) is { } colour)
             foreach (var m in meshes) m.Materials[1].Color = colour;
 
-        p.soundFire = body.Transform.Find("fire_sound")?.GameObject;
+        p.soundFire = body.Transform.Require(MatchNames.BodyFireSound).GameObject;
     }
 
     // The colour index may come from the server; one outside the table leaves the decal untinted.

@@ -40,6 +40,10 @@ public static class HudLayout
     // Box button on the right, clear of the aim button below it.
     public static readonly HudRect BoxButton = new(Right, new(-300, 40), new(150, 150));
 
+    // The prompt at a box in reach, under the reward, with the key that opens it in a cap at its left.
+    public static readonly HudRect BoxPrompt = new(Centre, new(0, -300), new(820, 72));
+    public const int BoxPromptFont = 34;
+
     // Kill message under the ruler and the reward just under the crosshair.
     public static readonly HudRect KillMessage = new(Top, new(0, -140), new(860, 176));
     public static readonly HudRect Reward = new(Centre, new(0, -190), new(300, 104));

@@ -10,14 +10,14 @@ public static partial class LobbyScene
 {
     private static void appearance_lists(Transform ui, Lobby_manager lobby)
     {
-        var skins = list_panel(ui, "skinList", LobbyLayout.SkinList, LobbyLayout.SkinCell);
+        var skins = list_panel(ui, LobbyNames.SkinList, LobbyLayout.SkinList, LobbyLayout.SkinCell);
         for (int i = 0; i < GameTextures.SkinCount; i++)
         {
             string code = i.ToString();
             choice(skins, "skin" + code, Resources.Load<Texture>("skin/" + code), Color.White, () => lobby.changeSkin(code));
         }
 
-        var decals = list_panel(ui, "decalList", LobbyLayout.DecalList, LobbyLayout.DecalCell);
+        var decals = list_panel(ui, LobbyNames.DecalList, LobbyLayout.DecalList, LobbyLayout.DecalCell);
         for (int i = 0; i <= GameTextures.DecalCount; i++)
         {
             string code = i.ToString();
@@ -29,7 +29,7 @@ public static partial class LobbyScene
             picture.RaycastTarget = false;
         }
 
-        var colours = list_panel(ui, "decalColor", LobbyLayout.DecalColor, LobbyLayout.ColorCell);
+        var colours = list_panel(ui, LobbyNames.DecalColour, LobbyLayout.DecalColor, LobbyLayout.ColorCell);
         for (int i = 0; i < 9; i++)
         {
             int index = i;

@@ -9,9 +9,9 @@ public static partial class LobbyScene
 {
     private static void rank_page(Transform ui, Lobby_manager lobby)
     {
-        var page = page_frame(ui, "rank_page", lobby.view_rank);
-        LabelAt(page, "info", LobbyLayout.PageInfo, Centre, "", 30, TextAnchor.MiddleLeft, DimText);
-        LabelAt(page, "myRank", LobbyLayout.RankMine, Centre, "", 32, TextAnchor.MiddleLeft);
+        var page = page_frame(ui, LobbyNames.RankPage, lobby.view_rank);
+        LabelAt(page, LobbyNames.PageInfo, LobbyLayout.PageInfo, Centre, "", 30, TextAnchor.MiddleLeft, DimText);
+        LabelAt(page, LobbyNames.MyRank, LobbyLayout.RankMine, Centre, "", 32, TextAnchor.MiddleLeft);
         var list = ScrollList(page, "rank_list", "rank_rows", LobbyLayout.RankList, Centre);
         list.GameObject.AddComponent<viewRank>().row_template = new Prefab("rank_row", score_row);
         page.GameObject.SetActive(false);
@@ -19,12 +19,12 @@ public static partial class LobbyScene
 
     private static void hof_page(Transform ui, Lobby_manager lobby)
     {
-        var page = page_frame(ui, "hof_page", lobby.view_hof);
-        LabelAt(page, "info", LobbyLayout.PageInfo, Centre, "", 28, TextAnchor.MiddleLeft, DimText);
+        var page = page_frame(ui, LobbyNames.HofPage, lobby.view_hof);
+        LabelAt(page, LobbyNames.PageInfo, LobbyLayout.PageInfo, Centre, "", 28, TextAnchor.MiddleLeft, DimText);
         var list = ScrollList(page, "hof_list", "hof_rows", LobbyLayout.HofList, Centre);
         var rows = list.GameObject.AddComponent<viewHof>();
         rows.row_template = new Prefab("hof_row", score_row);
-        var years = Box(page, "yearList", LobbyLayout.YearList, FieldColor, Centre).AddComponent<Dropdown>();
+        var years = Box(page, LobbyNames.YearList, LobbyLayout.YearList, FieldColor, Centre).AddComponent<Dropdown>();
         years.FontSize = 30;
         years.ItemHeight = 52;
         years.OnValueChanged.AddListener(_ => rows.selectYear());
@@ -33,12 +33,12 @@ public static partial class LobbyScene
 
     private static viewSetting setting_page(Transform ui)
     {
-        var page = page_frame(ui, "setting_page", () => GameObject.Find("setting_page")!.SetActive(false));
+        var page = page_frame(ui, LobbyNames.SettingPage, () => GameObject.Require(LobbyNames.SettingPage).SetActive(false));
         var settings = page.GameObject.AddComponent<viewSetting>();
-        var current = LabelAt(page, "setting_cur_nickname", LobbyLayout.CurrentNickname, Centre, "", 30, TextAnchor.MiddleLeft, DimText);
+        var current = LabelAt(page, LobbyNames.CurrentNickname, LobbyLayout.CurrentNickname, Centre, "", 30, TextAnchor.MiddleLeft, DimText);
         current.RichText = false;
 
-        var rows = Fill(page, "settings").Transform;
+        var rows = Fill(page, LobbyNames.Settings).Transform;
         var nickname = LabelAt(rows, "setting1", LobbyLayout.NicknameLabel, Centre, "", 34, TextAnchor.MiddleLeft);
         var input = Box(nickname.Transform, "InputField", relative(LobbyLayout.NicknameInput, LobbyLayout.NicknameLabel), FieldColor, BottomLeft)
             .AddComponent<InputField>();
@@ -53,11 +53,11 @@ public static partial class LobbyScene
         languages.ItemHeight = LobbyLayout.LanguageItemHeight;
         languages.OnValueChanged.AddListener(_ => settings.selectLangcode());
 
-        var flag = Box(page, "myFlag", LobbyLayout.MyFlag, Color.White, Centre);
+        var flag = Box(page, LobbyNames.MyFlag, LobbyLayout.MyFlag, Color.White, Centre);
         flag.GetComponent<Image>()!.PreserveAspect = true;
         flag.AddComponent<Button>().OnClick.AddListener(settings.openFlagList);
-        LabelAt(page, "flag_caution", LobbyLayout.FlagCaution, Centre, "", 28, TextAnchor.MiddleLeft, AccentColor).GameObject.SetActive(false);
-        LabelAt(page, "mail_note", LobbyLayout.MailNote, Centre, "", 28, TextAnchor.MiddleLeft, DimText).GameObject.SetActive(false);
+        LabelAt(page, LobbyNames.FlagCaution, LobbyLayout.FlagCaution, Centre, "", 28, TextAnchor.MiddleLeft, AccentColor).GameObject.SetActive(false);
+        LabelAt(page, LobbyNames.MailNote, LobbyLayout.MailNote, Centre, "", 28, TextAnchor.MiddleLeft, DimText).GameObject.SetActive(false);
 
         var buttons = Fill(page, "buttons").Transform;
         Button(buttons, "Button1", LobbyLayout.SaveButton, Centre, "", settings.save, accent: true);
@@ -72,7 +72,7 @@ public static partial class LobbyScene
     // Every country code as a flag button in a scrolled grid over the settings; hidden until "myFlag" opens it.
     private static void flag_grid(Transform page, viewSetting settings)
     {
-        var grid = Panel(page, "flagList", LobbyLayout.FlagGrid);
+        var grid = Panel(page, LobbyNames.FlagList, LobbyLayout.FlagGrid);
         var view = Fill(grid.Transform, "view", 16);
         // The whole view catches the wheel and drags, not only the flags: between them the panel would take them.
         view.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
@@ -106,7 +106,7 @@ public static partial class LobbyScene
     private static Transform page_frame(Transform ui, string name, Action exit)
     {
         var page = Overlay(ui, name, LobbyLayout.Page).Transform;
-        LabelAt(page, "Title", LobbyLayout.PageTitle, Centre, "", 50, TextAnchor.MiddleLeft);
+        LabelAt(page, LobbyNames.PageTitle, LobbyLayout.PageTitle, Centre, "", 50, TextAnchor.MiddleLeft);
         Button(page, "btn_exit", LobbyLayout.PageExit, Centre, "", exit, captionName: "text", fontSize: 30);
         return page;
     }
@@ -117,12 +117,12 @@ public static partial class LobbyScene
         var row = new GameObject("row") { Layer = Layers.UI };
         row.AddComponent<RectTransform>().SizeDelta = new Vector2(0, LobbyLayout.RowHeight);
         row.AddComponent<Image>().Color = new Color(1, 1, 1, 0.04f);
-        var back = Fill(row.Transform, "back");
+        var back = Fill(row.Transform, LobbyNames.RowHighlight);
         back.AddComponent<Image>().Color = new Color(AccentColor.R, AccentColor.G, AccentColor.B, 0.3f);
         back.SetActive(false);
         row_text(row_part(row.Transform, "rank", 16, 240, LobbyLayout.RowHeight), 30, TextAnchor.MiddleLeft, DimText);
-        row_part(row.Transform, "flag", 270, 72, 48).AddComponent<Image>().PreserveAspect = true;
-        row_text(row_part(row.Transform, "nickname", 370, 620, LobbyLayout.RowHeight), 32, TextAnchor.MiddleLeft, TextColor);
+        row_part(row.Transform, LobbyNames.RowFlag, 270, 72, 48).AddComponent<Image>().PreserveAspect = true;
+        row_text(row_part(row.Transform, LobbyNames.RowNickname, 370, 620, LobbyLayout.RowHeight), 32, TextAnchor.MiddleLeft, TextColor);
         row_text(row_part(row.Transform, "point", 24, 260, LobbyLayout.RowHeight, right: true), 32, TextAnchor.MiddleRight, AccentColor);
         return row;
     }

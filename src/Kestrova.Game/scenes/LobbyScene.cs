@@ -21,7 +21,7 @@ public static partial class LobbyScene
     {
         lighting();
         LobbyStage.Build();
-        var character = CharacterModel.Build("player_lobby", isBot: false);
+        var character = CharacterModel.Build(LobbyNames.Character, isBot: false);
         character.Transform.Rotation = MathX.Euler(0, 180, 0); // facing the camera
         var dresser = character.AddComponent<character_skin_test>();
 
@@ -41,7 +41,7 @@ public static partial class LobbyScene
         lobby._gun = stand;
         sounds();
 
-        var canvas = new GameObject("Canvas") { Layer = Layers.UI };
+        var canvas = new GameObject(LobbyNames.Canvas) { Layer = Layers.UI };
         canvas.AddComponent<Canvas>();
         var ui = canvas.Transform;
 
@@ -49,13 +49,13 @@ public static partial class LobbyScene
         player_info(ui);
         chat(ui, lobby);
         lobby_buttons(ui, lobby);
-        LabelAt(ui, "text_start", LobbyLayout.StartCountdown, Top, "", 180, TextAnchor.MiddleCenter).GameObject.SetActive(false);
+        LabelAt(ui, LobbyNames.StartPrompt, LobbyLayout.StartCountdown, Top, "", 180, TextAnchor.MiddleCenter).GameObject.SetActive(false);
         appearance_lists(ui, lobby);
         rank_page(ui, lobby);
         hof_page(ui, lobby);
         var settings = setting_page(ui);
 
-        Question(ui, "exit_popup", lobby.quitGame, lobby.close_popup);
+        Question(ui, LobbyNames.ExitPopup, lobby.quitGame, lobby.close_popup);
         var failures = FailurePopups.AddTo(ui);
         failures.network.OnClick.AddListener(() => hide(dbreq.network_popup));
         failures.update.OnClick.AddListener(() =>
@@ -65,13 +65,13 @@ public static partial class LobbyScene
         });
         failures.error.OnClick.AddListener(settings.close_error);
 
-        var fade = Fill(ui, "transition");
+        var fade = Fill(ui, LobbyNames.Transition);
         fade.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         fade.SetActive(false);
     }
 
     // The lobby goes on after a failed request: the popup only tells.
-    private static void hide(string popup) => GameObject.Find(popup)?.SetActive(false);
+    private static void hide(string popup) => GameObject.Require(popup).SetActive(false);
 
     private static void lighting()
     {
@@ -102,8 +102,8 @@ public static partial class LobbyScene
     // The countdown's tick and the back key's click; cues play when switched on.
     private static void sounds()
     {
-        var holder = new GameObject("Sound");
-        foreach (var name in new[] { "touch", "select" })
+        var holder = new GameObject(LobbyNames.Sounds);
+        foreach (var name in new[] { LobbyNames.TouchSound, LobbyNames.SelectSound })
         {
             var cue = new GameObject(name, holder.Transform);
             SoundClips.Attach(cue, name).PlayOnEnable = true;
@@ -123,18 +123,18 @@ public static partial class LobbyScene
 
     private static void player_info(Transform ui)
     {
-        Box(ui, "flag", LobbyLayout.Flag, Color.White, TopLeft).GetComponent<Image>()!.PreserveAspect = true;
-        var name = LabelAt(ui, "nickname", LobbyLayout.Nickname, TopLeft, "", 40, TextAnchor.MiddleLeft);
+        Box(ui, LobbyNames.Flag, LobbyLayout.Flag, Color.White, TopLeft).GetComponent<Image>()!.PreserveAspect = true;
+        var name = LabelAt(ui, LobbyNames.Nickname, LobbyLayout.Nickname, TopLeft, "", 40, TextAnchor.MiddleLeft);
         name.RichText = false;
     }
 
     private static void chat(Transform ui, Lobby_manager lobby)
     {
-        ScrollList(ui, "chatField", "chatContent", LobbyLayout.Chat, BottomLeft, spacing: 2);
-        lobby._chatField = GameObject.Find("chatField");
+        ScrollList(ui, LobbyNames.ChatField, LobbyNames.ChatContent, LobbyLayout.Chat, BottomLeft, spacing: 2);
+        lobby._chatField = GameObject.Require(LobbyNames.ChatField);
         lobby.chat_template = new Prefab("chat_row", chat_row);
 
-        var input = Box(ui, "chat_input", LobbyLayout.ChatInput, FieldColor, BottomLeft).AddComponent<InputField>();
+        var input = Box(ui, LobbyNames.ChatInput, LobbyLayout.ChatInput, FieldColor, BottomLeft).AddComponent<InputField>();
         input.FontSize = 30;
         input.CharacterLimit = 120;
         input.OnSubmit.AddListener(_ => lobby.input_chat());
@@ -147,9 +147,9 @@ public static partial class LobbyScene
         var row = new GameObject("chat_row") { Layer = Layers.UI };
         var rt = row.AddComponent<RectTransform>();
         rt.SizeDelta = new Vector2(0, 40);
-        var flag = row_part(row.Transform, "flag", 4, 42, 28, top: true);
+        var flag = row_part(row.Transform, LobbyNames.RowFlag, 4, 42, 28, top: true);
         flag.AddComponent<Image>().PreserveAspect = true;
-        var text = new GameObject("chat", row.Transform) { Layer = Layers.UI };
+        var text = new GameObject(LobbyNames.ChatLine, row.Transform) { Layer = Layers.UI };
         text.AddComponent<RectTransform>().Stretch(56, 0, 6, 2);
         var chat = text.AddComponent<Text>();
         chat.FontSize = 26;
@@ -159,15 +159,15 @@ public static partial class LobbyScene
 
     private static void lobby_buttons(Transform ui, Lobby_manager lobby)
     {
-        Button(ui, "btn_rank", LobbyLayout.RankButton, TopRight, Texts.text(2), lobby.view_rank, fontSize: 30);
-        Button(ui, "btn_hof", LobbyLayout.HofButton, TopRight, Texts.text(6), lobby.view_hof, fontSize: 30);
-        Button(ui, "btn_setting", LobbyLayout.SettingButton, TopRight, Texts.text(9), lobby.view_setting, fontSize: 30);
-        var skin = Box(ui, "btn_skin", LobbyLayout.SkinButton, ButtonColor, BottomRight);
+        Button(ui, LobbyNames.RankButton, LobbyLayout.RankButton, TopRight, Texts.text(2), lobby.view_rank, fontSize: 30);
+        Button(ui, LobbyNames.HofButton, LobbyLayout.HofButton, TopRight, Texts.text(6), lobby.view_hof, fontSize: 30);
+        Button(ui, LobbyNames.SettingButton, LobbyLayout.SettingButton, TopRight, Texts.text(9), lobby.view_setting, fontSize: 30);
+        var skin = Box(ui, LobbyNames.CustomiseButton, LobbyLayout.SkinButton, ButtonColor, BottomRight);
         skin.AddComponent<Button>().OnClick.AddListener(lobby.view_skinList);
         var wheel = Fill(skin.Transform, "icon", 14).AddComponent<Image>();
         wheel.Sprite = LobbyStage.ColourWheel(v.colorList);
         wheel.RaycastTarget = false;
-        Button(ui, "btn_start", LobbyLayout.StartButton, BottomRight, "", lobby.go_mainscene, accent: true, captionName: "text", fontSize: 56);
+        Button(ui, LobbyNames.StartButton, LobbyLayout.StartButton, BottomRight, "", lobby.go_mainscene, accent: true, captionName: "text", fontSize: 56);
     }
 
     /// <summary>A child at <paramref name="x"/> from its parent's left edge (or its top-left corner), for rows.</summary>

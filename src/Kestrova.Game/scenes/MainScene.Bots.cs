@@ -14,7 +14,7 @@ public static partial class MainScene
     public const string bullet_near_cue = "bullet_near";
 
     /// <summary>The bot template: a character with its visible behaviour and its rifle.</summary>
-    public static Prefab enemy_template { get; } = new("enemy", enemy);
+    public static Prefab enemy_template { get; } = new(MatchNames.Bot, enemy);
 
     internal static void bots(gameManager match, GameObject player, GameObject zone, GameObject zoneNow)
     {
@@ -32,14 +32,14 @@ public static partial class MainScene
 
     private static GameObject enemy()
     {
-        var body = CharacterModel.Build("enemy", isBot: true);
+        var body = CharacterModel.Build(MatchNames.Bot, isBot: true);
         var behaviour = body.AddComponent<enemyMain>();
-        behaviour.sound_run = body.Transform.Find("sound_run")!.GameObject;
+        behaviour.sound_run = body.Transform.Require("sound_run").GameObject;
         var rifle = body.AddComponent<enemy_show_gun>();
         var hand = body.Transform.FindDeep("sniper")!;
         rifle._sniper = hand.GameObject;
         rifle._sniper_back = body.Transform.FindDeep("sniper_back")!.GameObject;
-        rifle.muzzleFlash_effect = hand.Find("MuzzleFlash")!.GameObject;
+        rifle.muzzleFlash_effect = hand.Require("MuzzleFlash").GameObject;
         return body;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game.Content;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game;
 
@@ -32,18 +32,19 @@ public static partial class MainScene
 
     private static void controls(GameObject player, Transform rig, Transform droneRig, Camera droneCamera)
     {
-        var canvas = GameObject.Find("Canvas")!;
+        var canvas = GameObject.Require(MatchNames.Canvas);
         // Made first, so it runs before the sticks and the camera read the fingers it puts down.
         var keys = new GameObject("desktop_controls").AddComponent<DesktopControls>();
+        keys.GameObject.AddComponent<GamepadControls>().keys = keys;
 
         var shot = new GameObject("PlayerInput").AddComponent<PlayerInput>();
         var rifle = player.Transform.FindDeep("sniper")!;
         shot.Bullet = BulletModel.Template;
-        shot.FirePos = rifle.Find("FirePos")!.GameObject;
-        shot.MuzzleFlash = rifle.Find("MuzzleFlash")!.GameObject;
-        shot.FirePos.AddComponent<MuzzleAim>().view = rig.Find(MainCamera)!;
+        shot.FirePos = rifle.Require("FirePos").GameObject;
+        shot.MuzzleFlash = rifle.Require("MuzzleFlash").GameObject;
+        shot.FirePos.AddComponent<MuzzleAim>().view = rig.Require(MainCamera);
         var withBody = rifle.GameObject.AddComponent<ShownWithBody>();
-        withBody.body = player.Transform.Find("Ch20")!.GameObject;
+        withBody.body = player.Transform.Require(MatchNames.Body).GameObject;
         withBody.shown.Add(rifle.GameObject.GetComponent<MeshRenderer>()!);
         SoundCues.Cue(FireSound);
         SoundCues.Cue(WalkSound, loop: true);
@@ -83,7 +84,7 @@ public static partial class MainScene
         keys.runButton = run;
 
         // The drone button is already there, carrying the zone's warning sign.
-        var droneButton = canvas.Transform.Find(DroneButton)!.GameObject;
+        var droneButton = canvas.Transform.Require(DroneButton).GameObject;
         button(droneButton, handle_tint).OnClick.AddListener(PlayerInput.drone);
         droneButton.Transform.SetAsLastSibling();
         keys.droneButton = droneButton;
@@ -98,7 +99,7 @@ public static partial class MainScene
         pivot.Transform.LocalPosition = camera_pivot_height;
         var camera = rig.GameObject.AddComponent<CameraMovement>();
         camera.objectTofollow = pivot.Transform;
-        camera.realCamera = rig.Find(MainCamera)!;
+        camera.realCamera = rig.Require(MainCamera);
         camera.droneCamera = droneRig;
         camera.character = player.Transform;
 
@@ -108,12 +109,12 @@ public static partial class MainScene
         hover.Transform.SetParent(player.Transform, keepWorld: false);
         hover.Transform.LocalPosition = drone_hover;
         var rotors = hover.AddComponent<drone>();
-        rotors._wing1 = hover.Transform.Find("wing1")!.GameObject;
-        rotors._wing2 = hover.Transform.Find("wing2")!.GameObject;
-        rotors._wing3 = hover.Transform.Find("wing3")!.GameObject;
-        rotors._wing4 = hover.Transform.Find("wing4")!.GameObject;
+        rotors._wing1 = hover.Transform.Require("wing1").GameObject;
+        rotors._wing2 = hover.Transform.Require("wing2").GameObject;
+        rotors._wing3 = hover.Transform.Require("wing3").GameObject;
+        rotors._wing4 = hover.Transform.Require("wing4").GameObject;
         var hoverWithBody = hover.AddComponent<ShownWithBody>();
-        hoverWithBody.body = player.Transform.Find("Ch20")!.GameObject;
+        hoverWithBody.body = player.Transform.Require(MatchNames.Body).GameObject;
         hoverWithBody.shown.AddRange(hover.GetComponentsInChildren<Renderer>());
     }
 

@@ -15,16 +15,16 @@ public static partial class MainScene
 
     private static void hud(Camera droneCamera)
     {
-        var canvas = GameObject.Find("Canvas")!.Transform;
+        var canvas = GameObject.Require(MatchNames.Canvas).Transform;
 
         // Full-screen layers lie beneath the controls, which other builders put on the same canvas.
         var back = new[]
         {
-            overlay("damagedEffect_sphere", canvas, HudTextures.ZoneVignette),
-            overlay("damagedEffect", canvas, HudTextures.HitVignette),
+            overlay(MatchNames.ZoneFlash, canvas, HudTextures.ZoneVignette),
+            overlay(MatchNames.HitFlash, canvas, HudTextures.HitVignette),
             scope(canvas),
             crosshair(canvas),
-            Picture("center", canvas, HudLayout.CentreMark, HudTextures.CentreMark, Color.White).GameObject,
+            Picture(MatchNames.Crosshair, canvas, HudLayout.CentreMark, HudTextures.CentreMark, Color.White).GameObject,
             damage_arrow(canvas),
             markers(canvas),
         };
@@ -32,19 +32,20 @@ public static partial class MainScene
 
         ruler(status_panel(canvas));
         box_button(canvas);
+        box_prompt(canvas);
         aim_cover(canvas);
         kill_message(canvas);
         reward(canvas);
         result_page(canvas);
         exit_popup(canvas).SetActive(false);
         var failures = FailurePopups.AddTo(canvas);
-        Picture("transition", canvas, null, null, Color.Black);
+        Picture(MatchNames.Transition, canvas, null, null, Color.Black);
 
         cue_bindings(canvas, sound_cues());
         // The zone's warning sign on the drone button pulses while it shows.
-        canvas.Find("drone/warning")?.GameObject.AddComponent<effect_blink_image>();
+        canvas.Require("drone/warning").GameObject.AddComponent<effect_blink_image>();
 
-        var display = new GameObject("UI_manager").AddComponent<UI_manager>();
+        var display = new GameObject(MatchNames.Screen).AddComponent<UI_manager>();
         display.droneCamera = droneCamera;
         display._sprite_armor = HudTextures.RewardArmor;
         display._sprite_hp = HudTextures.RewardHealth;
@@ -65,7 +66,7 @@ public static partial class MainScene
     // The lens in the middle, black beyond it on every side however wide or tall the window is.
     private static GameObject scope(Transform canvas)
     {
-        var scope = Element("scope", canvas);
+        var scope = Element(MatchNames.Scope, canvas);
         Picture("lens", scope.Transform, HudLayout.ScopeLens, HudTextures.ScopeLens, Color.White);
         float r = HudLayout.ScopeLens.Size.X / 2;
         const float far = 4000;
@@ -79,14 +80,14 @@ public static partial class MainScene
 
     private static GameObject crosshair(Transform canvas)
     {
-        var image = Picture("center_aiming", canvas, HudLayout.Crosshair, HudTextures.Reticle, Color.Black);
+        var image = Picture(MatchNames.ScopeCrosshair, canvas, HudLayout.Crosshair, HudTextures.Reticle, Color.Black);
         image.GameObject.SetActive(false);
         return image.GameObject;
     }
 
     private static GameObject damage_arrow(Transform canvas)
     {
-        var image = Picture("damageDirection", canvas, HudLayout.DamageArrow, HudTextures.DamageArrow, Color.White);
+        var image = Picture(MatchNames.HitArrow, canvas, HudLayout.DamageArrow, HudTextures.DamageArrow, Color.White);
         image.GameObject.SetActive(false);
         return image.GameObject;
     }
@@ -94,26 +95,26 @@ public static partial class MainScene
     // The drone view's markers, positioned in screen pixels by the display; shown only with the drone view.
     private static GameObject markers(Transform canvas)
     {
-        var layer = Element("drone_markers", canvas);
+        var layer = Element(MatchNames.DroneMarkers, canvas);
         for (int k = 1; k <= MarkerCount; k++)
-            Picture("enemy" + k, layer.Transform, new HudRect(Middle, new(0, -2000), HudLayout.EnemyMarkerSize), HudTextures.EnemyMarker, Color.White);
+            Picture(MatchNames.ParticipantMarker(k), layer.Transform, new HudRect(Middle, new(0, -2000), HudLayout.EnemyMarkerSize), HudTextures.EnemyMarker, Color.White);
         for (int k = 1; k <= MarkerCount; k++)
-            Picture("box" + k, layer.Transform, new HudRect(Middle, new(0, -2000), HudLayout.BoxMarkerSize), HudTextures.BoxMarker, Color.White);
+            Picture(MatchNames.BoxMarker(k), layer.Transform, new HudRect(Middle, new(0, -2000), HudLayout.BoxMarkerSize), HudTextures.BoxMarker, Color.White);
         layer.SetActive(false);
         return layer;
     }
 
     private static Transform status_panel(Transform canvas)
     {
-        var status = Element("game_status", canvas);
+        var status = Element(MatchNames.StatusBar, canvas);
         var vitals = Picture("vitals", status.Transform, HudLayout.Vitals, HudTextures.Panel, HudLayout.Panel).Transform;
-        readout(vitals, 0, "armor", HudTextures.ArmorIcon, HudTextures.Armor, "armor_remain", "0");
-        readout(vitals, 1, "hp", HudTextures.HealthIcon, Color.White, "hp_remain", "100");
-        readout(vitals, 2, "bullet", HudTextures.BulletIcon, new Color(1, 1, 1, 0.5f), "bullet_remain", "∞");
+        readout(vitals, 0, "armor", HudTextures.ArmorIcon, HudTextures.Armor, MatchNames.ArmorReadout, "0");
+        readout(vitals, 1, MatchNames.HpIcon, HudTextures.HealthIcon, Color.White, MatchNames.HpReadout, "100");
+        readout(vitals, 2, MatchNames.BulletIcon, HudTextures.BulletIcon, new Color(1, 1, 1, 0.5f), MatchNames.BulletReadout, "∞");
 
         var tally = Picture("tally", status.Transform, HudLayout.Tally, HudTextures.Panel, HudLayout.Panel).Transform;
-        counter(tally, 0, "players", HudTextures.PlayersIcon, "totlaPlayer", "16");
-        counter(tally, 1, "kills", HudTextures.KillsIcon, "killCount", "0");
+        counter(tally, 0, "players", HudTextures.PlayersIcon, MatchNames.HeadCount, "16");
+        counter(tally, 1, "kills", HudTextures.KillsIcon, MatchNames.KillCount, "0");
         return status.Transform;
     }
 
@@ -136,11 +137,11 @@ public static partial class MainScene
 
     private static void ruler(Transform status)
     {
-        var strip = Picture("ruler", status, HudLayout.Ruler, null, HudLayout.Panel with { A = 0.35f }).GameObject;
+        var strip = Picture(MatchNames.Compass, status, HudLayout.Ruler, null, HudLayout.Panel with { A = 0.35f }).GameObject;
         strip.AddComponent<RectMask>();
         for (int e = 0; e < 5; e++)
         {
-            var mark = Label("ruler" + e, strip.Transform, new HudRect(Middle, new(-500 + 250 * e, 6), new(120, 44)),
+            var mark = Label(MatchNames.CompassMark(e), strip.Transform, new HudRect(Middle, new(-500 + 250 * e, 6), new(120, 44)),
                 "", HudLayout.RulerFont, Color.White, TextAnchor.MiddleCenter);
             Picture("tick", mark.Transform, new HudRect(new(0.5f, 0), new(0, -16), new(4, 14)), null, Color.White);
         }
@@ -150,8 +151,8 @@ public static partial class MainScene
 
     private static void box_button(Transform canvas)
     {
-        var button = Button("btn_box", canvas, HudLayout.BoxButton, HudLayout.Accent with { A = 0.9f }, HudTextures.CrateIcon);
-        var cover = Picture("cover", button.Transform, null, HudTextures.Panel, new Color(0, 0, 0, 0.6f));
+        var button = Button(MatchNames.BoxButton, canvas, HudLayout.BoxButton, HudLayout.Accent with { A = 0.9f }, HudTextures.CrateIcon);
+        var cover = Picture(MatchNames.Cover, button.Transform, null, HudTextures.Panel, new Color(0, 0, 0, 0.6f));
         cover.Type = ImageType.Filled;
         cover.FillMethod = FillMethod.Radial360;
         cover.FillOrigin = 2;
@@ -159,12 +160,28 @@ public static partial class MainScene
         button.GameObject.SetActive(false);
     }
 
+    /// <summary>The key that opens the box in reach, as its prompt shows it.</summary>
+    public const string BoxKey = "E";
+
+    private static void box_prompt(Transform canvas)
+    {
+        var rect = HudLayout.BoxPrompt;
+        var prompt = Picture(MatchNames.BoxPrompt, canvas, rect, HudTextures.Panel, HudLayout.Panel).GameObject;
+        float cap = rect.Size.Y - 16;
+        var key = Picture("key", prompt.Transform, new HudRect(new(0, 0.5f), new(8, 0), new(cap, cap)), HudTextures.Panel, Color.White);
+        Label("Text", key.Transform, null, BoxKey, HudLayout.BoxPromptFont, HudLayout.Card, TextAnchor.MiddleCenter);
+        var text = Label("Text", prompt.Transform, new HudRect(new(0, 0.5f), new(cap + 28, 0), new(rect.Size.X - cap - 40, rect.Size.Y)),
+            "", HudLayout.BoxPromptFont, Color.White, TextAnchor.MiddleLeft);
+        text.Wrap = false;
+        prompt.SetActive(false);
+    }
+
     // The cover over the aim control that empties during the second after a shot.
     private static void aim_cover(Transform canvas)
     {
-        var aim = canvas.FindDeep(ControlNames.AimStick);
+        var aim = canvas.FindDeep(MatchNames.AimStick);
         if (aim == null) return;
-        var cover = Picture("cover", aim, new HudRect(Middle, Vector2.Zero, aim_button_size), ControlTextures.Disc, new Color(0, 0, 0, 0.55f));
+        var cover = Picture(MatchNames.Cover, aim, new HudRect(Middle, Vector2.Zero, aim_button_size), ControlTextures.Disc, new Color(0, 0, 0, 0.55f));
         cover.Type = ImageType.Filled;
         cover.FillMethod = FillMethod.Radial360;
         cover.FillOrigin = 2;
@@ -174,18 +191,18 @@ public static partial class MainScene
     private static void kill_message(Transform canvas)
     {
         // The panel's own text is the headline, drawn over the panel's colour.
-        var panel = Picture("killMsg", canvas, HudLayout.KillMessage, null, HudLayout.Panel).GameObject;
+        var panel = Picture(MatchNames.KillMessage, canvas, HudLayout.KillMessage, null, HudLayout.Panel).GameObject;
         Picture("bar", panel.Transform, new HudRect(new(0.5f, 1), Vector2.Zero, new(HudLayout.KillMessage.Size.X, 6)), null, HudLayout.Accent);
         var headline = panel.AddComponent<Text>();
         headline.FontSize = HudLayout.HeadlineFont;
         headline.Color = HudTextures.Gold;
         headline.Alignment = TextAnchor.UpperCenter;
         headline.Wrap = false;
-        Picture("flag", panel.Transform, new HudRect(new(0, 0), new(40, 24), new(84, 56)), null, Color.White).PreserveAspect = true;
+        Picture(MatchNames.EnemyFlag, panel.Transform, new HudRect(new(0, 0), new(40, 24), new(84, 56)), null, Color.White).PreserveAspect = true;
         float line = HudLayout.KillMessage.Size.X - 140 - 24;
-        Label("enemyName", panel.Transform, new HudRect(new(0, 0), new(140, 20), new(line, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft).Wrap = false;
+        Label(MatchNames.EnemyName, panel.Transform, new HudRect(new(0, 0), new(140, 20), new(line, 64)), "", HudLayout.LineFont, HudLayout.Muted, TextAnchor.MiddleLeft).Wrap = false;
         // The count sits in the headline's row, at the right.
-        var number = Label("killNum", panel.Transform, new HudRect(new(1, 1), new(-24, -22), new(150, 56)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
+        var number = Label(MatchNames.KillNumber, panel.Transform, new HudRect(new(1, 1), new(-24, -22), new(150, 56)), "", HudLayout.LineFont, HudLayout.Accent, TextAnchor.MiddleRight);
         number.GameObject.AddComponent<effect_blink_text>();
         panel.SetActive(false);
     }
@@ -194,7 +211,7 @@ public static partial class MainScene
     private static void reward(Transform canvas)
     {
         var rect = HudLayout.Reward;
-        var picture = Picture("killReward", canvas, rect with { Size = new(rect.Size.Y, rect.Size.Y), Position = rect.Position - new Vector2((rect.Size.X - rect.Size.Y) / 2, 0) }, null, Color.White);
+        var picture = Picture(MatchNames.KillReward, canvas, rect with { Size = new(rect.Size.Y, rect.Size.Y), Position = rect.Position - new Vector2((rect.Size.X - rect.Size.Y) / 2, 0) }, null, Color.White);
         picture.PreserveAspect = true;
         var amount = Label("Text", picture.Transform, new HudRect(new(1, 0.5f), new(rect.Size.X - rect.Size.Y, 0), new(rect.Size.X - rect.Size.Y - 12, rect.Size.Y)),
             "", 52, Color.White, TextAnchor.MiddleLeft);
@@ -204,22 +221,22 @@ public static partial class MainScene
 
     private static void result_page(Transform canvas)
     {
-        var page = Picture("result", canvas, null, null, HudLayout.Dim).GameObject;
+        var page = Picture(MatchNames.Result, canvas, null, null, HudLayout.Dim).GameObject;
         page.GetComponent<Image>()!.RaycastTarget = true;
         card(page.Transform, HudLayout.ResultCard);
 
         float top = HudLayout.ResultCard.Size.Y / 2;
-        Label("result_text", page.Transform, new HudRect(Middle, new(0, top - 100), new(900, 110)), "", 84, HudTextures.Gold, TextAnchor.MiddleCenter);
-        Label("result_nickname", page.Transform, new HudRect(Middle, new(0, top - 200), new(900, 60)), "", 40, Color.White, TextAnchor.MiddleCenter);
-        Label("result_rank", page.Transform, new HudRect(Middle, new(0, top - 290), new(900, 80)), "", 60, Color.White, TextAnchor.MiddleCenter);
-        Label("result_point", page.Transform, new HudRect(Middle, new(0, top - 380), new(900, 80)), "", 60, HudTextures.Gold, TextAnchor.MiddleCenter);
+        Label(MatchNames.ResultText, page.Transform, new HudRect(Middle, new(0, top - 100), new(900, 110)), "", 84, HudTextures.Gold, TextAnchor.MiddleCenter);
+        Label(MatchNames.ResultNickname, page.Transform, new HudRect(Middle, new(0, top - 200), new(900, 60)), "", 40, Color.White, TextAnchor.MiddleCenter);
+        Label(MatchNames.ResultRank, page.Transform, new HudRect(Middle, new(0, top - 290), new(900, 80)), "", 60, Color.White, TextAnchor.MiddleCenter);
+        Label(MatchNames.ResultPoints, page.Transform, new HudRect(Middle, new(0, top - 380), new(900, 80)), "", 60, HudTextures.Gold, TextAnchor.MiddleCenter);
 
-        var bonus = Picture("result_bonus", page.Transform, new HudRect(Middle, new(330, top - 380), new(110, 110)), HudTextures.BonusBadge, Color.White).GameObject;
+        var bonus = Picture(MatchNames.ResultBonus, page.Transform, new HudRect(Middle, new(330, top - 380), new(110, 110)), HudTextures.BonusBadge, Color.White).GameObject;
         Label("Text", bonus.Transform, new HudRect(new(0.5f, 0), new(0, -30), new(140, 40)), "×2", 30, HudTextures.Gold, TextAnchor.MiddleCenter);
         bonus.SetActive(false);
 
-        Picture("flag", page.Transform, new HudRect(Middle, new(-330, top - 470), new(84, 56)), null, Color.White).PreserveAspect = true;
-        Label("enemyName", page.Transform, new HudRect(Middle, new(40, top - 470), new(640, 64)), "", 34, HudLayout.Muted, TextAnchor.MiddleLeft);
+        Picture(MatchNames.EnemyFlag, page.Transform, new HudRect(Middle, new(-330, top - 470), new(84, 56)), null, Color.White).PreserveAspect = true;
+        Label(MatchNames.EnemyName, page.Transform, new HudRect(Middle, new(40, top - 470), new(640, 64)), "", 34, HudLayout.Muted, TextAnchor.MiddleLeft);
 
         var buttons = Element("buttons", page.Transform, HudLayout.ResultButtons with { Anchor = Middle, Position = new(0, -top + 110) });
         float size = HudLayout.ResultButtonSize, gap = (HudLayout.ResultButtons.Size.X - 3 * size) / 2;
@@ -239,7 +256,7 @@ public static partial class MainScene
     // A dimmed screen with a card: the question "Text", "Button1" to leave and "Button2" to stay.
     private static GameObject exit_popup(Transform canvas)
     {
-        var popup = Picture("exit_popup", canvas, null, null, HudLayout.Dim).GameObject;
+        var popup = Picture(MatchNames.ExitPopup, canvas, null, null, HudLayout.Dim).GameObject;
         popup.GetComponent<Image>()!.RaycastTarget = true;
         card(popup.Transform, HudLayout.PopupCard);
         var size = HudLayout.PopupCard.Size;
@@ -254,8 +271,8 @@ public static partial class MainScene
 
     private static void bind_buttons(Transform canvas, UI_manager display, FailurePopups.Buttons failures)
     {
-        Button on(string path) => canvas.Find(path)!.GameObject.GetComponent<Button>()!;
-        on("btn_box").OnClick.AddListener(UI_manager.open_scanned_box);
+        Button on(string path) => canvas.Require<Button>(path);
+        on(MatchNames.BoxButton).OnClick.AddListener(UI_manager.open_scanned_box);
         on("result/buttons/btn_lobby").OnClick.AddListener(UI_manager.go_lobby);
         on("result/buttons/btn_store").OnClick.AddListener(display.confirmUpdate);
         on("result/buttons/btn_quit").OnClick.AddListener(display.quitGame);
@@ -263,8 +280,8 @@ public static partial class MainScene
         on("exit_popup/Button2").OnClick.AddListener(display.close_popup);
         // A failed report leaves the match screen as it was: the popup closes and the result page stays.
         failures.update.OnClick.AddListener(display.confirmUpdate);
-        failures.network.OnClick.AddListener(() => canvas.Find(dbreq.network_popup)!.GameObject.SetActive(false));
-        failures.error.OnClick.AddListener(() => canvas.Find(dbreq.error_popup)!.GameObject.SetActive(false));
+        failures.network.OnClick.AddListener(() => canvas.Require(dbreq.network_popup).GameObject.SetActive(false));
+        failures.error.OnClick.AddListener(() => canvas.Require(dbreq.error_popup).GameObject.SetActive(false));
     }
 
     // The cues the display and the controls play; the bullets' cues are made by their own builder.
@@ -278,13 +295,13 @@ public static partial class MainScene
         }
         var sound = GameObject.Find(SoundCues.Root) ?? new GameObject(SoundCues.Root);
         var switcher = sound.AddComponent<soundManager>();
-        switcher._ambience = cue("ambience", loop: true, bus: AudioBus.Ambience);
+        switcher._ambience = cue(SoundClips.Ambience, loop: true, bus: AudioBus.Ambience);
         switcher._drone_flying = cue("drone_flying", loop: true, bus: AudioBus.Ambience);
         switcher._run = cue("run", loop: true);
         switcher._aiming = cue("aiming");
         switcher._drone_start = cue("drone_start");
         switcher._drone_confirm = cue("drone_confirm");
-        switcher._fire = cue("fire");
+        switcher._fire = cue(MatchNames.FireSound);
         switcher._hitman = cue("hitman");
         switcher._notice = cue("notice");
         switcher._reward = cue("reward");
@@ -306,19 +323,19 @@ public static partial class MainScene
         PlacedSounds.Edge(hum.GetComponent<AudioSource>()!);
         var edge = new GameObject("zone_edge_sound").AddComponent<ZoneEdgeSound>();
         edge.zone = zone;
-        edge.listener = rig.Find(ControlNames.MainCamera);
+        edge.listener = rig.Find(MatchNames.MainCamera);
         edge.hum = hum;
     }
 
     // The one-shot cues of the controls: raising the scope, launching the drone, confirming its spot.
     private static void cue_bindings(Transform canvas, soundManager sounds)
     {
-        canvas.FindDeep(ControlNames.AimButton)?.GameObject.GetComponent<Button>()?.OnPress.AddListener(_ => sounds.sound_aiming());
+        canvas.FindDeep(MatchNames.AimButton)?.GameObject.GetComponent<Button>()?.OnPress.AddListener(_ => sounds.sound_aiming());
         // The button's own routine has already turned the view when this runs: only an opening sounds.
-        canvas.Find(ControlNames.DroneButton)?.GameObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+        canvas.Require<Button>(MatchNames.DroneButton).OnClick.AddListener(() =>
         {
             if (v.is_drone) sounds.sound_drone_start();
         });
-        canvas.FindDeep(ControlNames.DroneTarget)?.GameObject.GetComponent<EventTrigger>()?.OnRelease.AddListener(_ => sounds.sound_drone_confirm());
+        canvas.FindDeep(MatchNames.DroneTarget)?.GameObject.GetComponent<EventTrigger>()?.OnRelease.AddListener(_ => sounds.sound_drone_confirm());
     }
 }

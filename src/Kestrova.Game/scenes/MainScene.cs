@@ -22,9 +22,7 @@ public static partial class MainScene
 
     public static void Build()
     {
-        // Started on its own (not from the lobby), the match still needs a cast.
-        if (v.playerList.Count == 0) Lobby_manager.draw_roster();
-
+        Replays.MatchReplays.MatchBuilding();
         lighting();
 
         var terrain = MapTerrain.Shared;
@@ -32,7 +30,7 @@ public static partial class MainScene
         MapProps.Create(terrain);
         OuterLand.Create();
 
-        var player = CharacterModel.Build("player", isBot: false);
+        var player = CharacterModel.Build(MatchNames.Player, isBot: false);
         // Nothing fires real bullets at the user, and the user's own body parts must not catch the box
         // scan, the camera's boom probe or the user's own bullets leaving the muzzle.
         foreach (var part in player.GetComponentsInChildren<Collider>(includeInactive: true)) part.Enabled = false;
@@ -42,16 +40,16 @@ public static partial class MainScene
 
         var deathback = screen_root();
 
-        var zoneMaterial = zone_material("deathSphere", zone_colour);
-        var zone = zone_sphere("deathSphere", zoneMaterial);
-        var zoneNow = zone_sphere("deathSphere_now", zone_material("deathSphere_now", new Color(0.9f, 0.2f, 0.2f, 0.25f)));
+        var zoneMaterial = zone_material(MatchNames.Zone, zone_colour);
+        var zone = zone_sphere(MatchNames.Zone, zoneMaterial);
+        var zoneNow = zone_sphere(MatchNames.ZoneNow, zone_material(MatchNames.ZoneNow, new Color(0.9f, 0.2f, 0.2f, 0.25f)));
         zoneNow.SetActive(false);
-        var zoneNext = zone_sphere("deathSphere_next", zone_material("deathSphere_next", new Color(1, 1, 1, 0.3f)));
+        var zoneNext = zone_sphere(MatchNames.ZoneNext, zone_material(MatchNames.ZoneNext, new Color(1, 1, 1, 0.3f)));
         zoneNext.SetActive(false);
 
         death_circle(droneRig, droneCamera);
 
-        var zoneManager = new GameObject("deathSphere_manager").AddComponent<deathSphere_manager>();
+        var zoneManager = new GameObject(MatchNames.ZoneManager).AddComponent<deathSphere_manager>();
         zoneManager.character = player.Transform;
         zoneManager._deathback = deathback;
         zoneManager.deathShpere = zone;
@@ -59,11 +57,11 @@ public static partial class MainScene
         zoneManager.deathSphere_next = zoneNext;
         zoneManager.deathSphere_Mat = zoneMaterial;
 
-        var match = new GameObject("gameManager").AddComponent<gameManager>();
+        var match = new GameObject(MatchNames.MatchManager).AddComponent<gameManager>();
         match.character = player;
         match._animator = player.GetComponent<Animator>();
         match._camera = rig;
-        match.box_template = new Prefab("box", SupplyBoxModel.Build);
+        match.box_template = new Prefab(MatchNames.SupplyBox, SupplyBoxModel.Build);
         match.grave_template = new Prefab("grave", GraveModel.Build);
         match.dsSphere = zone;
 
@@ -90,19 +88,20 @@ public static partial class MainScene
     // The UI root with what the zone needs on screen: the red veil while outside and the drone button's warning sign.
     private static GameObject screen_root()
     {
-        var canvas = new GameObject("Canvas") { Layer = Layers.UI };
-        canvas.AddComponent<Canvas>();
+        var canvas = new GameObject(MatchNames.Canvas) { Layer = Layers.UI };
+        // The match's controls and read-outs keep to the screen's edges: they take the player's interface size.
+        canvas.AddComponent<Canvas>().UserScale = PlayerSettings.InterfaceScale / 100f;
 
-        var deathback = new GameObject("_deathback", canvas.Transform) { Layer = Layers.UI };
+        var deathback = new GameObject(MatchNames.ZoneVeil, canvas.Transform) { Layer = Layers.UI };
         RectTransform.Of(deathback).Stretch();
         var veil = deathback.AddComponent<Image>();
         veil.Color = new Color(0.75f, 0.05f, 0.05f, 0.22f);
         veil.RaycastTarget = false;
         deathback.SetActive(false);
 
-        var drone = new GameObject("drone", canvas.Transform) { Layer = Layers.UI };
+        var drone = new GameObject(MatchNames.DroneButton, canvas.Transform) { Layer = Layers.UI };
         drone.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-120, -260), new Vector2(120, 120));
-        var warning = new GameObject("warning", drone.Transform) { Layer = Layers.UI };
+        var warning = new GameObject(MatchNames.ZoneWarning, drone.Transform) { Layer = Layers.UI };
         warning.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(10, 10), new Vector2(48, 48));
         var sign = warning.AddComponent<Image>();
         sign.Sprite = HudTextures.ZoneWarning;
@@ -113,8 +112,8 @@ public static partial class MainScene
 
     private static Transform main_camera_rig()
     {
-        var rig = new GameObject("Camera");
-        var eye = new GameObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
+        var rig = new GameObject(MatchNames.CameraRig);
+        var eye = new GameObject(MatchNames.MainCamera, rig.Transform) { Tag = "MainCamera" };
         eye.Transform.LocalPosition = boom;
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 60;
@@ -128,9 +127,9 @@ public static partial class MainScene
     // The drone view looks straight down from high above the character.
     private static (Transform Rig, Camera Camera) drone_camera_rig()
     {
-        var rig = new GameObject("Camera2");
+        var rig = new GameObject(MatchNames.DroneRig);
         rig.Transform.Position = new Vector3(0, drone_height, 0);
-        var eye = new GameObject("droneCamera", rig.Transform);
+        var eye = new GameObject(MatchNames.DroneCamera, rig.Transform);
         eye.Transform.LocalRotation = MathX.Euler(90, 0, 0);
         var camera = eye.AddComponent<Camera>();
         camera.Orthographic = true;

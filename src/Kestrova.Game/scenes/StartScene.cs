@@ -53,13 +53,13 @@ public static class StartScene
         camera.NearClip = 0.1f;
         camera.FarClip = 1200;
 
-        var canvas = new GameObject("Canvas") { Layer = Layers.UI };
+        var canvas = new GameObject(TitleNames.Canvas) { Layer = Layers.UI };
         canvas.AddComponent<Canvas>();
         var root = canvas.Transform;
         shading(root);
         title(root);
 
-        var loading = UiParts.Panel(root, "Loading", PromptAnchor, LoadingPosition, LoadingSize, AccentColour);
+        var loading = UiParts.Panel(root, TitleNames.Loading, PromptAnchor, LoadingPosition, LoadingSize, AccentColour);
         // Turned about its own centre, so it spins in place.
         var spin = RectTransform.Of(loading);
         spin.Pivot = new Vector2(0.5f, 0.5f);
@@ -72,10 +72,10 @@ public static class StartScene
         ring.RaycastTarget = false;
 
         // The whole screen is the touch button; the prompt only says so.
-        var button = UiParts.Cover(root, "Button", new Color(0, 0, 0, 0));
+        var button = UiParts.Cover(root, TitleNames.Button, new Color(0, 0, 0, 0));
         var go = button.AddComponent<Button>();
         button.SetActive(false);
-        var touch = UiParts.Label(root, "Touch", "", PromptFontSize, TitleColour, TextAnchor.MiddleCenter);
+        var touch = UiParts.Label(root, TitleNames.Touch, "", PromptFontSize, TitleColour, TextAnchor.MiddleCenter);
         RectTransform.Of(touch.GameObject).Place(PromptAnchor, PromptPosition, PromptSize);
         touch.GameObject.SetActive(false);
 
@@ -107,7 +107,7 @@ public static class StartScene
         view.title = tables;
     }
 
-    private static void hide(string popup) => GameObject.Find(popup)?.SetActive(false);
+    private static void hide(string popup) => GameObject.Require(popup).SetActive(false);
 
     private static void lighting()
     {

@@ -34,7 +34,7 @@ public sealed class AccountCommand(GameServices services, AbuseLimits limits, Re
     private Task<Account> CreateUnderAsync(string accountNo, string sender, CancellationToken ct)
     {
         if (limits.AllowsNewAccount(sender)) return CreateAsync(accountNo, ct);
-        refusals.Refused(sender, RequestKind.NewAccount);
+        refusals.Refused(sender, RateLimitSetup.NewAccountsLimit);
         throw ProtocolException.TooSoon(RateLimitSetup.RefusalText);
     }
 

@@ -5,7 +5,7 @@ using Kestrova.Server.Storage;
 namespace Kestrova.Server.Commands;
 
 /// <summary>Command 5: type 1 fetches new lines, type 2 posts the user's line, type 3 an announcement.</summary>
-public sealed class ChatCommand(GameServices services, WinAnnouncement announcements) : IGameCommand
+public sealed class ChatCommand(GameServices services, WinAnnouncement announcements, QuietRefusals quiet) : IGameCommand
 {
     public const int MaxLinesPerAnswer = 50;
     public const int LinesOnEntry = 30;
@@ -21,31 +21,43 @@ public sealed class ChatCommand(GameServices services, WinAnnouncement announcem
         var chat = form.Text("chat");
         if (type == "1") return await FetchAsync(lastIndex, ct);
 
-        if (accountNo == AccountNumber.Unregistered) throw ProtocolException.UnknownAccount();
-        if (type == "3") return await AnnounceAsync(accountNo, chat, ct);
+        if (type == "3") return await AnnounceAsync(form, accountNo, chat, ct);
         var content = ChatText.Clean(chat);
-        if (content.Length == 0) throw ProtocolException.BadRequest("field chat holds no printable text");
-        var outcome = await services.Store.AddChatLineAsync(accountNo, content, services.NowMs, MinPostGapMs, ct);
-        if (outcome == WriteOutcome.UnknownAccount) throw ProtocolException.UnknownAccount();
-        if (outcome == WriteOutcome.TooSoon) throw ProtocolException.TooSoon("one chat line per second");
-        return await FetchAsync(lastIndex, ct);
+        if (!NicknameRules.DrawsSomething(content)) throw ProtocolException.BadRequest("field chat holds no visible text");
+        var outcome = accountNo == AccountNumber.Unregistered
+            ? WriteOutcome.UnknownAccount
+            : await services.Store.AddChatLineAsync(accountNo, content, services.NowMs, MinPostGapMs, ct);
+        if (outcome == WriteOutcome.Stored) services.Metrics.ChatLine("line");
+        // A refused line is answered like a poll: the game shows the new lines and nothing else.
+        var lines = await FetchAsync(lastIndex, ct);
+        return outcome switch
+        {
+            WriteOutcome.Stored => lines,
+            WriteOutcome.UnknownAccount => quiet.UnknownAccount(form, lines),
+            WriteOutcome.TooSoon => quiet.Refused(form, "one chat line per second", lines),
+            _ => quiet.Refused(form, "suspended account", lines),
+        };
     }
 
     /// <summary>
     /// A line under the system name is taken only as the game writes it for a win of the
     /// poster under the current nickname, and once per gap; anything else could pose as the server.
     /// </summary>
-    private async Task<string> AnnounceAsync(string accountNo, string text, CancellationToken ct)
+    private async Task<string> AnnounceAsync(FormFields form, string accountNo, string text, CancellationToken ct)
     {
         var gap = services.Settings.Chat.AnnouncementGap;
-        var outcome = await services.Store.AddAnnouncementAsync(accountNo,
-            nickname => announcements.IsWinMessage(nickname, text) ? ChatText.Clean(text) : null,
-            services.NowMs, (long)gap.TotalMilliseconds, ct);
+        var outcome = accountNo == AccountNumber.Unregistered
+            ? WriteOutcome.UnknownAccount
+            : await services.Store.AddAnnouncementAsync(accountNo,
+                nickname => announcements.IsWinMessage(nickname, text) ? ChatText.Clean(text) : null,
+                services.NowMs, (long)gap.TotalMilliseconds, ct);
+        if (outcome == WriteOutcome.Stored) services.Metrics.ChatLine("announcement");
         return outcome switch
         {
             WriteOutcome.Stored => Answer.Ok,
-            WriteOutcome.UnknownAccount => throw ProtocolException.UnknownAccount(),
-            WriteOutcome.TooSoon => throw ProtocolException.TooSoon($"one announcement per {gap.TotalSeconds:0} seconds"),
+            WriteOutcome.UnknownAccount => quiet.UnknownAccount(form),
+            WriteOutcome.TooSoon => quiet.Refused(form, "one announcement per gap"),
+            WriteOutcome.Suspended => quiet.Refused(form, "suspended account"),
             _ => throw ProtocolException.BadRequest("an announcement must be the game's win message for the poster"),
         };
     }

@@ -6,7 +6,7 @@ using Kestrova.Server.Storage;
 namespace Kestrova.Server.Commands;
 
 /// <summary>Command 3: type 1 reads the current period's ranking, type 2 adds a match's points.</summary>
-public sealed class RankingCommand(GameServices services) : IGameCommand
+public sealed class RankingCommand(GameServices services, QuietRefusals quiet) : IGameCommand
 {
     public const int MaxMatchPoints = 450;
     public const int TopRows = 100;
@@ -18,7 +18,7 @@ public sealed class RankingCommand(GameServices services) : IGameCommand
         var accountNo = form.AccountNo();
         var type = form.Choice("type", "1", "2");
         var point = form.Number("point");
-        if (type == "2") return await ReportAsync(accountNo, point, ct);
+        if (type == "2") return await ReportAsync(form, accountNo, point, ct);
         var periodStart = await services.Periods.CurrentAsync(ct);
         return await ReadAsync(accountNo, periodStart, ct);
     }
@@ -39,19 +39,23 @@ public sealed class RankingCommand(GameServices services) : IGameCommand
         return answer.ToString();
     }
 
-    private async Task<string> ReportAsync(string accountNo, long point, CancellationToken ct)
+    private async Task<string> ReportAsync(FormFields form, string accountNo, long point, CancellationToken ct)
     {
-        if (accountNo == AccountNumber.Unregistered) throw ProtocolException.UnknownAccount();
         if (point is < 0 or > MaxMatchPoints)
             throw ProtocolException.BadRequest($"field point must be from 0 to {MaxMatchPoints}");
         await services.Periods.CurrentAsync(ct); // the points belong to the period that is open now
         var rules = services.Settings.Reports;
         // Taken, not yet counted: the match log decides (the client reads no answer to this).
-        return await services.Store.ReportPointsAsync(accountNo, point, services.NowMs, rules, ct) switch
+        var outcome = accountNo == AccountNumber.Unregistered
+            ? WriteOutcome.UnknownAccount
+            : await services.Store.ReportPointsAsync(accountNo, point, services.NowMs, rules, ct);
+        services.Metrics.Report(outcome.ToString());
+        return outcome switch
         {
             WriteOutcome.Stored => Answer.Ok,
-            WriteOutcome.UnknownAccount => throw ProtocolException.UnknownAccount(),
-            _ => throw ProtocolException.TooSoon($"points were reported less than {rules.GapMs / 1000} seconds ago"),
+            WriteOutcome.UnknownAccount => quiet.UnknownAccount(form),
+            WriteOutcome.TooSoon => quiet.Refused(form, "one points report per gap"),
+            _ => quiet.Refused(form, "suspended account"),
         };
     }
 

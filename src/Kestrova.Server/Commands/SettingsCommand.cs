@@ -8,7 +8,7 @@ namespace Kestrova.Server.Commands;
 /// Command 6: saves the profile. Type 1 (the settings page) is all or nothing and answers
 /// "er101" on any refusal; types 2 (appearance) and 4 (flag reset) save what is valid and keep the rest.
 /// </summary>
-public sealed class SettingsCommand(GameServices services, ILogger<SettingsCommand> log) : IGameCommand
+public sealed class SettingsCommand(GameServices services, QuietRefusals quiet) : IGameCommand
 {
     public const string Refused = "er101";
 
@@ -21,10 +21,13 @@ public sealed class SettingsCommand(GameServices services, ILogger<SettingsComma
         var requested = new Profile(
             form.Text("nickname"), form.Text("country_code"), form.Text("skin"), form.Text("decal"), 0);
         var color = form.Number("decal_color");
-        if (accountNo == AccountNumber.Unregistered) throw ProtocolException.UnknownAccount();
+        // The settings page shows its refusal; the other types read no answer.
+        string? refusal = type == "1" ? Refused : null;
 
         await services.Periods.CurrentAsync(ct); // hall-of-fame status decides about '!' flags
-        var account = await services.Store.FindAccountAsync(accountNo, ct) ?? throw ProtocolException.UnknownAccount();
+        var account = accountNo == AccountNumber.Unregistered ? null : await services.Store.FindAccountAsync(accountNo, ct);
+        if (account is null) return quiet.UnknownAccount(form, refusal);
+        if (account.IsSuspended) return refusal is null ? quiet.Refused(form, "suspended account") : quiet.Refused(form, "suspended account", refusal);
 
         var nicknameOk = NicknameRules.IsAcceptable(requested.Nickname)
             && !await services.Store.IsNicknameTakenAsync(requested.Nickname, accountNo, ct);
@@ -44,12 +47,7 @@ public sealed class SettingsCommand(GameServices services, ILogger<SettingsComma
         if (type == "1")
         {
             if (!(nicknameOk && countryOk && skinOk && decalOk && colorOk))
-            {
-                log.LogInformation("Refused settings of {Account}: nickname {Nickname}, flag {Flag}, look {Look}",
-                    AccountNumber.Masked(accountNo), nicknameOk ? "ok" : "refused", countryOk ? "ok" : "refused",
-                    skinOk && decalOk && colorOk ? "ok" : "refused");
-                return Refused;
-            }
+                return quiet.Refused(form, nicknameOk ? "settings not allowed" : "nickname not allowed or taken", Refused);
             // The nickname may have been taken between the check and the save.
             return await services.Store.TrySaveProfileAsync(accountNo, kept, ct) ? Answer.Ok : Refused;
         }

@@ -36,7 +36,22 @@ public static class NicknameRules
             marks = Lookalikes.IsMark(rune) ? marks + 1 : 0;
             if (marks > MaxMarksPerLetter) return false;
         }
-        return !ReservedSkeletons.Contains(Lookalikes.Skeleton(nickname));
+        return DrawsSomething(nickname) && !ReservedSkeletons.Contains(Lookalikes.Skeleton(nickname));
+    }
+
+    /// <summary>
+    /// Whether the text draws at least one character of its own: a letter, digit, punctuation or
+    /// symbol, not only marks, selectors, joiners, fillers or the object-replacement sign.
+    /// </summary>
+    public static bool DrawsSomething(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Rune.IsWhiteSpace(rune) || !IsPrintable(rune) || IsInvisible(rune) || Lookalikes.IsMark(rune)) continue;
+            if (rune.Value is 0xFFFC or 0xFFFD) continue;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Nicknames are unique ignoring case: this is the form compared.</summary>

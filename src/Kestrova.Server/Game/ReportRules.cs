@@ -6,7 +6,7 @@ namespace Kestrova.Server.Game;
 /// When a match's points report counts: at most one per gap, weighed against the match log
 /// the client sends in the same frame, which may arrive first or second within the wait.
 /// </summary>
-public sealed record ReportRules(long GapMs, long WaitMs)
+public sealed record ReportRules(long GapMs, long WaitMs, int LogsPerMinute = int.MaxValue)
 {
     public const int MaxKills = 15;
 

@@ -14,6 +14,7 @@ public static class EmbeddedServer
     public static readonly string[] OneHostLimits =
     [
         "--Limits:NewAccountsPerHour=100000", "--Limits:ChatPostsPerMinute=100000", "--Limits:ChatLinesPerSecond=10000",
+        "--Limits:MaxConnectionsPerAddress=2000", "--Limits:UnknownAccountsPerMinute=100000", "--Limits:GameLogsPerMinute=100000",
     ];
 
     /// <summary>Starts a server on 127.0.0.1 with its data in the given SQLite file.</summary>

@@ -1,7 +1,9 @@
 using Kestrova.Server.Commands;
 using Kestrova.Server.Game;
 using Kestrova.Server.Limits;
+using Kestrova.Server.Operations;
 using Kestrova.Server.Protocol;
+using OpenTelemetry.Metrics;
 using Kestrova.Server.Storage;
 
 namespace Kestrova.Server.Hosting;
@@ -24,8 +26,22 @@ public static class ServerApp
 
         var countries = CountryList.LoadBuiltIn();
         var settings = ServerSettings.From(builder.Configuration, countries);
-        builder.WebHost.ConfigureKestrel(kestrel => ConnectionLimits.Apply(kestrel.Limits, settings.Limits));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            ConnectionLimits.Apply(kestrel.Limits, settings.Limits);
+            kestrel.ConfigureEndpointDefaults(listen =>
+                listen.Use(next => listen.ApplicationServices.GetRequiredService<ConnectionGuard>().Wrap(next)));
+        });
+        if (settings.Operations.Urls.Count > 0)
+            builder.WebHost.UseUrls([.. GameUrls(builder.Configuration), .. settings.Operations.Urls]);
         var services = builder.Services;
+        services.AddSingleton<ServerMetrics>();
+        services.AddSingleton(provider => new ConnectionGuard(settings.Limits, settings.Operations.Ports,
+            provider.GetRequiredService<ServerMetrics>(), provider.GetRequiredService<RefusalLog>()));
+        if (settings.Operations.Urls.Count > 0)
+            services.AddOpenTelemetry().WithMetrics(metrics => metrics
+                .AddMeter(ServerMetrics.MeterName, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel")
+                .AddPrometheusExporter());
         services.AddGameRateLimits(settings.Limits);
         services.AddSingleton(countries);
         services.AddSingleton(WinAnnouncement.LoadBuiltIn());
@@ -43,25 +59,52 @@ public static class ServerApp
         services.AddSingleton<IGameCommand, TimeCommand>();
         services.AddSingleton<IGameCommand, GameLogCommand>();
         services.AddSingleton<KvEndpoint>();
-        services.AddHostedService<ChatRetention>();
+        services.AddHostedService<Retention>();
 
         var app = builder.Build();
         var endpoint = app.Services.GetRequiredService<KvEndpoint>();
+        var operationsPorts = settings.Operations.Ports;
+        if (operationsPorts.Count > 0)
+            app.MapWhen(context => operationsPorts.Contains(context.Connection.LocalPort), operations =>
+            {
+                operations.UseOpenTelemetryPrometheusScrapingEndpoint();
+                operations.Run(HealthEndpoints.OperationsOnlyAsync);
+            });
         app.UseTrustedProxy(settings.Limits);
         app.Use(endpoint.ReadFormFirstAsync);
         app.UseRateLimiter();
         app.MapPost(KvEndpoint.Path, endpoint.HandleAsync).WithMetadata(endpoint);
-        app.MapGet("/healthz", HealthAsync);
+        app.MapGet(HealthEndpoints.LivePath, HealthEndpoints.Live);
+        app.MapGet(HealthEndpoints.ReadyPath, HealthEndpoints.ReadyAsync);
         return app;
     }
+
+    // The game's own addresses, which naming the operators' ones as well must not replace.
+    private static string[] GameUrls(IConfiguration configuration) =>
+        (configuration["urls"] ?? "http://localhost:5000").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     /// <summary>Brings the database up to date; run before the server takes requests.</summary>
     public static async Task PrepareAsync(WebApplication app, CancellationToken ct = default)
     {
         var settings = app.Services.GetRequiredService<ServerSettings>();
-        await app.Services.GetRequiredService<IGameStore>().MigrateAsync(ct);
+        var store = app.Services.GetRequiredService<IGameStore>();
+        await store.MigrateAsync(ct);
+        await RekeyNicknamesAsync(store, app.Logger, ct);
         app.Logger.LogInformation("Storage ready: {Database}", settings.Database);
         WarnIfReadableByOthers(app.Logger, settings.Database);
+    }
+
+    private static async Task RekeyNicknamesAsync(IGameStore store, ILogger log, CancellationToken ct)
+    {
+        if (!Lookalikes.HasUnicodeTable)
+            log.LogWarning("No ICU library with Unicode's confusables was found; nicknames are compared with the built-in table of Latin lookalikes only");
+        var clashes = 0;
+        var remade = await store.RekeyNicknamesAsync(Lookalikes.Version, Lookalikes.Skeleton, (nickname, holder) =>
+        {
+            clashes++;
+            log.LogWarning("The nickname {Nickname} draws like {Holder}, which an older account holds; both keep their names", nickname, holder);
+        }, ct);
+        if (remade) log.LogInformation("Nickname skeletons remade under {Rules}; {Clashes} clashes kept", Lookalikes.Version, clashes);
     }
 
     // A file made by an earlier version, or copied in, may be open to every local user; it is not changed behind the operator's back.
@@ -72,18 +115,5 @@ public static class ServerApp
         if ((File.GetUnixFileMode(database.Location) & others) != 0)
             log.LogWarning("The database file {Path} can be read by other users, though it holds every player's account number; chmod 600 it (and its -wal and -shm files)",
                 Path.GetFullPath(database.Location));
-    }
-
-    private static async Task<IResult> HealthAsync(IGameStore store, ILogger<KvEndpoint> log, CancellationToken ct)
-    {
-        try
-        {
-            if (await store.IsReachableAsync(ct)) return Results.Text("ok");
-        }
-        catch (Exception failure) when (!ct.IsCancellationRequested)
-        {
-            log.LogWarning(failure, "Health check could not reach the database");
-        }
-        return Results.Text("database unreachable", statusCode: StatusCodes.Status503ServiceUnavailable);
     }
 }

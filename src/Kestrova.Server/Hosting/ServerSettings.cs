@@ -1,5 +1,6 @@
 using Kestrova.Server.Game;
 using Kestrova.Server.Limits;
+using Kestrova.Server.Operations;
 
 namespace Kestrova.Server.Hosting;
 
@@ -9,11 +10,12 @@ namespace Kestrova.Server.Hosting;
 /// </summary>
 public sealed record ServerSettings(
     DatabaseTarget Database, RankingCalendar Calendar, int HallOfFameSize, string DefaultCountryCode,
-    TimeSpan ReportGap, TimeSpan ReportWait, ChatSettings Chat, LimitSettings Limits)
+    TimeSpan ReportGap, TimeSpan ReportWait, ChatSettings Chat, LimitSettings Limits, GameLogSettings GameLogs,
+    OperationsSettings Operations)
 {
     public const string DefaultDatabase = "sqlite:kestrova.db";
 
-    public ReportRules Reports => new((long)ReportGap.TotalMilliseconds, (long)ReportWait.TotalMilliseconds);
+    public ReportRules Reports => new((long)ReportGap.TotalMilliseconds, (long)ReportWait.TotalMilliseconds, Limits.GameLogsPerMinute);
 
     public static ServerSettings From(IConfiguration configuration, CountryList countries)
     {
@@ -30,6 +32,6 @@ public sealed record ServerSettings(
         var reportGap = read.Seconds("Ranking:ReportGapSeconds", 60, 1, 3600);
         var reportWait = read.Seconds("Ranking:ReportWaitSeconds", 30, 1, 600);
         return new ServerSettings(database, calendar, size, country, reportGap, reportWait,
-            ChatSettings.From(read), LimitSettings.From(read));
+            ChatSettings.From(read), LimitSettings.From(read), GameLogSettings.From(read), OperationsSettings.From(read));
     }
 }

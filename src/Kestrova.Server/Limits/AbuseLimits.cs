@@ -5,23 +5,23 @@ namespace Kestrova.Server.Limits;
 
 /// <summary>
 /// The request limiter of the rate-limiting middleware: new accounts and chat posts per client
-/// address, and chat lines per second over all addresses. The form is read before the
+/// address, and chat lines per second over all addresses, fairly shared among them. The form is read before the
 /// middleware runs, so the limiter sees which command a request is; the requests it does not
 /// count (polls above all) pass without touching a lock.
 /// </summary>
 public sealed class AbuseLimits : PartitionedRateLimiter<HttpContext>
 {
-    private const string AllClients = "all";
-
     private readonly PartitionedRateLimiter<string> _newAccounts;
     private readonly PartitionedRateLimiter<string> _chatPosts;
-    private readonly PartitionedRateLimiter<string> _chatLines;
+    private readonly PartitionedRateLimiter<string> _unknownAccounts;
+    private readonly ChatBudget _chatLines;
 
-    public AbuseLimits(LimitSettings settings)
+    public AbuseLimits(LimitSettings settings, TimeProvider clock)
     {
         _newAccounts = PerKey(settings.NewAccountsPerHour, TimeSpan.FromHours(1));
         _chatPosts = PerKey(settings.ChatPostsPerMinute, TimeSpan.FromMinutes(1));
-        _chatLines = PerKey(settings.ChatLinesPerSecond, TimeSpan.FromSeconds(1));
+        _unknownAccounts = PerKey(settings.UnknownAccountsPerMinute, TimeSpan.FromMinutes(1));
+        _chatLines = new ChatBudget(settings.ChatLinesPerSecond, clock);
     }
 
     /// <summary>
@@ -34,6 +34,16 @@ public sealed class AbuseLimits : PartitionedRateLimiter<HttpContext>
         return lease.IsAcquired;
     }
 
+    /// <summary>
+    /// For a write under a number the server does not know: such answers tell a guesser which
+    /// numbers exist, so an address gets only a few a minute.
+    /// </summary>
+    public bool AllowsUnknownAccount(string sender)
+    {
+        using var lease = _unknownAccounts.AttemptAcquire(sender);
+        return lease.IsAcquired;
+    }
+
     public override RateLimiterStatistics? GetStatistics(HttpContext resource) => null;
 
     protected override RateLimitLease AttemptAcquireCore(HttpContext resource, int permitCount)
@@ -42,7 +52,7 @@ public sealed class AbuseLimits : PartitionedRateLimiter<HttpContext>
         return form.Kind switch
         {
             RequestKind.NewAccount => _newAccounts.AttemptAcquire(form.Sender, permitCount),
-            RequestKind.ChatPost => Both(_chatPosts.AttemptAcquire(form.Sender, permitCount), permitCount),
+            RequestKind.ChatPost => Both(_chatPosts.AttemptAcquire(form.Sender, permitCount), form.Sender),
             _ => Granted.Lease,
         };
     }
@@ -51,11 +61,11 @@ public sealed class AbuseLimits : PartitionedRateLimiter<HttpContext>
         ValueTask.FromResult(AttemptAcquireCore(resource, permitCount));
 
     // A line must pass its address's allowance and then the shared one.
-    private RateLimitLease Both(RateLimitLease perAddress, int permitCount)
+    private RateLimitLease Both(RateLimitLease perAddress, string sender)
     {
         if (!perAddress.IsAcquired) return perAddress;
         perAddress.Dispose();
-        return _chatLines.AttemptAcquire(AllClients, permitCount);
+        return _chatLines.TryTake(sender) ? Granted.Lease : Refused.Lease;
     }
 
     private static PartitionedRateLimiter<string> PerKey(int permits, TimeSpan period) =>
@@ -74,17 +84,36 @@ public sealed class AbuseLimits : PartitionedRateLimiter<HttpContext>
         {
             _newAccounts.Dispose();
             _chatPosts.Dispose();
-            _chatLines.Dispose();
+            _unknownAccounts.Dispose();
         }
         base.Dispose(disposing);
     }
 
-    private sealed class Granted : RateLimitLease
+    private sealed class Granted : FixedLease
     {
         public static readonly Granted Lease = new();
 
         public override bool IsAcquired => true;
+    }
 
+    private sealed class Refused : FixedLease
+    {
+        public static readonly Refused Lease = new();
+
+        public override bool IsAcquired => false;
+
+        public override IEnumerable<string> MetadataNames => [MetadataName.ReasonPhrase.Name];
+
+
+        public override bool TryGetMetadata(string metadataName, out object? metadata)
+        {
+            metadata = metadataName == MetadataName.ReasonPhrase.Name ? "chat lines of all addresses" : null;
+            return metadata is not null;
+        }
+    }
+
+    private abstract class FixedLease : RateLimitLease
+    {
         public override IEnumerable<string> MetadataNames => [];
 
         public override bool TryGetMetadata(string metadataName, out object? metadata)
@@ -93,9 +122,9 @@ public sealed class AbuseLimits : PartitionedRateLimiter<HttpContext>
             return false;
         }
 
-        protected override void Dispose(bool disposing)
+        protected sealed override void Dispose(bool disposing)
         {
-            // Shared by every request that is not counted; nothing to release.
+            // Shared by every request it answers; nothing to release.
         }
     }
 }

@@ -8,12 +8,15 @@ namespace Kestrova.Server.Limits;
 public static class RateLimitSetup
 {
     public const string RefusalText = "too many requests";
+    public const string NewAccountsLimit = "new accounts per address";
 
     public static IServiceCollection AddGameRateLimits(this IServiceCollection services, LimitSettings settings)
     {
         // Made by the container, so it is disposed with the server and its replenishing timers stop.
-        services.AddSingleton(_ => new AbuseLimits(settings));
+        services.AddSingleton(provider => new AbuseLimits(settings, provider.GetRequiredService<TimeProvider>()));
         services.AddSingleton<RefusalLog>();
+        services.AddHostedService(provider => provider.GetRequiredService<RefusalLog>());
+        services.AddSingleton<Commands.QuietRefusals>();
         services.AddOptions<RateLimiterOptions>().Configure<AbuseLimits>((options, limits) => options.GlobalLimiter = limits);
         services.AddRateLimiter(options =>
         {
@@ -22,13 +25,20 @@ public static class RateLimitSetup
             {
                 var context = rejected.HttpContext;
                 if (context.Features.Get<FormFields>() is { } form)
-                    context.RequestServices.GetRequiredService<RefusalLog>().Refused(form.Sender, form.Kind);
+                    context.RequestServices.GetRequiredService<RefusalLog>().Refused(form.Sender, Limit(form.Kind, rejected.Lease));
+                context.RequestServices.GetRequiredService<KvEndpoint>().CountRejected(context);
                 context.Response.ContentType = "text/plain; charset=utf-8";
                 await context.Response.WriteAsync(RefusalText, ct);
             };
         });
         return services;
     }
+
+    // The shared budget names itself; otherwise the request met its address's own allowance.
+    private static string Limit(RequestKind kind, System.Threading.RateLimiting.RateLimitLease lease) =>
+        lease.TryGetMetadata(System.Threading.RateLimiting.MetadataName.ReasonPhrase, out var reason) && reason is not null
+            ? reason
+            : kind == RequestKind.NewAccount ? NewAccountsLimit : "chat posts per address";
 
     /// <summary>
     /// Takes the client's address from X-Forwarded-For only when the connection comes from a

@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using Kestrova.Server.Commands;
+using Kestrova.Server.Limits;
+using Kestrova.Server.Operations;
 
 namespace Kestrova.Server.Protocol;
 
@@ -6,7 +9,7 @@ namespace Kestrova.Server.Protocol;
 /// The one endpoint: reads the form, hands it to the command it names and writes the answer.
 /// Every refusal is a short text with a 4xx status; a failure inside is logged and answered 503.
 /// </summary>
-public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ILogger<KvEndpoint> log)
+public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics metrics, RefusalLog refusals, ILogger<KvEndpoint> log)
 {
     public const string Path = "/kv_server/kv_server.php";
     public const long MaxBodyBytes = 64 * 1024;
@@ -24,6 +27,7 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ILogger<KvEnd
             await next(context);
             return;
         }
+        context.Items[StartedKey] = Stopwatch.GetTimestamp();
         var refusal = await GuardAsync(context, async ct =>
         {
             if (!context.Request.HasFormContentType) throw ProtocolException.BadRequest("expected a form post");
@@ -48,13 +52,32 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ILogger<KvEnd
         await WriteAsync(context, answer ?? (StatusCodes.Status503ServiceUnavailable, ""));
     }
 
-    private static async Task WriteAsync(HttpContext context, (int Status, string Text) answer)
+    private const string StartedKey = "kestrova.started";
+
+    private async Task WriteAsync(HttpContext context, (int Status, string Text) answer)
     {
+        Count(context, answer.Status);
         if (context.RequestAborted.IsCancellationRequested) return;
         context.Response.StatusCode = answer.Status;
         context.Response.ContentType = "text/plain; charset=utf-8";
         await context.Response.WriteAsync(answer.Text, context.RequestAborted);
     }
+
+    // Every answer is counted by command and status; a refused one is also logged (429s were, where they were refused).
+    private void Count(HttpContext context, int status)
+    {
+        var form = context.Features.Get<FormFields>();
+        var command = form?.Peek("command") is { } number && _commands.ContainsKey(number) ? number : "other";
+        var started = context.Items[StartedKey] as long? ?? Stopwatch.GetTimestamp();
+        metrics.Request(command, status, Stopwatch.GetElapsedTime(started));
+        if (status >= StatusCodes.Status500InternalServerError) metrics.DatabaseError();
+        if (status is >= 400 and < 499 and not StatusCodes.Status429TooManyRequests)
+            refusals.Refused(form?.Sender ?? ClientAddress.Key(context.Connection.RemoteIpAddress),
+                status == StatusCodes.Status413PayloadTooLarge ? "request too large" : "malformed request");
+    }
+
+    /// <summary>Counts an answer the rate limiter gave before the endpoint ran.</summary>
+    public void CountRejected(HttpContext context) => Count(context, StatusCodes.Status429TooManyRequests);
 
     /// <summary>Runs a step of a request; a refusal or a failure becomes its answer. Null when the step has none.</summary>
     private async Task<(int Status, string Text)?> GuardAsync(

@@ -8,6 +8,8 @@ public interface IGameStore
 
     Task<bool> IsReachableAsync(CancellationToken ct);
 
+    Task<bool> IsSchemaCurrentAsync(CancellationToken ct);
+
     Task<Account?> FindAccountAsync(string accountNo, CancellationToken ct);
 
     /// <summary>False when the number or the nickname is already taken; nothing is written then.</summary>
@@ -39,6 +41,32 @@ public interface IGameStore
     /// <summary>Deletes a batch of the oldest lines past the retention; the number deleted.</summary>
     Task<int> PruneChatAsync(long postedBefore, int keepLines, int batch, CancellationToken ct);
 
+    /// <summary>Deletes a batch of the oldest match logs past the retention; the number deleted.</summary>
+    Task<int> PruneGameLogsAsync(long loggedBefore, int keepRows, int batch, CancellationToken ct);
+
+    /// <summary>Deletes a batch of the oldest kept refusals past the retention; the number deleted.</summary>
+    Task<int> PruneRefusalsAsync(long refusedBefore, int keepRows, int batch, CancellationToken ct);
+
+    /// <summary>Remakes the nicknames' skeletons when their rules changed; see <see cref="SqlGameStore.RekeyNicknamesAsync"/>.</summary>
+    Task<bool> RekeyNicknamesAsync(string version, Func<string, string> skeleton, Action<string, string> clashed, CancellationToken ct);
+
+    Task AddRefusalAsync(Refusal refusal, CancellationToken ct);
+
+    Task<IReadOnlyList<Refusal>> LatestRefusalsAsync(int count, CancellationToken ct);
+
+    Task<IReadOnlyList<(ChatLine Line, bool Hidden)>> ModerationChatAsync(int count, CancellationToken ct);
+
+    Task<bool> HideChatLineAsync(long id, long now, CancellationToken ct);
+
+    Task<bool> SetSuspendedAsync(string accountNo, bool suspended, long now, CancellationToken ct);
+
+    /// <summary>Stored, UnknownAccount, or Refused when another account holds a lookalike of the name.</summary>
+    Task<WriteOutcome> RenameAsync(string accountNo, string nickname, long now, CancellationToken ct);
+
+    Task<string?> AccountByNicknameAsync(string nickname, CancellationToken ct);
+
+    Task<IReadOnlyList<(long At, string Action, string Detail)>> ModerationLogAsync(int count, CancellationToken ct);
+
     /// <summary>
     /// Takes a match's points unless the account reported within the gap. They count once the
     /// match's log is there (it may be already) and fits them; until then they are held.
@@ -58,6 +86,9 @@ public interface IGameStore
 
     Task<IReadOnlyList<HallOfFameRow>> ReadHallOfFameAsync(int year, CancellationToken ct);
 
-    /// <summary>Stores a match log and settles the report held for it; false for an unknown account.</summary>
-    Task<bool> AddGameLogAsync(string accountNo, GameLog log, long now, Game.ReportRules rules, CancellationToken ct);
+    /// <summary>
+    /// Stores a match log and settles the report held for it; refused for an unknown or
+    /// suspended account, and beyond the rules' logs a minute.
+    /// </summary>
+    Task<WriteOutcome> AddGameLogAsync(string accountNo, GameLog log, long now, Game.ReportRules rules, CancellationToken ct);
 }

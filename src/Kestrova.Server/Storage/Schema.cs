@@ -91,5 +91,23 @@ public static class Schema
             "CREATE TABLE ranking_bands (period_start BIGINT NOT NULL, band BIGINT NOT NULL, players BIGINT NOT NULL, PRIMARY KEY (period_start, band))",
             .. RecountRankingTally,
         ],
+        [
+            // Moderation: a hidden line is never answered again; a suspended account writes nothing.
+            "ALTER TABLE chat_lines ADD COLUMN hidden BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE accounts ADD COLUMN suspended BIGINT NOT NULL DEFAULT 0",
+            "CREATE INDEX chat_lines_account ON chat_lines (account_no)",
+            "CREATE INDEX game_logs_time ON game_logs (logged_at)",
+            "CREATE TABLE refusals (id {id}, refused_at BIGINT NOT NULL, address TEXT NOT NULL, reason TEXT NOT NULL)",
+            "CREATE INDEX refusals_time ON refusals (refused_at)",
+            "CREATE TABLE moderation_log (id {id}, acted_at BIGINT NOT NULL, action TEXT NOT NULL, detail TEXT NOT NULL)",
+            // Names are unique by what they draw like. Accounts that held clashing names before keep
+            // them, marked as clashes; the skeletons are made at start by the server, which knows the rules.
+            "ALTER TABLE accounts ADD COLUMN name_skeleton TEXT NOT NULL DEFAULT ''",
+            "ALTER TABLE accounts ADD COLUMN name_clash BIGINT NOT NULL DEFAULT 0",
+            "CREATE UNIQUE INDEX accounts_skeleton_unique ON accounts (name_skeleton) WHERE name_clash = 0 AND name_skeleton <> ''",
+            "CREATE INDEX accounts_skeleton ON accounts (name_skeleton)",
+            "CREATE INDEX accounts_nickname ON accounts (nickname)",
+            "CREATE TABLE nickname_rules (version TEXT NOT NULL)",
+        ],
     ];
 }

@@ -11,13 +11,14 @@ public abstract partial class SqlGameStore
         return await ScalarAsync<long?>(connection, null, "SELECT MAX(id) FROM chat_lines", ct);
     }
 
+    // The line at the index itself comes even when hidden: it only confirms the index.
     public async Task<IReadOnlyList<ChatLine>> ChatFromAsync(long fromId, int count, CancellationToken ct) =>
-        await ReadChatAsync($"SELECT {ChatColumns} FROM chat_lines WHERE id >= @f ORDER BY id LIMIT @n", ct,
+        await ReadChatAsync($"SELECT {ChatColumns} FROM chat_lines WHERE id >= @f AND (hidden = 0 OR id = @f) ORDER BY id LIMIT @n", ct,
             ("@f", fromId), ("@n", (long)count));
 
     public async Task<IReadOnlyList<ChatLine>> LatestChatAsync(int count, CancellationToken ct)
     {
-        var newestFirst = await ReadChatAsync($"SELECT {ChatColumns} FROM chat_lines ORDER BY id DESC LIMIT @n", ct, ("@n", (long)count));
+        var newestFirst = await ReadChatAsync($"SELECT {ChatColumns} FROM chat_lines WHERE hidden = 0 ORDER BY id DESC LIMIT @n", ct, ("@n", (long)count));
         return newestFirst.Reverse().ToArray();
     }
 
@@ -42,7 +43,7 @@ public abstract partial class SqlGameStore
         string? nickname = null, countryCode = null;
         // The column name is one of the two above, never input.
         await using (var claim = Command(scope.Connection, scope.Transaction,
-            $"UPDATE accounts SET {gapColumn} = @t WHERE account_no = @a AND {gapColumn} <= @limit RETURNING nickname, country_code",
+            $"UPDATE accounts SET {gapColumn} = @t WHERE account_no = @a AND {gapColumn} <= @limit AND suspended = 0 RETURNING nickname, country_code",
             ("@t", now), ("@a", accountNo), ("@limit", now - minGapMs)))
         await using (var reader = await claim.ExecuteReaderAsync(ct))
         {
@@ -59,32 +60,6 @@ public abstract partial class SqlGameStore
             ("@a", accountNo), ("@n", line.Nickname), ("@c", line.Content), ("@cc", countryCode), ("@t", now));
         await scope.CommitAsync(ct);
         return WriteOutcome.Stored;
-    }
-
-    /// <summary>
-    /// Deletes up to <paramref name="batch"/> of the oldest lines, as long as each is older than
-    /// <paramref name="postedBefore"/> or beyond the newest <paramref name="keepLines"/>. One
-    /// short transaction per batch, so posts wait at most for one batch and polls not at all.
-    /// </summary>
-    public async Task<int> PruneChatAsync(long postedBefore, int keepLines, int batch, CancellationToken ct)
-    {
-        long upTo = 0;
-        await using (var connection = await OpenAsync(ct))
-        {
-            var lastKept = await ScalarAsync<long?>(connection, null,
-                "SELECT id FROM chat_lines ORDER BY id DESC LIMIT 1 OFFSET @n", ct, ("@n", (long)keepLines - 1)) ?? 0;
-            await using var command = Command(connection, null,
-                "SELECT id, posted_at FROM chat_lines ORDER BY id LIMIT @n", ("@n", (long)batch));
-            await using var reader = await command.ExecuteReaderAsync(ct);
-            // Lines are numbered in the order they were posted: the droppable ones lead.
-            while (await reader.ReadAsync(ct) && (reader.GetInt64(0) < lastKept || reader.GetInt64(1) < postedBefore))
-                upTo = reader.GetInt64(0);
-        }
-        if (upTo == 0) return 0;
-        await using var scope = await BeginWriteAsync(ct);
-        var dropped = await ExecuteAsync(scope, "DELETE FROM chat_lines WHERE id <= @upTo", ("@upTo", upTo));
-        await scope.CommitAsync(ct);
-        return dropped;
     }
 
     private async Task<IReadOnlyList<ChatLine>> ReadChatAsync(string sql, CancellationToken ct, params (string, object?)[] parameters)

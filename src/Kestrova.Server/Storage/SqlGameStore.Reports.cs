@@ -14,7 +14,7 @@ public abstract partial class SqlGameStore
         await using var scope = await BeginWriteAsync(ct);
         var period = await OpenPeriodAsync(scope, ct);
         var claimed = await ExecuteAsync(scope,
-            "UPDATE accounts SET last_report_at = @t WHERE account_no = @a AND last_report_at <= @limit",
+            "UPDATE accounts SET last_report_at = @t WHERE account_no = @a AND last_report_at <= @limit AND suspended = 0",
             ("@t", now), ("@a", accountNo), ("@limit", now - rules.GapMs));
         if (claimed == 0) return await RefusalAsync(scope, accountNo, ct);
 
@@ -37,13 +37,18 @@ public abstract partial class SqlGameStore
         return WriteOutcome.Stored;
     }
 
-    public async Task<bool> AddGameLogAsync(string accountNo, GameLog log, long now, ReportRules rules, CancellationToken ct)
+    public async Task<WriteOutcome> AddGameLogAsync(string accountNo, GameLog log, long now, ReportRules rules, CancellationToken ct)
     {
         await using var scope = await BeginWriteAsync(ct);
         var period = await OpenPeriodAsync(scope, ct);
-        var known = await ScalarAsync<long?>(scope.Connection, scope.Transaction,
-            $"SELECT 1 FROM accounts WHERE account_no = @a{ForUpdate}", ct, ("@a", accountNo));
-        if (known is null) return false;
+        var suspended = await ScalarAsync<long?>(scope.Connection, scope.Transaction,
+            $"SELECT suspended FROM accounts WHERE account_no = @a{ForUpdate}", ct, ("@a", accountNo));
+        if (suspended is null) return WriteOutcome.UnknownAccount;
+        if (suspended != 0) return WriteOutcome.Suspended;
+        var lastMinute = await ScalarAsync<long?>(scope.Connection, scope.Transaction,
+            "SELECT COUNT(*) FROM game_logs WHERE account_no = @a AND logged_at > @since", ct,
+            ("@a", accountNo), ("@since", now - 60_000)) ?? 0;
+        if (lastMinute >= rules.LogsPerMinute) return WriteOutcome.TooSoon;
 
         var weighed = 0L;
         if (await HeldReportAsync(scope, accountNo, ct) is { } held)
@@ -63,7 +68,7 @@ public abstract partial class SqlGameStore
             ("@a", accountNo), ("@pt", log.PlayTime), ("@k", log.KillCount), ("@h", log.Headshot),
             ("@b", log.Bodyshot), ("@l", log.Legshot), ("@t", now), ("@w", weighed));
         await scope.CommitAsync(ct);
-        return true;
+        return WriteOutcome.Stored;
     }
 
     /// <summary>Drops reports whose log did not come in time; they were never counted.</summary>

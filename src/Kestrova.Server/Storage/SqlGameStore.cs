@@ -8,7 +8,7 @@ namespace Kestrova.Server.Storage;
 /// </summary>
 public abstract partial class SqlGameStore : IGameStore
 {
-    private const string AccountColumns = "account_no, nickname, country_code, skin, decal, decal_color, is_hof";
+    private const string AccountColumns = "account_no, nickname, country_code, skin, decal, decal_color, is_hof, suspended";
     private const string ChatColumns = "id, nickname, content, country_code";
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
@@ -60,11 +60,24 @@ public abstract partial class SqlGameStore : IGameStore
         return await ScalarAsync<long?>(connection, null, "SELECT 1", ct) == 1;
     }
 
+    /// <summary>Whether the schema has every step of this version; false when a step is missing or the database is newer.</summary>
+    public async Task<bool> IsSchemaCurrentAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        return await ScalarAsync<long?>(connection, null, "SELECT MAX(version) FROM schema_version", ct) == Schema.Steps.Length;
+    }
+
+    // Why a write that claimed nothing was refused.
     private static async Task<WriteOutcome> RefusalAsync(WriteScope scope, string accountNo, CancellationToken ct)
     {
-        var known = await ScalarAsync<long?>(scope.Connection, scope.Transaction,
-            "SELECT 1 FROM accounts WHERE account_no = @a", ct, ("@a", accountNo));
-        return known is null ? WriteOutcome.UnknownAccount : WriteOutcome.TooSoon;
+        var suspended = await ScalarAsync<long?>(scope.Connection, scope.Transaction,
+            "SELECT suspended FROM accounts WHERE account_no = @a", ct, ("@a", accountNo));
+        return suspended switch
+        {
+            null => WriteOutcome.UnknownAccount,
+            0 => WriteOutcome.TooSoon,
+            _ => WriteOutcome.Suspended,
+        };
     }
 
     private static async Task<int> ExecuteAsync(WriteScope scope, string sql, params (string, object?)[] parameters)

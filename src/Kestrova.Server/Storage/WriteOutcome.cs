@@ -6,6 +6,8 @@ public enum WriteOutcome
     Stored,
     UnknownAccount,
     TooSoon,
+    /// <summary>A moderator suspended the account; it writes nothing.</summary>
+    Suspended,
     /// <summary>The content was not acceptable; nothing was written.</summary>
     Refused,
 }

@@ -1,10 +1,17 @@
 using System.Globalization;
+using Kestrova.Sim.Autoplay;
 
 namespace Kestrova.Sim;
 
-/// <summary>The simulator's command line: how many matches, the first seed, a cap on match time and whether to sum them up.</summary>
-public sealed record MatchOptions(int Matches, int Seed, float Seconds, bool Summary = false)
+/// <summary>
+/// The simulator's command line: how many matches, the first seed, a cap on match time, whether to sum
+/// them up, and who plays the user (standing still, or the scripted player at a skill).
+/// </summary>
+public sealed record MatchOptions(int Matches, int Seed, float Seconds, bool Summary = false, bool Autoplay = false, string Skill = "good")
 {
+    /// <summary>The scripted player's skill when it plays, else none.</summary>
+    public AutoplaySkill? Player => Autoplay ? AutoplaySkill.Named(Skill) : null;
+
     public const float DefaultSeconds = 1200;
 
     public static bool TryParse(string[] args, out MatchOptions options, out string error)
@@ -19,7 +26,7 @@ public sealed record MatchOptions(int Matches, int Seed, float Seconds, bool Sum
                 options = options with { Summary = true };
                 continue;
             }
-            if (name is not ("--matches" or "--seed" or "--seconds"))
+            if (name is not ("--matches" or "--seed" or "--seconds" or "--user" or "--skill"))
             {
                 error = $"unknown option \"{name}\"";
                 return false;
@@ -40,6 +47,12 @@ public sealed record MatchOptions(int Matches, int Seed, float Seconds, bool Sum
                     break;
                 case "--seconds" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float t) && t > 0 && float.IsFinite(t):
                     options = options with { Seconds = t };
+                    break;
+                case "--user" when value is "still" or "autoplay":
+                    options = options with { Autoplay = value == "autoplay" };
+                    break;
+                case "--skill" when AutoplaySkill.Named(value) != null:
+                    options = options with { Skill = value };
                     break;
                 default:
                     error = $"{name}: \"{value}\" is not a valid value";

@@ -12,7 +12,9 @@ public sealed record MatchResult(
     [property: JsonPropertyName("position_faults")] int PositionFaults,
     [property: JsonPropertyName("first_fault")] string? FirstFault,
     [property: JsonPropertyName("zone_stages")] List<ZoneStageResult> ZoneStages,
-    [property: JsonPropertyName("participants")] List<ParticipantResult> Participants)
+    [property: JsonPropertyName("participants")] List<ParticipantResult> Participants,
+    [property: JsonPropertyName("user"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] UserResult? User = null,
+    [property: JsonPropertyName("faults"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] List<string>? Faults = null)
 {
     /// <summary>Participants still in the match when it ended.</summary>
     [JsonIgnore]

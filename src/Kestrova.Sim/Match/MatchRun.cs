@@ -1,15 +1,26 @@
 using System.Diagnostics;
 using Kestrova.Engine;
 using Kestrova.Game;
+using Kestrova.Sim.Autoplay;
 
 namespace Kestrova.Sim;
 
-/// <summary>One headless match: the roster, "MainScene", and frames until one participant is left.</summary>
+/// <summary>
+/// One headless match: the roster, "MainScene", and frames until one participant is left. The user stands
+/// still, or is played by the scripted player at a skill, whose hands can be kept for a second look.
+/// </summary>
 public static class MatchRun
 {
-    private const float FrameTime = 1f / 30f;
+    public const float FrameTime = 1f / 30f;
 
-    public static MatchResult Play(int seed, float maxSeconds)
+    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay = null) =>
+        Run(seed, maxSeconds, autoplay == null ? null : (input, view) => new ScriptedPlayer(new PlayerHands(input), autoplay, view, seed));
+
+    /// <summary>A match whose user, made at the start, acts before every frame through the host's input.</summary>
+    public static MatchResult Play(int seed, float maxSeconds, Func<ScriptedInput, MatchView, IMatchUser> makeUser) =>
+        Run(seed, maxSeconds, makeUser);
+
+    private static MatchResult Run(int seed, float maxSeconds, Func<ScriptedInput, MatchView, IMatchUser>? makeUser)
     {
         var host = new HeadlessHost(frameTime: FrameTime, strict: true);
         GameScenes.RegisterAll();
@@ -23,9 +34,14 @@ public static class MatchRun
         var zone = host.Scene!.FindAll<deathSphere_manager>().Single();
         var stages = new List<ZoneStage>();
         var watch = new MatchWatch(v.playerList.Count);
+        var view = makeUser == null ? null : new MatchView(host.Scene!);
+        var player = makeUser?.Invoke(host.Input, view!);
+        var userWatch = view == null ? null : new UserWatch(view);
+        var soak = view == null ? null : new SoakWatch(v.playerList.Count);
 
         while (true)
         {
+            player?.Act(FrameTime);
             float diameterBefore = zone.deathShpere!.Transform.LocalScale.X;
             bool wasShrinking = zone.scale_speed != 0;
             host.Step();
@@ -35,15 +51,19 @@ public static class MatchRun
             if (shrinking && !wasShrinking) stages.Add(ZoneStage.Begin(now, diameterBefore));
             if (!shrinking && wasShrinking) stages[^1].End(now);
             watch.Observe(now);
+            userWatch?.Observe(now);
+            soak?.Observe(now);
 
-            int left = v.playerList.Count(p => p.state <= 7);
+            int left = v.playerList.Count(p => ParticipantState.InMatch(p.state));
             if (left <= 1 || now >= maxSeconds) break;
         }
         double wall = clock.Elapsed.TotalSeconds;
         float duration = Time.Now;
-        var inMatch = v.playerList.Where(p => p.state <= 7).ToList();
+        var inMatch = v.playerList.Where(p => ParticipantState.InMatch(p.state)).ToList();
         int winner = inMatch.Count == 1 ? inMatch[0].no : -1;
 
+        var participants = v.playerList.Select(watch.Report).ToList();
+        soak?.Finish(participants);
         return new MatchResult(
             seed,
             Round(duration),
@@ -53,7 +73,9 @@ public static class MatchRun
             watch.PositionFaults,
             watch.FirstFault,
             stages.Select(s => s.Report()).ToList(),
-            v.playerList.Select(watch.Report).ToList());
+            participants,
+            userWatch?.Report(player!.Name, participants, Round(duration)),
+            soak?.Faults);
     }
 
     internal static double Round(float value) => Math.Round(value, 3);

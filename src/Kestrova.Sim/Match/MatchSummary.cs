@@ -17,9 +17,11 @@ public sealed record MatchSummary(
     [property: JsonPropertyName("position_faults")] int PositionFaults,
     [property: JsonPropertyName("first_sim_speed")] double FirstSimSpeed,
     [property: JsonPropertyName("later_sim_speed_min")] double? LaterSimSpeedMin,
-    [property: JsonPropertyName("later_sim_speed_median")] double? LaterSimSpeedMedian)
+    [property: JsonPropertyName("later_sim_speed_median")] double? LaterSimSpeedMedian,
+    [property: JsonPropertyName("user"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] UserSummary? User = null,
+    [property: JsonPropertyName("faults"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] List<string>? Faults = null)
 {
-    public static MatchSummary Of(IReadOnlyList<MatchResult> results)
+    public static MatchSummary Of(IReadOnlyList<MatchResult> results, IReadOnlyList<string>? crashes = null)
     {
         var deaths = results.SelectMany(r => r.Participants).Where(p => p.DeathCause != null).ToList();
         double share(string cause) => deaths.Count == 0 ? 0 : Round((double)deaths.Count(d => d.DeathCause == cause) / deaths.Count);
@@ -38,15 +40,21 @@ public sealed record MatchSummary(
             results.Sum(r => r.PositionFaults),
             results[0].SimSpeed,
             later.Count > 0 ? later.Min() : null,
-            later.Count > 0 ? Median(later) : null);
+            later.Count > 0 ? Median(later) : null,
+            UserSummary.Of(results),
+            results.Any(r => r.Faults != null) || crashes is { Count: > 0 }
+                ? results.SelectMany(r => (r.Faults ?? new()).Select(f => $"seed {r.Seed}: {f}"))
+                    .Concat(results.Where(r => r.PositionFaults > 0).Select(r => $"seed {r.Seed}: {r.FirstFault}"))
+                    .Concat(crashes ?? Array.Empty<string>()).ToList()
+                : null);
     }
 
-    private static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var sorted = values.OrderBy(x => x).ToList();
         int n = sorted.Count;
         return n % 2 == 1 ? sorted[n / 2] : Round((sorted[n / 2 - 1] + sorted[n / 2]) / 2);
     }
 
-    private static double Round(double value) => Math.Round(value, 3);
+    internal static double Round(double value) => Math.Round(value, 3);
 }

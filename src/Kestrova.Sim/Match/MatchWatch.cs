@@ -35,7 +35,7 @@ public sealed class MatchWatch
         {
             var p = v.playerList[i];
             check_position(p, now);
-            if (deaths[i] != null || p.state <= 7) continue;
+            if (deaths[i] != null || ParticipantState.InMatch(p.state)) continue;
             deaths[i] = now;
             LastDeath = now;
             int by = MatchTally.last_hurt_by[i];

@@ -128,10 +128,15 @@ public class JourneyTests
         }
     }
 
-    // The title is ready once its prompt shows.
+    // A band through the middle of the title's big name, which no page over the lobby has light text in.
+    private static readonly Kestrova.Engine.Rect TitleNameBand = new(700, 830, 520, 70);
+
+    // The title is ready once its name and its prompt show: the settings page that leads back to it has
+    // light button captions where the prompt will stand.
     private static Screenshot title_ready(GameWindow window, DesktopProcess game)
     {
-        var shot = window.WaitFor(s => window.Count(s, TitlePrompt, Bright) > 400, Patience, "the title's prompt\n" + game.Errors);
+        var shot = window.WaitFor(s => window.Count(s, TitlePrompt, Bright) > 400 && window.Count(s, TitleNameBand, Bright) > 1500, Patience,
+            "the title's prompt\n" + game.Errors);
         Thread.Sleep(300);
         return shot;
     }

@@ -17,7 +17,7 @@ internal sealed class TestSceneLayout : IDisposable
     public TestSceneLayout(int width, int height, int frames)
     {
         Height = height;
-        TextMetrics.Measurer = new GlyphTextMeasurer(InstalledFont.Metrics);
+        TextMetrics.Measurer = new ShapingTextMeasurer(InstalledFonts.Shaper);
         var host = new HeadlessHost(width, height);
         DesktopTestScene.Register();
         host.Load(DesktopTestScene.Name);

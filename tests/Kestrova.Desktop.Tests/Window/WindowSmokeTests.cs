@@ -207,26 +207,26 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
 
     /// <summary>
     /// Each letter of a text element on a dark ground, compared where the game places it with its own glyph
-    /// rendered from the font file and with the question mark a character missing from the font atlas is
-    /// drawn as; the letters that look unlike their own shape, and how many were compared.
+    /// rendered from the font file and with the box a character no installed face has is drawn as; the
+    /// letters that look unlike their own shape, and how many were compared.
     /// </summary>
     private (List<string> Poor, int Letters) LettersUnlikeTheirOwnShape(string textName)
     {
         var text = Layout.Get<Text>(textName);
         float scale = Layout.CanvasScale(textName), px = text.FontSize * scale, lineHeight = text.LineHeight * scale;
         var (topLeft, size) = Layout.WindowRect(textName);
-        var metrics = InstalledFont.Metrics;
-        var glyphs = TextPlacer.Place(text.Lines, cp => metrics.AdvanceEm(cp) * px, topLeft, size, lineHeight, text.Alignment);
-        int box = (int)MathF.Round(px * metrics.BoxEm);
-        var fallback = GlyphShapes.Render('?', box);
+        var glyphs = TextPlacer.Place(text.Lines, s => InstalledFonts.Shaper.Shape(s), px, topLeft, size, lineHeight, text.Alignment);
+        var fallback = GlyphShapes.Box(px);
         var poor = new List<string>();
         int letters = 0;
-        foreach (var g in glyphs)
+        foreach (var p in glyphs)
         {
-            var character = char.ConvertFromUtf32(g.Codepoint);
-            if (!char.IsLetter(character, 0)) continue;
+            var g = p.Glyph;
+            var lineText = text.Lines[p.Line].PlainText;
+            if (g.Face < 0 || !char.IsLetter(lineText, g.Cluster)) continue;
+            var character = char.ConvertFromUtf32(char.ConvertToUtf32(lineText, g.Cluster));
             // Ink: how bright the channels the letter's colour is strong in are, above the dark ground.
-            var strong = TestSceneLayout.ToVector(g.Color);
+            var strong = TestSceneLayout.ToVector(p.Color);
             float Ink(Raylib_cs.Color c)
             {
                 float least = 255;
@@ -235,11 +235,11 @@ public class WindowSmokeTests(TestSceneShot shot) : IClassFixture<TestSceneShot>
                 if (strong.Z >= 0.5f) least = Math.Min(least, c.B);
                 return Math.Clamp((least - 100) / 155f, 0, 1);
             }
-            int x0 = (int)g.X - 4, y0 = (int)g.Y - 4;
-            var cell = Image.Grid(x0, y0, x0 + (int)(metrics.AdvanceEm(g.Codepoint) * px) + 9, y0 + (int)lineHeight + 9, Ink);
-            float own = GlyphShapes.BestMatch(GlyphShapes.Render(g.Codepoint, box), cell);
+            int x0 = (int)p.X - 4, y0 = (int)p.Y - 4;
+            var cell = Image.Grid(x0, y0, x0 + (int)(g.Advance * px) + 9, y0 + (int)lineHeight + 9, Ink);
+            float own = GlyphShapes.BestMatch(GlyphShapes.Render(g.Face, g.Glyph, px), cell);
             float asFallback = GlyphShapes.BestMatch(fallback, cell);
-            if (own < 0.8f || own < asFallback + 0.25f) poor.Add($"{character} at ({g.X:F0},{g.Y:F0}): own shape {own:F2}, question mark {asFallback:F2}");
+            if (own < 0.8f || own < asFallback + 0.25f) poor.Add($"{character} at ({p.X:F0},{p.Y:F0}): own shape {own:F2}, box {asFallback:F2}");
             letters++;
         }
         return (poor, letters);

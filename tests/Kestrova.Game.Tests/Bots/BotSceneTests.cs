@@ -19,9 +19,9 @@ public class BotSceneTests
         host.Step();
 
         var ai = host.Scene!.FindAll<aiManager>().Single();
-        Assert.Same(GameObject.Find("deathSphere"), ai.dsSphere);
-        Assert.Same(GameObject.Find("deathSphere_now"), ai.dsSphere_now);
-        Assert.Same(GameObject.Find("player"), ai.character);
+        Assert.Same(GameObject.Find(MatchNames.Zone), ai.dsSphere);
+        Assert.Same(GameObject.Find(MatchNames.ZoneNow), ai.dsSphere_now);
+        Assert.Same(GameObject.Find(MatchNames.Player), ai.character);
 
         foreach (var p in v.playerList.Where(p => p.no != v.player_no))
         {
@@ -35,10 +35,10 @@ public class BotSceneTests
             Assert.NotNull(rifle.muzzleFlash_effect.GetComponent<AudioSource>());
         }
 
-        var sound = GameObject.Find(SoundCues.Root)!.Transform;
+        var sound = GameObject.Require(SoundCues.Root).Transform;
         foreach (var cue in MainScene.bullet_cues)
         {
-            var obj = sound.Find(cue)!.GameObject;
+            var obj = sound.Require(cue).GameObject;
             Assert.False(obj.ActiveSelf);
             Assert.Same(SoundClips.Get(cue), obj.GetComponent<AudioSource>()!.Clip);
         }

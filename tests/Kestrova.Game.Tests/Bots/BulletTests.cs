@@ -30,7 +30,7 @@ public class BulletTests
         {
             ground();
             foreach (var cue in MainScene.bullet_cues) SoundCues.Cue(cue);
-            bot = CharacterModel.Build("enemy", isBot: true);
+            bot = CharacterModel.Build(MatchNames.Bot, isBot: true);
         });
         user = new Player { no = 0, hp = 100, bullet = 3, target_no = -1, target_box = -1 };
         target = new Player { no = 1, hp = 100, body = bot, target_no = -1, target_box = -1 };
@@ -180,5 +180,5 @@ public class BulletTests
     }
 
     private static AudioSource Cue(string name) =>
-        GameObject.Find(SoundCues.Root)!.Transform.Find(name)!.GameObject.GetComponent<AudioSource>()!;
+        GameObject.Require(SoundCues.Root).Transform.Require<AudioSource>(name);
 }

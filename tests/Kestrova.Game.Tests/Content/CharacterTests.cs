@@ -32,8 +32,8 @@ public class CharacterTests
 
         // A bot's three meshes are dressed one by one; the user's character is dressed through its first
         // skinned mesh only, so the user's body, helmet and gear are that one mesh.
-        var ch20 = body.Transform.Find("Ch20")!;
-        var meshes = isBot ? new[] { ch20, ch20.Find("Ch20_5")!, ch20.Find("Ch20_3")! } : new[] { ch20 };
+        var ch20 = body.Transform.Require("Ch20");
+        var meshes = isBot ? new[] { ch20, ch20.Require("Ch20_5"), ch20.Require("Ch20_3") } : new[] { ch20 };
         Assert.Equal(meshes.Length, body.GetComponentsInChildren<SkinnedMeshRenderer>(true).Count);
         foreach (var mesh in meshes)
         {
@@ -44,7 +44,7 @@ public class CharacterTests
         }
         Assert.Same(ch20.GameObject.GetComponent<SkinnedMeshRenderer>(), body.GetComponentInChildren<SkinnedMeshRenderer>());
 
-        var fireSound = body.Transform.Find("fire_sound")!.GameObject;
+        var fireSound = body.Transform.Require("fire_sound").GameObject;
         Assert.False(fireSound.ActiveSelf);
         Assert.True(fireSound.GetComponent<AudioSource>()!.PlayOnEnable);
         Assert.Equal(isBot, body.Transform.Find("sound_run") != null);
@@ -56,9 +56,9 @@ public class CharacterTests
         var back = body.Transform.FindDeep("sniper_back")!;
         Assert.False(hand.GameObject.ActiveSelf);
         Assert.True(back.GameObject.ActiveSelf);
-        var firePos = hand.Find("FirePos")!;
+        var firePos = hand.Require("FirePos");
         Assert.True(Vector3.Dot(firePos.Up, hand.Forward) > 0.999f, "a bullet leaves along the fire point's up axis, down the barrel");
-        Assert.False(hand.Find("MuzzleFlash")!.GameObject.ActiveSelf);
+        Assert.False(hand.Require("MuzzleFlash").GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public class CharacterTests
     {
         GameObject? body = null;
         ContentScene.Load(() => body = CharacterModel.Build("enemy", isBot: true));
-        var renderer = body!.Transform.Find("Ch20")!.GameObject.GetComponent<SkinnedMeshRenderer>()!;
+        var renderer = body!.Transform.Require<SkinnedMeshRenderer>("Ch20");
         var positions = new Vector3[renderer.Mesh!.VertexCount];
         renderer.Skin(positions, new Vector3[positions.Length]);
         for (int i = 0; i < positions.Length; i++)

@@ -53,11 +53,11 @@ public class PoserTests
         var rifle = body.Transform.FindDeep("sniper")!;
         rifle.GameObject.SetActive(true);
         host.Step(10);
-        float lowMuzzle = rifle.Find("FirePos")!.Position.Y;
+        float lowMuzzle = rifle.Require("FirePos").Position.Y;
         animator.SetInteger("enemy_state", 5);
         host.Step(15);
         var head = Bone(body, "Head").Position;
-        Assert.True(rifle.Find("FirePos")!.Position.Y > lowMuzzle + 0.2f, "the muzzle comes up");
+        Assert.True(rifle.Require("FirePos").Position.Y > lowMuzzle + 0.2f, "the muzzle comes up");
         Assert.True(Vector3.Dot(rifle.Forward, body.Transform.Forward) > 0.98f, "the raised rifle points where the body faces");
         Assert.True(MathF.Abs(rifle.Position.Y + 0.11f - (head.Y + 0.12f)) < 0.12f, "the scope sits at eye height");
         var rightWrist = Bone(body, "RightHand").Position;
@@ -66,12 +66,12 @@ public class PoserTests
         Assert.True(Vector3.Distance(leftWrist, rifle.TransformPoint(RifleModel.ForeEndPoint)) < 0.12f, "left hand under the fore-end");
 
         // Firing kicks the muzzle up, then it settles back.
-        float aimed = rifle.Find("FirePos")!.Position.Y;
+        float aimed = rifle.Require("FirePos").Position.Y;
         animator.SetInteger("enemy_state", 6);
         host.Step(2);
-        Assert.True(rifle.Find("FirePos")!.Position.Y > aimed + 0.03f);
+        Assert.True(rifle.Require("FirePos").Position.Y > aimed + 0.03f);
         host.Step(30);
-        Assert.Equal(aimed, rifle.Find("FirePos")!.Position.Y, 0.02f);
+        Assert.Equal(aimed, rifle.Require("FirePos").Position.Y, 0.02f);
     }
 
     [Theory]

@@ -75,7 +75,7 @@ public class PropTests
         Assert.Contains(layout.Props, p => p.Kind == PropKind.Rock);
         Assert.Contains(layout.Props, p => p.Kind == PropKind.Bush);
         Assert.True(layout.Walls.Count > 50);
-        var solids = GameObject.Find("Props")!.GetComponentsInChildren<MeshCollider>();
+        var solids = GameObject.Require("Props").GetComponentsInChildren<MeshCollider>();
         Assert.All(solids, c => Assert.Equal(Layers.Default, c.GameObject.Layer));
         Assert.Equal(layout.CollisionMeshes.Sum(m => m.TriangleCount), solids.Sum(c => c.Mesh!.TriangleCount));
     }
@@ -107,14 +107,14 @@ public class PropTests
                 }
             }
 
-        var props = GameObject.Find("Props")!;
+        var props = GameObject.Require("Props");
         foreach (var chunk in props.Transform.Children)
         {
             Assert.Equal(float.PositiveInfinity, chunk.GameObject.GetComponent<MeshRenderer>()!.DrawDistance);
-            var near = chunk.Find("near")!.GameObject.GetComponent<MeshRenderer>()!;
-            var standIns = chunk.Find("far")!.GameObject.GetComponent<MeshRenderer>()!;
-            var barest = chunk.Find("farthest")!.GameObject.GetComponent<MeshRenderer>()!;
-            var details = chunk.Find("details")!.GameObject.GetComponent<MeshRenderer>()!;
+            var near = chunk.Require<MeshRenderer>("near");
+            var standIns = chunk.Require<MeshRenderer>("far");
+            var barest = chunk.Require<MeshRenderer>("farthest");
+            var details = chunk.Require<MeshRenderer>("details");
             Assert.Equal((0f, MapProps.FullDetailDistance), (near.MinDrawDistance, near.DrawDistance));
             Assert.Equal((MapProps.FullDetailDistance, MapProps.StandInDistance), (standIns.MinDrawDistance, standIns.DrawDistance));
             Assert.Equal((MapProps.StandInDistance, float.PositiveInfinity), (barest.MinDrawDistance, barest.DrawDistance));

@@ -54,7 +54,7 @@ public class TerrainTests
         GameObject? obj = null;
         ContentScene.Load(() => obj = terrain.CreateObject());
         var near = obj!.GetComponent<MeshRenderer>()!;
-        var far = obj.Transform.Find("far")!.GameObject;
+        var far = obj.Transform.Require("far").GameObject;
         Assert.Equal(MapTerrain.FullDetailDistance, near.DrawDistance);
         Assert.Equal(MapTerrain.FullDetailDistance, far.GetComponent<MeshRenderer>()!.MinDrawDistance);
         Assert.Same(terrain.FarMesh, far.GetComponent<MeshRenderer>()!.Mesh);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game.Tests.Control;
 
@@ -138,5 +138,26 @@ public class CameraTests
 
         Assert.True(float.IsFinite(Rig.Angle) && float.IsFinite(Rig.rotY), $"angle {Rig.Angle}");
         Assert.True(float.IsFinite(Rig.Transform.Forward.X));
+    }
+
+    // A pick whose run is stopped dead with the camera already along the character's facing: the angle
+    // stays the same frame after frame, and the swing must end, or it holds the run and the view for good.
+    [Fact]
+    public void ASwingWhoseAngleNoLongerShrinksEnds()
+    {
+        Rig.rotX = 0;
+        Rig.rotY = 37;
+        match.Host.Step();
+        match.Player.GetComponent<PlayerMovement>()!.Enabled = false;
+        match.Player.Transform.Rotation = MathX.Euler(0, 37, 0);
+        v.target_pos = Rig.Transform.Position + Rig.Transform.Forward * 50;
+        v.is_camera_target_different = true;
+        for (int i = 0; i < 10 && v.is_camera_target_different; i++)
+        {
+            // What the character does every frame of a pick's run.
+            v.is_target_character_turn = true;
+            match.Host.Step();
+        }
+        Assert.False(v.is_camera_target_different, $"still swinging at an angle of {Rig.Angle}");
     }
 }

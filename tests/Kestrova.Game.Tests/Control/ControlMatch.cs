@@ -29,7 +29,7 @@ internal sealed class ControlMatch
         // Touch tests play as on a phone: no keyboard, and no mouse holding the pointer.
         if (!desktop)
         {
-            GameObject.Find("desktop_controls")!.GetComponent<DesktopControls>()!.Enabled = false;
+            GameObject.Require<DesktopControls>("desktop_controls").Enabled = false;
             Engine.Input.PointerCaptured = false;
             ControlTouches.Clear();
             PlayerInput.joystick_camera(false);
@@ -41,17 +41,17 @@ internal sealed class ControlMatch
         return new ControlMatch { Host = host };
     }
 
-    public GameObject Player => GameObject.Find(ControlNames.Player)!;
+    public GameObject Player => GameObject.Require(MatchNames.Player);
     public Player User => v.playerList[v.player_no];
-    public CameraMovement Camera => GameObject.Find(ControlNames.CameraRig)!.GetComponent<CameraMovement>()!;
-    public Transform MainCamera => GameObject.Find(ControlNames.CameraRig)!.Transform.Find(ControlNames.MainCamera)!;
-    public Camera DroneCamera => GameObject.Find(ControlNames.DroneRig)!.Transform.Find(ControlNames.DroneCamera)!.GameObject.GetComponent<Camera>()!;
-    public PlayerInput Dispatcher => GameObject.Find("PlayerInput")!.GetComponent<PlayerInput>()!;
+    public CameraMovement Camera => GameObject.Require<CameraMovement>(MatchNames.CameraRig);
+    public Transform MainCamera => GameObject.Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera);
+    public Camera DroneCamera => GameObject.Require(MatchNames.DroneRig).Transform.Require<Camera>(MatchNames.DroneCamera);
+    public PlayerInput Dispatcher => GameObject.Require<PlayerInput>("PlayerInput");
 
-    public static T Control<T>(string name) where T : class => GameObject.Find(name)!.GetComponent<T>()!;
+    public static T Control<T>(string name) where T : Component => GameObject.Require<T>(name);
 
     /// <summary>Where a named control's pivot is on the screen, in pixels.</summary>
-    public static Vector2 ScreenOf(string name) => RectTransform.Of(GameObject.Find(name)!).ScreenPosition;
+    public static Vector2 ScreenOf(string name) => RectTransform.Of(GameObject.Require(name)).ScreenPosition;
 
     public void Down(int finger, string control, Vector2 offset = default) => Input.TouchDown(finger, ScreenOf(control) + offset);
 

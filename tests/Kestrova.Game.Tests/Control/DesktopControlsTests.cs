@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game.Tests.Control;
 
@@ -153,6 +153,36 @@ public class DesktopControlsTests
         Assert.Single(match.Host.Scene!.FindAll<fire>());
     }
 
+    // The drone view hides the aim stick and shows it again, so it goes live after the camera rig: the
+    // scope must follow the mouse whatever order the two run in.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheScopeTurnsWithTheMouseAlsoAfterTheDroneViewHidAndShowedTheAimStick(bool droneViewFirst)
+    {
+        if (droneViewFirst)
+        {
+            In.TapKey(Key.Tab);
+            match.Host.Step(3);
+            Assert.True(v.is_drone);
+            In.TapKey(Key.Tab);
+            match.Host.Step(3);
+            Assert.False(v.is_drone);
+        }
+        In.ButtonDown(MouseButton.Right);
+        match.Host.Step(2);
+        Assert.True(v.is_aiming);
+        float yaw = match.Camera.rotY, pitch = match.Camera.rotX;
+        for (int i = 0; i < 10; i++)
+        {
+            In.MovePointerBy(new Vector2(30, 10));
+            match.Host.Step();
+        }
+        match.Host.Step();
+        Assert.Equal(yaw + 300 * MouseSensitivity.ScopeDegrees, match.Camera.rotY, 1);
+        Assert.True(match.Camera.rotX < pitch - 1, $"pitch {match.Camera.rotX} after {pitch}: moving the mouse up must look up");
+    }
+
     public static TheoryData<string> WaysToLoseThePointer => new() { "focus", "escape" };
 
     [Theory]
@@ -237,7 +267,7 @@ public class DesktopControlsTests
     [Fact]
     public void NoBindingActsWhileATextFieldHasTheKeyboard()
     {
-        var field = new GameObject("chat_line", GameObject.Find("Canvas")!.Transform).AddComponent<InputField>();
+        var field = new GameObject("chat_line", GameObject.Require(MatchNames.Canvas).Transform).AddComponent<InputField>();
         field.ActivateInputField();
         match.Host.Step();
         In.KeyDown(Key.W);
@@ -256,7 +286,7 @@ public class DesktopControlsTests
         match.Host.Tap(ControlMatch.ScreenOf(RunButton));
         Assert.False(Input.PointerCaptured);
         // Escape brought up the exit popup, which covers the world until it is closed.
-        var popup = GameObject.Find("exit_popup")!;
+        var popup = GameObject.Require(MatchNames.ExitPopup);
         Assert.True(popup.ActiveSelf);
         var pad = ControlMatch.ScreenOf(CameraPad) + new Vector2(100, 150);
         match.Host.Tap(pad);
@@ -267,5 +297,5 @@ public class DesktopControlsTests
     }
 
     private static AudioSource Cue(string name) =>
-        GameObject.Find(Kestrova.Game.Content.SoundCues.Root)!.Transform.Find(name)!.GameObject.GetComponent<AudioSource>()!;
+        GameObject.Require(Kestrova.Game.Content.SoundCues.Root).Transform.Require<AudioSource>(name);
 }

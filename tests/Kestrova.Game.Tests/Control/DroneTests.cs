@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
 using Kestrova.Game.Content;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game.Tests.Control;
 
@@ -108,7 +108,7 @@ public class DroneTests
         v.target_pos = new Vector3(10, 20, -290);
         match.Host.Step();
         var screen = match.DroneCamera.WorldToScreenPoint(v.target_pos);
-        var marker = GameObject.Find(TargetMarker)!.Transform.Position;
+        var marker = GameObject.Require(TargetMarker).Transform.Position;
         Assert.Equal(screen.X, marker.X, 1);
         Assert.Equal(screen.Y, marker.Y, 1);
     }
@@ -134,7 +134,7 @@ public class DroneTests
         Assert.Equal(-1, v.is_camera_turn_way);
 
         // Over the spot a marker faces the camera at the same size on the screen at any distance.
-        var face = GameObject.Find("beacon_face")!;
+        var face = GameObject.Require("beacon_face");
         Assert.True(face.ActiveInHierarchy);
         Assert.Equal(goal + TargetBeacon.lift, face.Transform.Position);
         var eye = match.MainCamera;
@@ -207,7 +207,7 @@ public class DroneTests
         var match = ControlMatch.Load();
         match.PlaceUser(spot.X, spot.Y);
         match.Host.Step();
-        var parts = match.Player.Transform.Find("droneModel")!.GameObject.GetComponentsInChildren<Renderer>();
+        var parts = match.Player.Transform.Require("droneModel").GameObject.GetComponentsInChildren<Renderer>();
         Assert.NotEmpty(parts);
         Assert.All(parts, r => Assert.True(r.Visible));
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game.Tests.Control;
 
@@ -107,7 +107,7 @@ public class InputDispatcherTests
         Assert.True(v.is_firing);
         Assert.Equal(before + 1, match.Host.Scene!.FindAll<fire>().Count);
         Assert.True(match.Dispatcher.MuzzleFlash!.ActiveSelf);
-        Assert.True(GameObject.Find(Sounds)!.Transform.Find(FireSound)!.GameObject.ActiveSelf);
+        Assert.True(GameObject.Require(Sounds).Transform.Require(FireSound).GameObject.ActiveSelf);
 
         match.Host.StepSeconds(0.6f);
         Assert.False(match.Dispatcher.MuzzleFlash.ActiveSelf);

@@ -10,7 +10,7 @@ public class MatchResetTests
     public void TheLobbysResetClearsEveryControlFlagFingerSlotAndTheScopeOffset()
     {
         var match = ControlMatch.Load();
-        match.Down(2, ControlNames.AimButton);
+        match.Down(2, MatchNames.AimButton);
         match.Host.Step(2);
         match.Input.TouchUp(2);
         match.Host.Step(2);

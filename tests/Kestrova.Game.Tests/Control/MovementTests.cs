@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game.Tests.Control;
 
@@ -59,14 +59,14 @@ public class MovementTests
         Assert.True(Vector2.Dot(Vector2.Normalize(walked), Vector2.Normalize(new Vector2(1, -1))) > 0.995f, $"walked {walked}");
         var animator = match.Player.GetComponent<Animator>()!;
         Assert.Equal(0.5f, animator.GetFloat("Blend"), 2);
-        Assert.True(GameObject.Find(Sounds)!.Transform.Find(WalkSound)!.GameObject.ActiveSelf);
+        Assert.True(GameObject.Require(Sounds).Transform.Require(WalkSound).GameObject.ActiveSelf);
 
         match.Input.TouchUp(1);
         match.Host.Step(2);
         PlayerInput.run(true);
         match.Host.StepSeconds(1);
         Assert.Equal(1f, animator.GetFloat("Blend"), 2);
-        Assert.False(GameObject.Find(Sounds)!.Transform.Find(WalkSound)!.GameObject.ActiveSelf);
+        Assert.False(GameObject.Require(Sounds).Transform.Require(WalkSound).GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class MovementTests
         match.Host.Step();
         Assert.True(movement._sniper!.ActiveSelf);
         // Behind the scope the body is hidden, and the rifle in its hands with it.
-        Assert.False(GameObject.Find("Ch20")!.ActiveSelf);
+        Assert.False(GameObject.Require(MatchNames.Body).ActiveSelf);
         Assert.False(movement._sniper.GetComponent<MeshRenderer>()!.Visible);
         match.Input.TouchUp(2);
         match.Host.Step(2);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
 using Kestrova.Game.Content;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game.Tests.Control;
 
@@ -29,7 +29,7 @@ public class ShotTests
         var at = spot + new Vector2(0, 100);
         body.Transform.Position = new Vector3(at.X, MapTerrain.Shared.HeightAt(at.X, at.Y), at.Y);
         body.Transform.Rotation = MathX.Euler(0, 180, 0);
-        bot.state = 0;
+        bot.state = ParticipantState.Standing;
         bot.armor = 0;
         bot.hp = 100;
         v.kill_count = v.headshot = v.bodyshot = v.legshot = 0;
@@ -62,7 +62,7 @@ public class ShotTests
         Assert.Equal(1, v.headshot);
         Assert.Equal(1, v.kill_count);
         Assert.Equal(0, bot.hp);
-        Assert.Equal(9, bot.state);
+        Assert.Equal(ParticipantState.Dying, bot.state);
         Assert.Equal(bot.no, v.latest_kill_index);
         Assert.Equal(2, match.User.bullet);
     }
@@ -74,7 +74,7 @@ public class ShotTests
         shoot_at("LeftLeg");
         Assert.Equal(1, v.legshot);
         Assert.Equal(50, bot.hp);
-        Assert.Equal(7, bot.state);
+        Assert.Equal(ParticipantState.Hit, bot.state);
         Assert.Equal(0, v.kill_count);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game;
-using static Kestrova.Game.ControlNames;
+using static Kestrova.Game.MatchNames;
 
 namespace Kestrova.Game.Tests.Control;
 
@@ -11,7 +11,7 @@ public class StickTests
     private readonly ControlMatch match = ControlMatch.Load();
 
     private VitualJoystick Stick => ControlMatch.Control<VitualJoystick>(MoveStick);
-    private Vector3 Handle => GameObject.Find(MoveHandle)!.Transform.LocalPosition;
+    private Vector3 Handle => GameObject.Require(MoveHandle).Transform.LocalPosition;
 
     [Theory]
     [InlineData(3, 0, 1, 0)]
@@ -47,7 +47,7 @@ public class StickTests
         var r = small.Host.Scene!.FindAll<VitualJoystick>().Single().m_fRadius;
         small.Down(1, MoveStick, new Vector2(r * 0.5f * 1280 / 1920f, 0));
         small.Host.Step();
-        Assert.Equal(r * 0.5f, GameObject.Find(MoveHandle)!.Transform.LocalPosition.X, 2);
+        Assert.Equal(r * 0.5f, GameObject.Require(MoveHandle).Transform.LocalPosition.X, 2);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class StickTests
         var aimStick = ControlMatch.Control<VirtualJoystick_aim>(AimStick);
         match.Down(2, AimButton);
         match.Host.Step();
-        GameObject.Find(AimButton)!.Transform.LocalPosition = new Vector3(30, 0, 0);
+        GameObject.Require(AimButton).Transform.LocalPosition = new Vector3(30, 0, 0);
         match.Input.TouchUp(2);
         match.Host.Step();
         Assert.False(v.is_aiming);

@@ -62,7 +62,7 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
         world.Host.Step();
         world.Host.Input.TapKey(Key.Enter);
         world.Host.Step();
-        Assert.Equal("", Object("chat_input").GetComponent<InputField>()!.Text);
+        Assert.Equal("", Object(LobbyNames.ChatInput).GetComponent<InputField>()!.Text);
 
         Assert.True(world.StepUntil(() => ChatRows().Any(r => r.PlainText == name + " 안녕 日本 ok")), "the posted line never showed");
         world.Settle(2); // more polls come and go
@@ -120,7 +120,7 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.True(world.StepUntil(() => ChatRows().Any(r => r.PlainText == won)));
         var row = ChatRows().Last(r => r.PlainText == won);
         Assert.Equal(Announcement, row.Runs.Single().Color);
-        Assert.Equal("megaphone", row.Transform.Parent!.Find("flag")!.GameObject.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("megaphone", row.Transform.Parent!.Require<Image>(LobbyNames.RowFlag).Sprite!.Name);
     }
 
     [Fact]

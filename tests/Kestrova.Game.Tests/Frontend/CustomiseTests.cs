@@ -7,7 +7,7 @@ namespace Kestrova.Game.Tests.Frontend;
 
 public class CustomiseTests(LocalServer server) : IClassFixture<LocalServer>
 {
-    private static Material[] Dress => GameObject.Find("player_lobby")!.GetComponentInChildren<SkinnedMeshRenderer>()!.Materials;
+    private static Material[] Dress => GameObject.Require(LobbyNames.Character).GetComponentInChildren<SkinnedMeshRenderer>()!.Materials;
 
     private static void Pick(string tile) => Object(tile).GetComponent<Button>()!.OnClick.Invoke();
 
@@ -19,9 +19,9 @@ public class CustomiseTests(LocalServer server) : IClassFixture<LocalServer>
         var lobby = world.Lobby;
 
         world.Tap(LobbyLayout.SkinButton);
-        Assert.True(Object("skinList").ActiveSelf && Object("decalList").ActiveSelf);
-        Assert.False(Object("decalColor").ActiveSelf); // no decal worn
-        foreach (var hidden in new[] { "chatField", "chat_input", "btn_start", "btn_rank", "btn_hof", "btn_setting", "drone_display", "gun_display" })
+        Assert.True(Object(LobbyNames.SkinList).ActiveSelf && Object(LobbyNames.DecalList).ActiveSelf);
+        Assert.False(Object(LobbyNames.DecalColour).ActiveSelf); // no decal worn
+        foreach (var hidden in new[] { LobbyNames.ChatField, LobbyNames.ChatInput, LobbyNames.StartButton, LobbyNames.RankButton, LobbyNames.HofButton, LobbyNames.SettingButton, "drone_display", "gun_display" })
             Assert.False(Object(hidden).ActiveSelf, hidden + " should hide while customising");
         Assert.Equal(0f, lobby.camera_move);
         Pick("skin5");
@@ -29,8 +29,8 @@ public class CustomiseTests(LocalServer server) : IClassFixture<LocalServer>
         Pick("skin0");
 
         world.Tap(LobbyLayout.SkinButton);
-        Assert.False(Object("skinList").ActiveSelf);
-        Assert.True(Object("btn_start").ActiveSelf && Object("chatField").ActiveSelf);
+        Assert.False(Object(LobbyNames.SkinList).ActiveSelf);
+        Assert.True(Object(LobbyNames.StartButton).ActiveSelf && Object(LobbyNames.ChatField).ActiveSelf);
         Assert.Equal(-0.1f, lobby.camera_move);
         server.Post(("command", "6"), ("user_no", me), ("type", "2"), ("country_code", "KOR"), ("nickname", v.user_nickname),
             ("skin", "7"), ("decal", "0"), ("decal_color", "0")); // a change made elsewhere, which a save from here would overwrite
@@ -48,21 +48,21 @@ public class CustomiseTests(LocalServer server) : IClassFixture<LocalServer>
 
         Pick("skin3");
         Pick("decal4");
-        Assert.True(Object("decalColor").ActiveSelf);
+        Assert.True(Object(LobbyNames.DecalColour).ActiveSelf);
         Pick("color3");
         Assert.Equal("skin/3", Dress[0].MainTexture!.Name);
         Assert.Equal("decal/4", Dress[1].MainTexture!.Name);
         Assert.Equal(v.colorList[3], Dress[1].Color);
         Pick("decal0");
-        Assert.False(Object("decalColor").ActiveSelf);
+        Assert.False(Object(LobbyNames.DecalColour).ActiveSelf);
         Pick("decal4");
 
         world.Host.Input.TapKey(Key.Escape); // the back key closes the lists like the button
         world.Host.Step();
-        Assert.False(Object("skinList").ActiveSelf);
+        Assert.False(Object(LobbyNames.SkinList).ActiveSelf);
         Assert.True(world.StepUntil(() => server.Profile(me)[3] == "3"), "the appearance was not saved");
         Assert.Equal(new[] { "3", "4", "3" }, server.Profile(me)[3..6]);
-        Assert.False(Object("exit_popup").ActiveSelf);
+        Assert.False(Object(LobbyNames.ExitPopup).ActiveSelf);
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public class CustomiseTests(LocalServer server) : IClassFixture<LocalServer>
         world.Host.Step();
 
         Assert.Equal(0, GameLoop.ErrorCount);
-        Assert.False(Object("decalColor").ActiveSelf);
+        Assert.False(Object(LobbyNames.DecalColour).ActiveSelf);
         Assert.Null(Dress[1].MainTexture);
         Assert.Equal(v.colorList[0], Dress[1].Color);
     }
@@ -90,7 +90,7 @@ public class CustomiseTests(LocalServer server) : IClassFixture<LocalServer>
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me);
-        var character = GameObject.Find("player_lobby")!.Transform;
+        var character = GameObject.Require(LobbyNames.Character).Transform;
         var input = world.Host.Input;
         var start = LobbyLayout.CharacterArea.Center;
         float Yaw() => MathX.ToEuler(character.Rotation).Y;

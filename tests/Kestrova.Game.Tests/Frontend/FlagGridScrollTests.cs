@@ -24,7 +24,7 @@ public class FlagGridScrollTests(LocalServer server) : IClassFixture<LocalServer
         world.Host.Step();
         world.Tap(LobbyLayout.MyFlag);
         world.Settle(0.3);
-        var scroll = Object("flagList").GetComponentInChildren<ScrollRect>()!;
+        var scroll = Object(LobbyNames.FlagList).GetComponentInChildren<ScrollRect>()!;
         Assert.Equal(1, scroll.VerticalNormalizedPosition);
 
         // The grid's centre lies on flags or between them as the rows move past; every notch must count.

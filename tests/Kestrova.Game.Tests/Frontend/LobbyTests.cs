@@ -37,12 +37,12 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.Equal("text 16", TextOf("exit_popup/Text").Content);
         Assert.Equal("text 18", TextOf("exit_popup/Button1/Text").Content);
         Assert.Equal("text 19", TextOf("exit_popup/Button2/Text").Content);
-        Assert.Equal(nickname, TextOf("nickname").PlainText);
-        Assert.Equal("usa", Object("flag").GetComponent<Image>()!.Sprite!.Name);
-        var fade = Object("transition");
+        Assert.Equal(nickname, TextOf(LobbyNames.Nickname).PlainText);
+        Assert.Equal("usa", Object(LobbyNames.Flag).GetComponent<Image>()!.Sprite!.Name);
+        var fade = Object(LobbyNames.Transition);
         Assert.False(fade.ActiveSelf);
         Assert.Equal(new Color(0, 0, 0, 0), fade.GetComponent<Image>()!.Color);
-        foreach (var hidden in new[] { "rank_page", "hof_page", "setting_page", "skinList", "decalList", "decalColor", "exit_popup", "text_start" })
+        foreach (var hidden in new[] { LobbyNames.RankPage, LobbyNames.HofPage, LobbyNames.SettingPage, LobbyNames.SkinList, LobbyNames.DecalList, LobbyNames.DecalColour, LobbyNames.ExitPopup, LobbyNames.StartPrompt })
             Assert.False(Object(hidden).ActiveSelf, hidden + " should start hidden");
         // The first poll carries "-1" and moves the index to the newest line it shows.
         server.Chat(user, "2", "hello lobby");
@@ -56,22 +56,22 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
         Load(server, user);
         string[] paths =
         [
-            "btn_start/text", "btn_rank", "btn_hof", "btn_setting", "btn_skin", "text_start", "transition", "chatContent", "chat_input",
-            "flag", "nickname", "player_lobby", "skinList", "decalList", "decalColor", "Sound/touch", "Sound/select",
+            "btn_start/text", LobbyNames.RankButton, LobbyNames.HofButton, LobbyNames.SettingButton, LobbyNames.CustomiseButton, LobbyNames.StartPrompt, LobbyNames.Transition, LobbyNames.ChatContent, LobbyNames.ChatInput,
+            LobbyNames.Flag, LobbyNames.Nickname, LobbyNames.Character, LobbyNames.SkinList, LobbyNames.DecalList, LobbyNames.DecalColour, "Sound/touch", "Sound/select",
             "exit_popup/Text", "exit_popup/Button1/Text", "exit_popup/Button2/Text",
             "rank_page/Title", "rank_page/btn_exit/text", "rank_page/info", "rank_page/myRank",
-            "hof_page/Title", "hof_page/info", "hof_page/btn_exit/text", "yearList",
+            "hof_page/Title", "hof_page/info", "hof_page/btn_exit/text", LobbyNames.YearList,
             "setting_page/Title", "setting_page/btn_exit/text", "setting_page/settings/setting1/InputField", "setting_page/settings/setting2",
             "setting_page/settings/setting3/Dropdown", "setting_page/buttons/Button1/Text", "setting_page/buttons/Button2/Text",
-            "setting_page/buttons/Button3/Text", "setting_page/flagList", "setting_cur_nickname", "myFlag",
+            "setting_page/buttons/Button3/Text", "setting_page/flagList", LobbyNames.CurrentNickname, LobbyNames.MyFlag,
             "network_error_popup/Button1/Text", "update_popup/Button1/Text", "error_popup/Button1/Text",
         ];
         var missing = paths.Where(p => GameObject.Find(p) == null).ToList();
         Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
-        Assert.NotNull(Object("player_lobby").GetComponent<character_skin_test>());
+        Assert.NotNull(Object(LobbyNames.Character).GetComponent<character_skin_test>());
         Assert.NotNull(Object("rank_rows").GetComponent<viewRank>()!.row_template);
         Assert.NotNull(Object("hof_rows").GetComponent<viewHof>()!.row_template);
-        Assert.NotNull(Object("setting_page").GetComponent<viewSetting>()!.flag_template);
+        Assert.NotNull(Object(LobbyNames.SettingPage).GetComponent<viewSetting>()!.flag_template);
         Assert.NotNull(Camera.Main!.GetComponent<Lobby_manager>()!.chat_template);
     }
 
@@ -90,7 +90,7 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
 
         Assert.Equal(expected, v.user_country_code);
         if (hof) return;
-        Assert.Equal("afg", Object("flag").GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("afg", Object(LobbyNames.Flag).GetComponent<Image>()!.Sprite!.Name);
         // The reset reaches the server (a save of type "4").
         Assert.True(world.StepUntil(() => server.Profile(user)[0] == "AFG"), "the reset flag was never saved");
     }
@@ -100,21 +100,21 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
     {
         var (user, _) = server.NewAccount();
         var world = Load(server, user);
-        var touch = Object("Sound").Transform.Find("touch")!.GameObject.GetComponent<AudioSource>()!;
+        var touch = Object(LobbyNames.Sounds).Transform.Require<AudioSource>(LobbyNames.TouchSound);
 
         world.Tap(LobbyLayout.StartButton);
         Assert.True(v.playerList.Count == 16 && v.player_no is >= 0 and <= 14, "the start button did not draw the roster");
-        Assert.False(Object("btn_start").ActiveSelf);
-        Assert.True(Object("text_start").ActiveSelf);
+        Assert.False(Object(LobbyNames.StartButton).ActiveSelf);
+        Assert.True(Object(LobbyNames.StartPrompt).ActiveSelf);
 
         var shown = new List<string>();
         float elapsed = 0;
         while (world.Host.Scene!.Name == LobbyScene.Name && elapsed < 15)
         {
-            string now = TextOf("text_start").Content;
+            string now = TextOf(LobbyNames.StartPrompt).Content;
             if (shown.Count == 0 || shown[^1] != now) shown.Add(now);
             if (elapsed > 0.5f)
-                foreach (var button in new[] { "btn_skin", "btn_rank", "btn_hof", "btn_setting" }) Assert.False(Object(button).ActiveSelf);
+                foreach (var button in new[] { LobbyNames.CustomiseButton, LobbyNames.RankButton, LobbyNames.HofButton, LobbyNames.SettingButton }) Assert.False(Object(button).ActiveSelf);
             world.Host.Step();
             elapsed += world.Host.FrameTime;
         }
@@ -149,27 +149,27 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
 
         world.Host.Input.KeyDown(Key.Escape);
         world.Host.Step(10); // held: a third of a second
-        Assert.False(Object("setting_page").ActiveSelf);
-        Assert.False(Object("exit_popup").ActiveSelf);
+        Assert.False(Object(LobbyNames.SettingPage).ActiveSelf);
+        Assert.False(Object(LobbyNames.ExitPopup).ActiveSelf);
         world.Host.Step(25); // past the second: the held key acts again, now on the lobby
-        Assert.True(Object("exit_popup").ActiveSelf);
+        Assert.True(Object(LobbyNames.ExitPopup).ActiveSelf);
         world.Host.Input.KeyUp(Key.Escape);
 
         world.Tap(LobbyLayout.PopupButton2);
-        Assert.False(Object("exit_popup").ActiveSelf);
+        Assert.False(Object(LobbyNames.ExitPopup).ActiveSelf);
 
         // Escape while typing in the chat only ends the typing.
         world.Host.Step(35);
         world.Tap(LobbyLayout.ChatInput);
-        Assert.True(Object("chat_input").GetComponent<InputField>()!.IsFocused);
+        Assert.True(Object(LobbyNames.ChatInput).GetComponent<InputField>()!.IsFocused);
         world.Host.Input.TapKey(Key.Escape);
         world.Host.Step();
-        Assert.False(Object("chat_input").GetComponent<InputField>()!.IsFocused);
-        Assert.False(Object("exit_popup").ActiveSelf);
+        Assert.False(Object(LobbyNames.ChatInput).GetComponent<InputField>()!.IsFocused);
+        Assert.False(Object(LobbyNames.ExitPopup).ActiveSelf);
         world.Host.Step(35);
         world.Host.Input.TapKey(Key.Escape);
         world.Host.Step();
-        Assert.True(Object("exit_popup").ActiveSelf);
+        Assert.True(Object(LobbyNames.ExitPopup).ActiveSelf);
     }
 
     [Fact]
@@ -179,11 +179,11 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
         var world = Load(server, user, () => v.rank_remain_day = null);
 
         world.Tap(LobbyLayout.RankButton);
-        Assert.True(Object("rank_page").ActiveSelf);
+        Assert.True(Object(LobbyNames.RankPage).ActiveSelf);
         Assert.True(world.StepUntil(() => v.rank_remain_day != null), "no ranking answer");
         v.rank_remain_day = null;
         world.Tap(LobbyLayout.PageExit);
-        Assert.False(Object("rank_page").ActiveSelf);
+        Assert.False(Object(LobbyNames.RankPage).ActiveSelf);
         world.Settle(0.5);
         Assert.Null(v.rank_remain_day);
     }

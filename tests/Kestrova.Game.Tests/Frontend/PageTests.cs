@@ -9,9 +9,9 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
     private static List<Transform> Rows(string list) =>
         Object(list).Transform.Children.Where(c => c.GameObject.ActiveSelf).ToList();
 
-    private static string Cell(Transform row, string child) => row.Find(child)!.GameObject.GetComponent<Text>()!.Content;
+    private static string Cell(Transform row, string child) => row.Require<Text>(child).Content;
 
-    private static bool Marked(Transform row) => row.Find("back")!.GameObject.ActiveSelf;
+    private static bool Marked(Transform row) => row.Require(LobbyNames.RowHighlight).GameObject.ActiveSelf;
 
     [Fact]
     public void The_ranking_lists_the_period_the_players_and_marks_the_users_row()
@@ -28,8 +28,8 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.Equal("text 2", TextOf("rank_page/Title").Content);
         Assert.Equal("text 8", TextOf("rank_page/btn_exit/text").Content);
         var rows = Rows("rank_rows");
-        var mine = rows.Single(r => Cell(r, "nickname") == my_name);
-        var theirs = rows.Single(r => Cell(r, "nickname") == other_name);
+        var mine = rows.Single(r => Cell(r, LobbyNames.RowNickname) == my_name);
+        var theirs = rows.Single(r => Cell(r, LobbyNames.RowNickname) == other_name);
         Assert.True(Marked(mine));
         Assert.False(Marked(theirs));
         Assert.Equal("420", Cell(theirs, "point"));
@@ -45,7 +45,7 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me, () => v.ranklist.Clear());
-        Object("rank_page").SetActive(true);
+        Object(LobbyNames.RankPage).SetActive(true);
         world.Host.Step();
         v.rank_remain_day = days;
         v.rank_remain_time = time;
@@ -73,7 +73,7 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
 
         world.Tap(LobbyLayout.HofButton);
         world.Host.Step();
-        var years = Object("yearList").GetComponent<Dropdown>()!;
+        var years = Object(LobbyNames.YearList).GetComponent<Dropdown>()!;
         Assert.Equal(Enumerable.Range(2017, 8).Reverse().Select(y => y.ToString()), years.Options.Select(o => o.Text));
         Assert.Equal("2024", years.CaptionText);
         Assert.Equal(("text 6", "text 7"), (TextOf("hof_page/Title").Content, TextOf("hof_page/info").Content));
@@ -81,7 +81,7 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.Equal(new[] { "2024-02 - 1", "2024-02 - 2" }, rows.Select(r => Cell(r, "rank")));
         Assert.Equal("9,000", Cell(rows[0], "point"));
         Assert.Equal(new[] { false, true }, rows.Select(Marked));
-        Assert.Equal(my_name, Cell(rows[1], "nickname"));
+        Assert.Equal(my_name, Cell(rows[1], LobbyNames.RowNickname));
 
         // Another year: the rows go, and the server's answer (no periods that year) brings none back.
         years.Value = 2;
@@ -99,6 +99,6 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
         var world = Load(server, me, () => v.thisYear = -1);
         world.Lobby.view_hof();
         world.Host.Step();
-        Assert.Empty(Object("yearList").GetComponent<Dropdown>()!.Options);
+        Assert.Empty(Object(LobbyNames.YearList).GetComponent<Dropdown>()!.Options);
     }
 }

@@ -16,13 +16,13 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
         });
         world.Tap(LobbyLayout.SettingButton);
         world.Host.Step();
-        Assert.True(Object("setting_page").ActiveSelf);
+        Assert.True(Object(LobbyNames.SettingPage).ActiveSelf);
         return world;
     }
 
-    private static InputField NicknameField => Object("settings").Transform.Find("setting1/InputField")!.GameObject.GetComponent<InputField>()!;
+    private static InputField NicknameField => Object(LobbyNames.SettingPage).Transform.Require<InputField>(LobbyNames.NicknameField);
 
-    private static Dropdown LanguageList => Object("settings").Transform.Find("setting3/Dropdown")!.GameObject.GetComponent<Dropdown>()!;
+    private static Dropdown LanguageList => Object(LobbyNames.SettingPage).Transform.Require<Dropdown>(LobbyNames.LanguageList);
 
     [Fact]
     public void The_page_opens_with_its_texts_the_eight_languages_and_a_flag_per_country()
@@ -35,7 +35,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
             new[] { "setting1", "setting2", "setting3" }.Select(s => TextOf("settings/" + s).Content));
         Assert.Equal(new[] { "text 13", "text 14", "text 15" },
             new[] { "Button1", "Button2", "Button3" }.Select(b => TextOf("buttons/" + b + "/Text").Content));
-        Assert.Equal(name, TextOf("setting_cur_nickname").Content);
+        Assert.Equal(name, TextOf(LobbyNames.CurrentNickname).Content);
         Assert.Equal(new[] { "ENGLISH", "한국어", "日本語", "繁體中文", "簡體中文", "Français", "Deutsch", "español" }, LanguageList.Options.Select(o => o.Text));
         Assert.Equal("日本語", LanguageList.CaptionText);
         Assert.Equal(new[] { "KOR", "USA", "_pirate", "!gold" }, Object("flags").Transform.Children.Select(c => c.GameObject.Name));
@@ -51,7 +51,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
 
         world.Tap(LobbyLayout.SaveButton);
         world.Settle(0.5);
-        Assert.False(Object("setting_page").ActiveSelf);
+        Assert.False(Object(LobbyNames.SettingPage).ActiveSelf);
         Assert.Null(GameObject.Find(TitleStandIn));
     }
 
@@ -68,16 +68,16 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
         string before = v.user_country_code;
 
         world.Tap(LobbyLayout.MyFlag);
-        Assert.True(Object("flagList").ActiveSelf);
+        Assert.True(Object(LobbyNames.FlagList).ActiveSelf);
         // Flags without a picture ("_pirate", "!gold" here) are still chosen by their code.
-        Object("flags").Transform.Find(code)!.GameObject.GetComponent<Button>()!.OnClick.Invoke();
+        Object("flags").Transform.Require<Button>(code).OnClick.Invoke();
 
-        Assert.False(Object("flagList").ActiveSelf);
+        Assert.False(Object(LobbyNames.FlagList).ActiveSelf);
         Assert.Equal(taken ? code : before, v.user_country_code);
-        var caution = Object("flag_caution");
+        var caution = Object(LobbyNames.FlagCaution);
         Assert.Equal(!taken, caution.ActiveSelf);
         if (!taken) Assert.Equal("text 33", caution.GetComponent<Text>()!.Content);
-        if (code == "KOR") Assert.Equal("kor", Object("myFlag").GetComponent<Image>()!.Sprite!.Name);
+        if (code == "KOR") Assert.Equal("kor", Object(LobbyNames.MyFlag).GetComponent<Image>()!.Sprite!.Name);
     }
 
     [Fact]
@@ -108,21 +108,21 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
         LanguageList.Value = 6; // Deutsch
         NicknameField.Text = taken;
         world.Tap(LobbyLayout.SaveButton);
-        Assert.True(world.StepUntil(() => Object("error_popup").ActiveSelf), "no error popup");
+        Assert.True(world.StepUntil(() => Object(LobbyNames.ErrorPopup).ActiveSelf), "no error popup");
 
         Assert.Equal("text 28", TextOf("error_popup/Text").Content);
         Assert.Equal("text 34", TextOf("error_popup/Button1/Text").Content);
         world.Settle(0.3);
         Assert.Null(GameObject.Find(TitleStandIn));
         Assert.Equal((name, 10), (v.user_nickname, v.lang_code));
-        Assert.Equal(name, TextOf("nickname").Content);
+        Assert.Equal(name, TextOf(LobbyNames.Nickname).Content);
         Assert.Equal(name, NicknameField.Text);
         PlayerPrefs.FilePath = PlayerPrefs.FilePath;
         Assert.False(PlayerPrefs.HasKey(serverConnect.lang_code_key));
 
         world.Tap(LobbyLayout.FailureButton);
-        Assert.False(Object("error_popup").ActiveSelf);
-        Assert.True(Object("setting_page").ActiveSelf);
+        Assert.False(Object(LobbyNames.ErrorPopup).ActiveSelf);
+        Assert.True(Object(LobbyNames.SettingPage).ActiveSelf);
     }
 
     [Theory]
@@ -140,7 +140,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
         NicknameField.Text = nickname;
         world.Tap(LobbyLayout.SaveButton);
         // Refused at once, without waiting for a server.
-        Assert.True(Object("error_popup").ActiveSelf);
+        Assert.True(Object(LobbyNames.ErrorPopup).ActiveSelf);
         Assert.Equal(name, v.user_nickname);
         world.Settle(0.3);
         Assert.Equal(name, server.Profile(me)[1]);
@@ -155,7 +155,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
         LanguageList.Value = 3;
 
         world.Tap(LobbyLayout.PageExit);
-        Assert.False(Object("setting_page").ActiveSelf);
+        Assert.False(Object(LobbyNames.SettingPage).ActiveSelf);
         Assert.Equal((name, 10), (v.user_nickname, v.lang_code));
     }
 
@@ -189,7 +189,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.Equal("User Code : " + me, lines[7]);
         Assert.DoesNotContain("+", link);
         Assert.Contains("App%20%3A%20Kestrova%20%0A", link);
-        Assert.False(Object("mail_note").ActiveSelf);
+        Assert.False(Object(LobbyNames.MailNote).ActiveSelf);
     }
 
     [Fact]
@@ -215,8 +215,8 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.Empty(opened);
         Assert.Contains(viewSetting.mail_body(), Assert.Single(copied));
         Assert.Contains("To: " + GameLinks.support_email, copied[0]);
-        Assert.True(Object("mail_note").ActiveSelf);
-        Assert.Equal("copied; write to " + GameLinks.support_email, TextOf("mail_note").Content);
+        Assert.True(Object(LobbyNames.MailNote).ActiveSelf);
+        Assert.Equal("copied; write to " + GameLinks.support_email, TextOf(LobbyNames.MailNote).Content);
     }
 
     [Theory]

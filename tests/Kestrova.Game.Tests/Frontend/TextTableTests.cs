@@ -26,7 +26,7 @@ public class TextTableTests : IDisposable
     {
         var entries = ShippedLines().Skip(1).ToArray();
 
-        Assert.Equal(41, entries.Length);
+        Assert.Equal(46, entries.Length);
         for (int n = 0; n < entries.Length; n++)
         {
             var cells = entries[n].Split('\t');
@@ -43,6 +43,7 @@ public class TextTableTests : IDisposable
     [InlineData(5, "d2")]
     [InlineData(25, "d1")]
     [InlineData(32, "d1")]
+    [InlineData(43, "d1")]
     public void Every_language_keeps_the_placeholders_the_screens_fill(int text, string placeholder)
     {
         var cells = ShippedLines()[text + 1].Split('\t');
@@ -75,7 +76,7 @@ public class TextTableTests : IDisposable
 
         touch_to_play.Parse_stringlist();
 
-        Assert.Equal(41, v.stringlist.Count);
+        Assert.Equal(46, v.stringlist.Count);
         Assert.Equal(touchPrompt, Texts.text(0));
     }
 

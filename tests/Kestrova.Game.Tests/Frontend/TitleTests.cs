@@ -35,12 +35,12 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
 
     private GameObject Ui(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"no \"{name}\" on the title");
 
-    private bool PromptShown => Ui("Touch").ActiveSelf && Ui("Button").ActiveSelf && !Ui("Loading").ActiveSelf;
+    private bool PromptShown => Ui(TitleNames.Touch).ActiveSelf && Ui(TitleNames.Button).ActiveSelf && !Ui(TitleNames.Loading).ActiveSelf;
 
     private void StartTitle()
     {
         host.Load(StartScene.Name);
-        Assert.True(Ui("Loading").ActiveSelf);
+        Assert.True(Ui(TitleNames.Loading).ActiveSelf);
     }
 
     private void StepUntil(Func<bool> condition, string what)
@@ -63,7 +63,7 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
         string number = v.user_no;
         Assert.Matches("^[1-9][0-9]{14,17}$", number);
         Assert.Equal(15, v.lang_code);
-        Assert.Equal("Zum Starten klicken", Ui("Touch").GetComponent<Text>()!.Content);
+        Assert.Equal("Zum Starten klicken", Ui(TitleNames.Touch).GetComponent<Text>()!.Content);
         Assert.Equal(1, server.Count("accounts", "account_no = $no", ("$no", number)));
         var signIn = server.Proxy.Received.Last(f => f["command"] == "1");
         Assert.Equal(("0", "0"), (signIn["connect_type"], signIn["user_no"]));
@@ -95,7 +95,7 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
         StepUntil(() => PromptShown, "the prompt shows");
 
         Assert.Equal(23, v.lang_code);
-        Assert.Equal("클릭하여 시작", Ui("Touch").GetComponent<Text>()!.Content);
+        Assert.Equal("클릭하여 시작", Ui(TitleNames.Touch).GetComponent<Text>()!.Content);
     }
 
     [Fact]
@@ -106,10 +106,10 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
         StepUntil(() => Ui(dbreq.network_popup).ActiveSelf, "the network popup shows");
         host.Step(30);
         Assert.False(PromptShown);
-        Assert.Equal(v.stringlist[29].str, Ui(dbreq.network_popup).Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(v.stringlist[29].str, Ui(dbreq.network_popup).Transform.Require<Text>("Text").Content);
 
         v.server_addres = server.Url;
-        Tap(Ui(dbreq.network_popup).Transform.Find("Button1")!.GameObject);
+        Tap(Ui(dbreq.network_popup).Transform.Require("Button1").GameObject);
         StepUntil(() => PromptShown, "the retried sign-in shows the prompt");
         Assert.False(Ui(dbreq.network_popup).ActiveSelf);
     }
@@ -124,7 +124,7 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
         StartTitle();
         StepUntil(() => Ui(dbreq.update_popup).ActiveSelf, "the update popup shows");
 
-        Tap(Ui(dbreq.update_popup).Transform.Find("Button1")!.GameObject);
+        Tap(Ui(dbreq.update_popup).Transform.Require("Button1").GameObject);
 
         Assert.Equal(new[] { GameLinks.store_desktop }, opened);
         Assert.Equal(GameLinks.store_desktop, v.market_link);

@@ -14,7 +14,7 @@ public class EffectsTests
         effect_blink_image blink = null!;
         host.LoadBuilt(() =>
         {
-            var canvas = new GameObject("Canvas");
+            var canvas = new GameObject(MatchNames.Canvas);
             canvas.AddComponent<Canvas>();
             var obj = new GameObject("sign", canvas.Transform);
             image = obj.AddComponent<Image>();
@@ -62,30 +62,30 @@ public class EffectsTests
         var hud = Load(timers: true);
         hud.StopMatchTimersExcept<soundManager>();
         hud.Host.StepSeconds(0.2f);
-        Assert.True(Under("Sound", "ambience").ActiveSelf);
-        Assert.False(Under("Sound", "drone_flying").ActiveSelf);
-        Assert.False(Under("Sound", "run").ActiveSelf);
+        Assert.True(Under(MatchNames.Sounds, "ambience").ActiveSelf);
+        Assert.False(Under(MatchNames.Sounds, "drone_flying").ActiveSelf);
+        Assert.False(Under(MatchNames.Sounds, "run").ActiveSelf);
 
         v.is_drone = true;
         v.is_running = true;
         hud.Host.StepSeconds(0.1f);
-        Assert.False(Under("Sound", "ambience").ActiveSelf);
-        Assert.True(Under("Sound", "drone_flying").ActiveSelf);
-        Assert.True(Under("Sound", "run").ActiveSelf);
+        Assert.False(Under(MatchNames.Sounds, "ambience").ActiveSelf);
+        Assert.True(Under(MatchNames.Sounds, "drone_flying").ActiveSelf);
+        Assert.True(Under(MatchNames.Sounds, "run").ActiveSelf);
 
         v.is_drone = false;
         v.is_running = false;
         hud.Host.StepSeconds(0.1f);
-        Assert.True(Under("Sound", "ambience").ActiveSelf);
-        Assert.False(Under("Sound", "run").ActiveSelf);
+        Assert.True(Under(MatchNames.Sounds, "ambience").ActiveSelf);
+        Assert.False(Under(MatchNames.Sounds, "run").ActiveSelf);
     }
 
     [Fact]
     public void TheOneShotCuesRestartWhenAsked()
     {
         Load();
-        var sounds = Obj("Sound").GetComponent<soundManager>()!;
-        var cue = Under("Sound", "aiming").GetComponent<AudioSource>()!;
+        var sounds = Obj(MatchNames.Sounds).GetComponent<soundManager>()!;
+        var cue = Under(MatchNames.Sounds, "aiming").GetComponent<AudioSource>()!;
         sounds.sound_aiming();
         int first = cue.PlayCount;
         sounds.sound_aiming();
@@ -93,28 +93,28 @@ public class EffectsTests
         Assert.True(cue.IsPlaying);
         sounds.sound_drone_start();
         sounds.sound_drone_confirm();
-        Assert.True(Under("Sound", "drone_start").ActiveSelf && Under("Sound", "drone_confirm").ActiveSelf);
+        Assert.True(Under(MatchNames.Sounds, "drone_start").ActiveSelf && Under(MatchNames.Sounds, "drone_confirm").ActiveSelf);
     }
 
     [Fact]
     public void TheControlsPlayTheirCuesRaisingTheScopeAndOpeningTheDrone()
     {
         var hud = Load();
-        var aiming = Under("Sound", "aiming");
-        var start = Under("Sound", "drone_start");
-        hud.Host.Input.TouchDown(0, At(ControlNames.AimButton));
+        var aiming = Under(MatchNames.Sounds, "aiming");
+        var start = Under(MatchNames.Sounds, "drone_start");
+        hud.Host.Input.TouchDown(0, At(MatchNames.AimButton));
         hud.Host.Step();
         Assert.True(v.is_aiming);
         Assert.True(aiming.ActiveSelf);
         hud.Host.Input.TouchUp(0);
         hud.Host.StepSeconds(1.5f);
 
-        hud.Host.Tap(At(ControlNames.DroneButton));
+        hud.Host.Tap(At(MatchNames.DroneButton));
         hud.Host.Step();
         Assert.True(v.is_drone);
         Assert.True(start.ActiveSelf);
         start.SetActive(false);
-        hud.Host.Tap(At(ControlNames.DroneButton));
+        hud.Host.Tap(At(MatchNames.DroneButton));
         hud.Host.Step();
         Assert.False(v.is_drone);
         Assert.False(start.ActiveSelf, "closing the drone view is silent");

@@ -8,7 +8,7 @@ namespace Kestrova.Game.Tests.Hud;
 public class HudLayoutTests
 {
     // What the ground view and its moments show at the same time.
-    private static readonly string[] Readouts = { "vitals", "tally", "ruler", "btn_box", "killMsg", "killReward", "center" };
+    private static readonly string[] Readouts = { "vitals", "tally", MatchNames.Compass, MatchNames.BoxButton, MatchNames.KillMessage, MatchNames.KillReward, MatchNames.Crosshair };
 
     [Theory]
     [InlineData(1280, 720)]
@@ -34,7 +34,7 @@ public class HudLayoutTests
                 }
 
         // The read-out digits keep at least 22 pixels on the smallest window.
-        float pixels = TextOf("armor_remain").FontSize * RectTransform.Of(Obj("armor_remain")).CanvasScale;
+        float pixels = TextOf(MatchNames.ArmorReadout).FontSize * RectTransform.Of(Obj(MatchNames.ArmorReadout)).CanvasScale;
         Assert.True(pixels >= 22, $"read-outs are {pixels:F0} px high at {width}×{height}");
     }
 
@@ -46,7 +46,7 @@ public class HudLayoutTests
         Load(width: width, height: height);
         v.is_aiming = true;
         UI_manager.draw_ui();
-        var parts = new[] { "lens", "bar_left", "bar_right", "bar_top", "bar_bottom" }.Select(n => RectTransform.Of(Under("scope", n)).ScreenRect).ToArray();
+        var parts = new[] { "lens", "bar_left", "bar_right", "bar_top", "bar_bottom" }.Select(n => RectTransform.Of(Under(MatchNames.Scope, n)).ScreenRect).ToArray();
         foreach (var (x, y) in new[] { (1, 1), (width - 1, height - 1), (width / 2, height - 1), (width - 1, height / 2), (1, height / 2), (width / 2, 1) })
             Assert.Contains(parts, r => r.Contains(new System.Numerics.Vector2(x, y)));
     }

@@ -10,7 +10,7 @@ public class HudModeTests
 {
     // In this order: run, drone button, stick, aim, drone pad, box, centre, crosshair, body, scope, zone, zone copy.
     private static readonly string[] Elements =
-        { "btn_run", "drone", "joystic", "joystic_aim", "joystic_drone", "btn_box", "center", "center_aiming", "Ch20", "scope", "deathSphere", "deathSphere_now" };
+        { MatchNames.RunButton, MatchNames.DroneButton, MatchNames.MoveStick, MatchNames.AimStick, MatchNames.DronePad, MatchNames.BoxButton, MatchNames.Crosshair, MatchNames.ScopeCrosshair, MatchNames.Body, MatchNames.Scope, MatchNames.Zone, MatchNames.ZoneNow };
 
     private static string shown() => string.Concat(Elements.Select(n => Obj(n).ActiveSelf ? '1' : '0'));
 
@@ -19,7 +19,7 @@ public class HudModeTests
         { "ground", "111100101010", 60 },
         { "aiming", "000100010110", 20 },
         { "firing", "000000010110", 60 },
-        { "drone", "010010010001", 60 },
+        { MatchNames.DroneButton, "010010010001", 60 },
         { "drone and aiming", "000010010101", 20 },
         { "target swing", "000000001010", 60 },
         { "hit", "000000001010", 60 },
@@ -53,10 +53,10 @@ public class HudModeTests
         Load();
         v.is_drone = true;
         UI_manager.draw_ui();
-        Assert.Equal(new Color(0, 0, 0, 1), Obj("center_aiming").GetComponent<Image>()!.Color);
+        Assert.Equal(new Color(0, 0, 0, 1), Obj(MatchNames.ScopeCrosshair).GetComponent<Image>()!.Color);
         v.is_running = true;
         UI_manager.draw_ui();
-        Assert.Equal(new Color(1, 1, 1, 1), Obj("center_aiming").GetComponent<Image>()!.Color);
+        Assert.Equal(new Color(1, 1, 1, 1), Obj(MatchNames.ScopeCrosshair).GetComponent<Image>()!.Color);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class HudModeTests
         string after = shown();
         UI_manager.draw_ui();
         Assert.Equal(after, shown());
-        Assert.False(Obj("joystic").ActiveSelf || Obj("joystic_aim").ActiveSelf || Obj("drone").ActiveSelf);
+        Assert.False(Obj(MatchNames.MoveStick).ActiveSelf || Obj(MatchNames.AimStick).ActiveSelf || Obj(MatchNames.DroneButton).ActiveSelf);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class HudModeTests
         v.is_firing = true;
         UI_manager.draw_ui();
         v.is_firing = false;
-        var cover = Under("joystic_aim", "cover");
+        var cover = Under(MatchNames.AimStick, MatchNames.Cover);
         hud.Host.StepSeconds(0.5f);
         Assert.True(cover.ActiveSelf);
         Assert.Equal(1f, cover.GetComponent<Image>()!.FillAmount);
@@ -100,7 +100,7 @@ public class HudModeTests
     {
         var hud = Load();
         PlayerInput.drone();
-        var droneCamera = Obj("droneCamera").GetComponent<Camera>()!;
+        var droneCamera = Obj(MatchNames.DroneCamera).GetComponent<Camera>()!;
         var others = v.playerList.Where(p => p.no != v.player_no).ToList();
         var runner = others[0];
         var stander = others[1];
@@ -114,28 +114,28 @@ public class HudModeTests
         stander.state = ParticipantState.Standing;
         hud.Host.Step();
 
-        Assert.True(Obj("drone_markers").ActiveSelf);
+        Assert.True(Obj(MatchNames.DroneMarkers).ActiveSelf);
         var expected = droneCamera.WorldToScreenPoint(runner.body!.Transform.Position);
-        var at = Obj("enemy" + (runner.no + 1)).Transform.Position;
+        var at = Obj(MatchNames.ParticipantMarker(runner.no + 1)).Transform.Position;
         Assert.Equal(expected.X, at.X, 1);
         Assert.Equal(expected.Y, at.Y, 1);
-        Assert.Equal(-1000, Obj("enemy" + (stander.no + 1)).Transform.Position.Y, 1);
-        var userMarker = Obj("enemy" + (v.player_no + 1)).Transform.Position;
+        Assert.Equal(-1000, Obj(MatchNames.ParticipantMarker(stander.no + 1)).Transform.Position.Y, 1);
+        var userMarker = Obj(MatchNames.ParticipantMarker(v.player_no + 1)).Transform.Position;
         for (int i = 0; i < v.objectList.Count; i++)
         {
             var box = droneCamera.WorldToScreenPoint(v.objectList[i].box!.Transform.Position);
-            Assert.Equal(box.X, Obj("box" + (i + 1)).Transform.Position.X, 1);
+            Assert.Equal(box.X, Obj(MatchNames.BoxMarker(i + 1)).Transform.Position.X, 1);
         }
 
         PlayerInput.drone();
         hud.Host.Step();
-        Assert.False(Obj("drone_markers").ActiveSelf, "the markers belong to the drone view");
-        Assert.Equal(userMarker, Obj("enemy" + (v.player_no + 1)).Transform.Position);
+        Assert.False(Obj(MatchNames.DroneMarkers).ActiveSelf, "the markers belong to the drone view");
+        Assert.Equal(userMarker, Obj(MatchNames.ParticipantMarker(v.player_no + 1)).Transform.Position);
     }
 
     [Theory]
-    [InlineData("exit_popup")]
-    [InlineData("result")]
+    [InlineData(MatchNames.ExitPopup)]
+    [InlineData(MatchNames.Result)]
     [InlineData("network_error_popup")]
     public void APageOrPopupGivesThePointerBack(string page)
     {
@@ -153,13 +153,13 @@ public class HudModeTests
     public void EveryElementTheScreenFindsByNameIsTheOnlyOneOfItsName()
     {
         var hud = Load();
-        Assert.Same(Obj("player").Transform, UI_manager._characterMesh!.Transform.Parent);
-        var names = Elements.Where(n => n != "Ch20").Concat(new[]
+        Assert.Same(Obj(MatchNames.Player).Transform, UI_manager._characterMesh!.Transform.Parent);
+        var names = Elements.Where(n => n != MatchNames.Body).Concat(new[]
         {
-            "armor_remain", "hp_remain", "bullet_remain", "bullet", "hp", "game_status", "totlaPlayer", "killCount",
-            "killMsg", "killReward", "result", "exit_popup", "transition", "damagedEffect", "damageDirection", "damagedEffect_sphere",
-            "Main Camera", "player", "Camera", "Sound", "ruler0", "ruler1", "ruler2", "ruler3", "ruler4",
-        }).Concat(Enumerable.Range(1, 16).SelectMany(k => new[] { "enemy" + k, "box" + k }));
+            MatchNames.ArmorReadout, MatchNames.HpReadout, MatchNames.BulletReadout, MatchNames.BulletIcon, MatchNames.HpIcon, MatchNames.StatusBar, MatchNames.HeadCount, MatchNames.KillCount,
+            MatchNames.KillMessage, MatchNames.KillReward, MatchNames.Result, MatchNames.ExitPopup, MatchNames.Transition, MatchNames.HitFlash, MatchNames.HitArrow, MatchNames.ZoneFlash,
+            MatchNames.MainCamera, MatchNames.Player, MatchNames.CameraRig, MatchNames.Sounds, MatchNames.CompassMark(0), MatchNames.CompassMark(1), MatchNames.CompassMark(2), MatchNames.CompassMark(3), MatchNames.CompassMark(4),
+        }).Concat(Enumerable.Range(1, 16).SelectMany(k => new[] { MatchNames.ParticipantMarker(k), MatchNames.BoxMarker(k) }));
         var all = hud.Host.Scene!.AllObjects().GroupBy(o => o.Name).ToDictionary(g => g.Key, g => g.Count());
         foreach (var name in names)
             Assert.True(all.TryGetValue(name, out int n) && n == 1, $"\"{name}\" is in the scene {(all.TryGetValue(name, out n) ? n : 0)} times");

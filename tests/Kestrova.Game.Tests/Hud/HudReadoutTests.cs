@@ -19,14 +19,14 @@ public class HudReadoutTests
         hud.User.bullet = 0;
         hud.Host.Step();
 
-        Assert.Equal(("37", "64", "9", "3"), (TextOf("armor_remain").Content, TextOf("hp_remain").Content, TextOf("totlaPlayer").Content, TextOf("killCount").Content));
-        Assert.Equal("∞", TextOf("bullet_remain").Content);
-        Assert.Equal(new Color(1, 1, 1, 0.5f), Obj("bullet").GetComponent<Image>()!.Color);
+        Assert.Equal(("37", "64", "9", "3"), (TextOf(MatchNames.ArmorReadout).Content, TextOf(MatchNames.HpReadout).Content, TextOf(MatchNames.HeadCount).Content, TextOf(MatchNames.KillCount).Content));
+        Assert.Equal("∞", TextOf(MatchNames.BulletReadout).Content);
+        Assert.Equal(new Color(1, 1, 1, 0.5f), Obj(MatchNames.BulletIcon).GetComponent<Image>()!.Color);
 
         hud.User.bullet = 1;
         hud.Host.Step();
-        Assert.Equal("1", TextOf("bullet_remain").Content);
-        Assert.Equal(new Color(1, 0.5f, 0, 0.5f), Obj("bullet").GetComponent<Image>()!.Color);
+        Assert.Equal("1", TextOf(MatchNames.BulletReadout).Content);
+        Assert.Equal(new Color(1, 0.5f, 0, 0.5f), Obj(MatchNames.BulletIcon).GetComponent<Image>()!.Color);
     }
 
     public static TheoryData<float, float, bool> CoolDowns => new()
@@ -46,9 +46,9 @@ public class HudReadoutTests
         v.scanedBox_no = 7;
         hud.Host.Step();
 
-        var button = Obj("btn_box");
+        var button = Obj(MatchNames.BoxButton);
         Assert.True(button.ActiveSelf, "a box in reach shows the button");
-        Assert.Equal(fill, Under("btn_box", "cover").GetComponent<Image>()!.FillAmount, 4);
+        Assert.Equal(fill, Under(MatchNames.BoxButton, MatchNames.Cover).GetComponent<Image>()!.FillAmount, 4);
         Assert.Equal(clickable, button.GetComponent<Button>()!.Interactable);
 
         button.GetComponent<Button>()!.OnClick.Invoke();
@@ -65,11 +65,11 @@ public class HudReadoutTests
         hud.StandAtBox(7);
         v.scanedBox_no = 7;
         hud.Host.Step();
-        Assert.True(Obj("btn_box").ActiveSelf);
+        Assert.True(Obj(MatchNames.BoxButton).ActiveSelf);
 
         hud.User.state = state;
         hud.Host.Step();
-        Assert.False(Obj("btn_box").ActiveSelf, "the box button stays on over a dead user");
+        Assert.False(Obj(MatchNames.BoxButton).ActiveSelf, "the box button stays on over a dead user");
         UI_manager.open_scanned_box();
         Assert.Empty(v.latest_reward);
     }
@@ -81,14 +81,14 @@ public class HudReadoutTests
         var box = hud.StandAtBox(7);
         v.scanedBox_no = 7;
         hud.Host.Step();
-        Assert.True(Obj("btn_box").ActiveSelf);
+        Assert.True(Obj(MatchNames.BoxButton).ActiveSelf);
 
         // The scan keeps its selection while something else is in the way: walk off with it kept.
         Teleport(box.box!.Transform.Position + new Vector3(-30, 0, 0));
-        Obj("Camera").Transform.Position = Obj("player").Transform.Position + new Vector3(0, 1.54f, 0);
+        Obj(MatchNames.CameraRig).Transform.Position = Obj(MatchNames.Player).Transform.Position + new Vector3(0, 1.54f, 0);
         hud.Host.Step();
         Assert.Equal(7, v.scanedBox_no);
-        Assert.False(Obj("btn_box").ActiveSelf, "the button must not offer a box out of reach");
+        Assert.False(Obj(MatchNames.BoxButton).ActiveSelf, "the button must not offer a box out of reach");
         UI_manager.open_scanned_box();
         Assert.Empty(v.latest_reward);
 
@@ -102,19 +102,19 @@ public class HudReadoutTests
     {
         var hud = Load();
         // The zone decides every frame whether the user is outside; here the test does.
-        Obj("deathSphere_manager").GetComponent<deathSphere_manager>()!.Enabled = false;
+        Obj(MatchNames.ZoneManager).GetComponent<deathSphere_manager>()!.Enabled = false;
         v.is_underDs = true;
         v.is_damaged = true;
         hud.Host.Step();
-        Assert.True(Obj("damagedEffect_sphere").ActiveSelf);
-        Assert.False(Obj("damagedEffect").ActiveSelf);
-        Assert.False(Obj("damageDirection").ActiveSelf);
+        Assert.True(Obj(MatchNames.ZoneFlash).ActiveSelf);
+        Assert.False(Obj(MatchNames.HitFlash).ActiveSelf);
+        Assert.False(Obj(MatchNames.HitArrow).ActiveSelf);
 
         // A second hit within the flash does not restart its clock.
         hud.Host.Step(8);
         v.is_damaged = true;
         hud.Host.Step(10);
-        Assert.False(Obj("damagedEffect_sphere").ActiveSelf);
+        Assert.False(Obj(MatchNames.ZoneFlash).ActiveSelf);
         Assert.False(v.is_damaged);
     }
 
@@ -134,10 +134,10 @@ public class HudReadoutTests
         v.is_damaged = true;
         hud.Host.Step();
 
-        Assert.True(Obj("damagedEffect").ActiveSelf);
-        Assert.True(Obj("damageDirection").ActiveSelf);
+        Assert.True(Obj(MatchNames.HitFlash).ActiveSelf);
+        Assert.True(Obj(MatchNames.HitArrow).ActiveSelf);
         // On screen, counter-clockwise is positive: a shooter on the right turns the arrow clockwise.
-        float turn = RectTransform.Of(Obj("damageDirection")).ScreenRotation;
+        float turn = RectTransform.Of(Obj(MatchNames.HitArrow)).ScreenRotation;
         Assert.Equal(right ? -1 : 1, MathF.Sign(turn));
         Assert.InRange(MathF.Abs(turn), 35, 55);
     }
@@ -150,8 +150,8 @@ public class HudReadoutTests
         v.is_underDs = false;
         v.is_damaged = true;
         hud.Host.Step();
-        Assert.True(Obj("damagedEffect").ActiveSelf);
-        Assert.False(Obj("damageDirection").ActiveSelf);
+        Assert.True(Obj(MatchNames.HitFlash).ActiveSelf);
+        Assert.False(Obj(MatchNames.HitArrow).ActiveSelf);
         hud.Host.Step(20);
         Assert.False(v.is_damaged);
     }
@@ -167,7 +167,7 @@ public class HudReadoutTests
         for (int i = 0; i < 45; i++)
         {
             hud.Host.Step();
-            alphas.Add(Obj("hp").GetComponent<Image>()!.Color.A);
+            alphas.Add(Obj(MatchNames.HpIcon).GetComponent<Image>()!.Color.A);
         }
         if (!blinks) Assert.All(alphas, a => Assert.Equal(0.5f, a));
         else
@@ -182,19 +182,19 @@ public class HudReadoutTests
     public void HoldingEscapeKeepsTheExitPopupOpenAndItsButtonsCloseItOrLeave()
     {
         var hud = Load();
-        var popup = Obj("exit_popup");
+        var popup = Obj(MatchNames.ExitPopup);
         Assert.False(popup.ActiveSelf);
-        Assert.Equal(("t17", "t18", "t19"), (Under("exit_popup", "Text").GetComponent<Text>()!.Content,
-            Under("exit_popup", "Button1/Text").GetComponent<Text>()!.Content, Under("exit_popup", "Button2/Text").GetComponent<Text>()!.Content));
+        Assert.Equal(("t17", "t18", "t19"), (Under(MatchNames.ExitPopup, "Text").GetComponent<Text>()!.Content,
+            Under(MatchNames.ExitPopup, "Button1/Text").GetComponent<Text>()!.Content, Under(MatchNames.ExitPopup, "Button2/Text").GetComponent<Text>()!.Content));
 
         hud.Host.Input.KeyDown(Key.Escape);
         hud.Host.Step(3);
         Assert.True(popup.ActiveSelf);
-        Under("exit_popup", "Button2").GetComponent<Button>()!.OnClick.Invoke();
+        Under(MatchNames.ExitPopup, "Button2").GetComponent<Button>()!.OnClick.Invoke();
         hud.Host.Step();
         Assert.True(popup.ActiveSelf, "still held, the key keeps it open");
         hud.Host.Input.KeyUp(Key.Escape);
-        Under("exit_popup", "Button2").GetComponent<Button>()!.OnClick.Invoke();
+        Under(MatchNames.ExitPopup, "Button2").GetComponent<Button>()!.OnClick.Invoke();
         hud.Host.Step();
         Assert.False(popup.ActiveSelf);
     }
@@ -203,7 +203,7 @@ public class HudReadoutTests
     public void TheFadeInCoversTheFirstSecondOnly()
     {
         var hud = Load();
-        var cover = Obj("transition");
+        var cover = Obj(MatchNames.Transition);
         Assert.True(cover.ActiveSelf);
         Assert.InRange(cover.GetComponent<Image>()!.Color.A, 0.9f, 1f);
         hud.Host.StepSeconds(1.1f);

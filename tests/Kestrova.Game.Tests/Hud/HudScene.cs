@@ -18,7 +18,7 @@ internal sealed class HudScene
     {
         SharedState.Reset();
         v.stringlist.Clear();
-        v.stringlist.AddRange(Enumerable.Range(0, 41).Select(n => new StringItem { str = "t" + n }));
+        v.stringlist.AddRange(Enumerable.Range(0, 46).Select(n => new StringItem { str = "t" + n }));
         v.rank_point = 0;
         v.user_nickname = "me";
         // The result page reports to the server; with none listening here a report fails at once, quietly.
@@ -55,7 +55,7 @@ internal sealed class HudScene
 
     public Player User => v.playerList[v.player_no];
 
-    public static GameObject Obj(string name) => GameObject.Find(name) ?? throw new Xunit.Sdk.XunitException($"no scene object \"{name}\"");
+    public static GameObject Obj(string name) => GameObject.Require(name);
 
     public static GameObject Under(string parent, string path) =>
         Obj(parent).Transform.Find(path)?.GameObject ?? throw new Xunit.Sdk.XunitException($"no \"{path}\" under \"{parent}\"");
@@ -65,7 +65,7 @@ internal sealed class HudScene
     /// <summary>Where an on-screen element's centre is, in screen pixels.</summary>
     public static System.Numerics.Vector2 At(string name) => RectTransform.Of(Obj(name)).ScreenPosition;
 
-    public static Camera MainCamera => Obj("Main Camera").GetComponent<Camera>()!;
+    public static Camera MainCamera => Obj(MatchNames.MainCamera).GetComponent<Camera>()!;
 
     /// <summary>Stands the user two units from a box, the camera rig at eye height looking at it.</summary>
     public BoxObject StandAtBox(int index)
@@ -74,15 +74,15 @@ internal sealed class HudScene
         var boxPos = box.box!.Transform.Position;
         var stand = boxPos + new Vector3(-2f, 0, 0);
         Teleport(new Vector3(stand.X, MapTerrain.Shared.HeightAt(stand.X, stand.Z), stand.Z));
-        var rig = Obj("Camera").Transform;
-        rig.Position = Obj("player").Transform.Position + new Vector3(0, 1.54f, 0);
+        var rig = Obj(MatchNames.CameraRig).Transform;
+        rig.Position = Obj(MatchNames.Player).Transform.Position + new Vector3(0, 1.54f, 0);
         rig.LookAt(boxPos + new Vector3(0, 0.4f, 0));
         return box;
     }
 
     public static void Teleport(Vector3 position)
     {
-        var player = Obj("player");
+        var player = Obj(MatchNames.Player);
         var mover = player.GetComponent<CharacterController>()!;
         mover.Enabled = false;
         player.Transform.Position = position;

@@ -26,23 +26,23 @@ public class KillFeedTests
         v.latest_kill_index = bot;
         hud.Host.Step();
 
-        var panel = Obj("killMsg");
+        var panel = Obj(MatchNames.KillMessage);
         Assert.True(panel.ActiveSelf);
         Assert.Equal(headline, panel.GetComponent<Text>()!.Content);
-        Assert.Equal(kills + " t21", Under("killMsg", "killNum").GetComponent<Text>()!.Content);
-        var name = Under("killMsg", "enemyName").GetComponent<Text>()!;
+        Assert.Equal(kills + " t21", Under(MatchNames.KillMessage, MatchNames.KillNumber).GetComponent<Text>()!.Content);
+        var name = Under(MatchNames.KillMessage, MatchNames.EnemyName).GetComponent<Text>()!;
         Assert.Equal("<color=#ff0000>Red</color> t20", name.PlainText);
         Assert.All(name.Runs, r => Assert.NotEqual(new Color(1, 0, 0), r.Color));
-        Assert.True(Under("Sound", "notice").ActiveSelf);
+        Assert.True(Under(MatchNames.Sounds, "notice").ActiveSelf);
 
         // One second later the kill's supply is drawn and shown; three seconds after that both close.
         hud.Host.StepSeconds(1.1f);
         Assert.Equal(3, v.latest_reward.Count);
-        Assert.True(Obj("killReward").ActiveSelf);
-        Assert.True(Under("Sound", "reward").ActiveSelf);
+        Assert.True(Obj(MatchNames.KillReward).ActiveSelf);
+        Assert.True(Under(MatchNames.Sounds, "reward").ActiveSelf);
         hud.Host.StepSeconds(3.1f);
         Assert.False(panel.ActiveSelf);
-        Assert.False(Obj("killReward").ActiveSelf);
+        Assert.False(Obj(MatchNames.KillReward).ActiveSelf);
         Assert.Equal(-1, v.latest_kill_index);
         Assert.Empty(v.latest_reward);
     }
@@ -60,8 +60,8 @@ public class KillFeedTests
         v.latest_kill_index = second;
         hud.Host.StepSeconds(1.1f);
 
-        Assert.Equal("t35", Obj("killMsg").GetComponent<Text>()!.Content);
-        Assert.StartsWith("first", Under("killMsg", "enemyName").GetComponent<Text>()!.PlainText);
+        Assert.Equal("t35", Obj(MatchNames.KillMessage).GetComponent<Text>()!.Content);
+        Assert.StartsWith("first", Under(MatchNames.KillMessage, MatchNames.EnemyName).GetComponent<Text>()!.PlainText);
         Assert.Equal(3, v.latest_reward.Count);
         hud.Host.StepSeconds(3.1f);
         Assert.Equal(-1, v.latest_kill_index);
@@ -83,11 +83,11 @@ public class KillFeedTests
         v.latest_reward.AddRange(gains);
         hud.Host.Step();
 
-        var panel = Obj("killReward");
+        var panel = Obj(MatchNames.KillReward);
         Assert.True(panel.ActiveSelf);
-        Assert.False(Obj("killMsg").ActiveSelf, "a box's reward comes without a kill message");
+        Assert.False(Obj(MatchNames.KillMessage).ActiveSelf, "a box's reward comes without a kill message");
         Assert.Equal(picture, panel.GetComponent<Image>()!.Sprite?.Name);
-        Assert.Equal(amount, Under("killReward", "Text").GetComponent<Text>()!.Content);
+        Assert.Equal(amount, Under(MatchNames.KillReward, "Text").GetComponent<Text>()!.Content);
         hud.Host.StepSeconds(2.5f);
         Assert.InRange(panel.GetComponent<Image>()!.Color.A, 0.3f, 0.7f);
         hud.Host.StepSeconds(0.6f);
@@ -113,24 +113,24 @@ public class KillFeedTests
         v.total_player = 1;
         hud.Host.Step();
 
-        Assert.True(Obj("result").ActiveSelf);
-        Assert.False(Obj("game_status").ActiveSelf);
-        Assert.Equal("t23", TextOf("result_text").Content);
-        Assert.Equal(new Color(224 / 255f, 122 / 255f, 94 / 255f, 1), TextOf("result_text").Color);
-        Assert.Equal("#2 / 4t21", TextOf("result_rank").PlainText);
+        Assert.True(Obj(MatchNames.Result).ActiveSelf);
+        Assert.False(Obj(MatchNames.StatusBar).ActiveSelf);
+        Assert.Equal("t23", TextOf(MatchNames.ResultText).Content);
+        Assert.Equal(new Color(224 / 255f, 122 / 255f, 94 / 255f, 1), TextOf(MatchNames.ResultText).Color);
+        Assert.Equal("#2 / 4t21", TextOf(MatchNames.ResultRank).PlainText);
         Assert.Equal(110, v.rank_point);
-        Assert.Equal("+ 110P", TextOf("result_point").Content);
-        Assert.False(Obj("result_bonus").ActiveSelf);
-        var name = Under("result", "enemyName").GetComponent<Text>()!;
+        Assert.Equal("+ 110P", TextOf(MatchNames.ResultPoints).Content);
+        Assert.False(Obj(MatchNames.ResultBonus).ActiveSelf);
+        var name = Under(MatchNames.Result, MatchNames.EnemyName).GetComponent<Text>()!;
         Assert.True(name.GameObject.ActiveSelf);
         Assert.Equal("<color=#00ff00>Sly t24", name.PlainText);
-        foreach (var hidden in new[] { "center", "center_aiming", "deathSphere", "deathSphere_now" })
+        foreach (var hidden in new[] { MatchNames.Crosshair, MatchNames.ScopeCrosshair, MatchNames.Zone, MatchNames.ZoneNow })
             Assert.False(Obj(hidden).ActiveSelf, hidden + " stays up behind the result");
 
         // Built once: later changes do not rewrite it.
         v.kill_count = 9;
         hud.Host.Step();
-        Assert.Equal("#2 / 4t21", TextOf("result_rank").PlainText);
+        Assert.Equal("#2 / 4t21", TextOf(MatchNames.ResultRank).PlainText);
     }
 
     [Fact]
@@ -142,12 +142,12 @@ public class KillFeedTests
         v.total_player = 1;
         hud.Host.Step();
 
-        Assert.Equal("t22", TextOf("result_text").Content);
-        Assert.Equal(new Color(224 / 255f, 202 / 255f, 94 / 255f, 1), TextOf("result_text").Color);
-        Assert.Equal("#1 / 3t21", TextOf("result_rank").PlainText);
+        Assert.Equal("t22", TextOf(MatchNames.ResultText).Content);
+        Assert.Equal(new Color(224 / 255f, 202 / 255f, 94 / 255f, 1), TextOf(MatchNames.ResultText).Color);
+        Assert.Equal("#1 / 3t21", TextOf(MatchNames.ResultRank).PlainText);
         Assert.Equal(210, v.rank_point);
-        Assert.True(Obj("result_bonus").ActiveSelf);
-        Assert.False(Under("result", "enemyName").ActiveSelf);
-        Assert.False(Under("result", "flag").ActiveSelf);
+        Assert.True(Obj(MatchNames.ResultBonus).ActiveSelf);
+        Assert.False(Under(MatchNames.Result, MatchNames.EnemyName).ActiveSelf);
+        Assert.False(Under(MatchNames.Result, MatchNames.EnemyFlag).ActiveSelf);
     }
 }

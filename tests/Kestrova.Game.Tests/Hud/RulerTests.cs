@@ -10,13 +10,13 @@ public class RulerTests
     // The rig's own camera component turns it every frame from its yaw, so the yaw is set there too.
     private static void face(float yaw)
     {
-        var rig = Obj("Camera");
+        var rig = Obj(MatchNames.CameraRig);
         rig.Transform.Rotation = MathX.Euler(0, yaw, 0);
         if (rig.GetComponent<CameraMovement>() is { } camera) (camera.rotX, camera.rotY) = (0, yaw);
     }
 
     private static (int Label, float X)[] marks() => Enumerable.Range(0, 5)
-        .Select(e => Obj("ruler" + e))
+        .Select(e => Obj(MatchNames.CompassMark(e)))
         .Select(m => (int.Parse(m.GetComponent<Text>()!.Content), m.Transform.LocalPosition.X))
         .OrderBy(m => m.X)
         .ToArray();

@@ -19,9 +19,9 @@ public class DeathCircleTests
         Transform? rig = null;
         host.LoadBuilt(() =>
         {
-            rig = new GameObject("Camera2").Transform;
+            rig = new GameObject(MatchNames.DroneRig).Transform;
             rig.Position = new Vector3(30, 1000, 45);
-            var eye = new GameObject("droneCamera", rig);
+            var eye = new GameObject(MatchNames.DroneCamera, rig);
             eye.Transform.LocalRotation = MathX.Euler(90, 0, 0);
             drone = eye.AddComponent<Camera>();
             drone.Orthographic = true;

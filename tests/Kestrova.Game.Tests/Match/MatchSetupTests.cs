@@ -111,7 +111,7 @@ public class MatchSetupTests
             Assert.Null(mesh.Materials[1].MainTexture);
             Assert.Equal(v.colorList[0], mesh.Materials[1].Color);
         }
-        Assert.Same(bots[3].body!.Transform.Find("fire_sound")!.GameObject, bots[3].soundFire);
+        Assert.Same(bots[3].body!.Transform.Require(MatchNames.BodyFireSound).GameObject, bots[3].soundFire);
 
         var user = world.Player.GetComponentInChildren<SkinnedMeshRenderer>()!;
         Assert.Same(skins[6], user.Materials[0].MainTexture);
@@ -135,8 +135,8 @@ public class MatchSetupTests
         Assert.Equal((0, 0, 0), (v.headshot, v.bodyshot, v.legshot));
         Assert.Equal(0, v.timestamp_old);
         Assert.Equal(1, v.playTime); // the play clock ticked once at time 0
-        Assert.Same(GameObject.Find("Camera")!.Transform.Find("Main Camera")!.GameObject, gameManager.MainCamera);
-        Assert.Same(GameObject.Find("Camera2")!.Transform.Find("droneCamera")!.GameObject, gameManager.DroneCamera);
+        Assert.Same(GameObject.Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera).GameObject, gameManager.MainCamera);
+        Assert.Same(GameObject.Require(MatchNames.DroneRig).Transform.Require(MatchNames.DroneCamera).GameObject, gameManager.DroneCamera);
 
         var m = world.Manager;
         foreach (var routine in new Action[] { m.State_change, m.Hp_regen, m.DeathSphere_deal, m.scan_box, m.create_grave, m.box_cooltime })
@@ -147,8 +147,8 @@ public class MatchSetupTests
 
     private static IEnumerable<SkinnedMeshRenderer> meshes(GameObject body)
     {
-        var ch20 = body.Transform.Find("Ch20")!;
-        return new[] { ch20, ch20.Find("Ch20_5")!, ch20.Find("Ch20_3")! }.Select(t => t.GameObject.GetComponent<SkinnedMeshRenderer>()!);
+        var ch20 = body.Transform.Require(MatchNames.Body);
+        return new[] { ch20, ch20.Require("Ch20_5"), ch20.Require("Ch20_3") }.Select(t => t.GameObject.GetComponent<SkinnedMeshRenderer>()!);
     }
 
     private static void assert_faces(Transform t, Vector3 point)

@@ -119,7 +119,7 @@ public class RosterTests
         Lobby_manager.draw_roster();
         var firstPlayers = v.playerList.ToList();
         var firstBoxes = v.objectList.ToList();
-        v.playerList[0].state = 10;
+        v.playerList[0].state = ParticipantState.Dead;
         v.objectList[0].open_remain = 50;
         v.latest_reward.AddRange(new[] { "10", "0", "0" });
 
@@ -130,7 +130,7 @@ public class RosterTests
         Assert.Empty(v.latest_reward);
         Assert.DoesNotContain(v.playerList, firstPlayers.Contains);
         Assert.DoesNotContain(v.objectList, firstBoxes.Contains);
-        Assert.Equal(0, v.playerList[0].state);
+        Assert.Equal(ParticipantState.Standing, v.playerList[0].state);
         Assert.Equal(0, v.objectList[0].open_remain);
     }
 

@@ -61,7 +61,7 @@ public class RulesTests
         Assert.Equal(0, u.hp);
         rules.State_change();
         Assert.True(v.is_damaged);
-        Assert.Equal(9, u.state);
+        Assert.Equal(ParticipantState.Dying, u.state);
         Assert.True(rules.is_death);
         Assert.Equal(1, world.Player.GetComponent<Animator>()!.GetInteger("deathType"));
     }
@@ -76,7 +76,7 @@ public class RulesTests
         {
             rules.DeathSphere_deal();
             rules.State_change();
-            Assert.NotEqual(7, u.state);
+            Assert.NotEqual(ParticipantState.Hit, u.state);
         }
         Assert.True(v.is_damaged);
         Assert.Equal(75, v.hp);
@@ -93,7 +93,7 @@ public class RulesTests
 
         put_outside(bot);
         bot.hp = 0;
-        bot.state = 10;
+        bot.state = ParticipantState.Dead;
         rules.DeathSphere_deal();
         rules.DeathSphere_deal();
         // Health never goes below 0, and the dead do not come back as dying.
@@ -107,11 +107,11 @@ public class RulesTests
         others[0].hp = 99;
         others[1].hp = 100;
         others[2].hp = 40;
-        others[2].state = 9;
+        others[2].state = ParticipantState.Dying;
         others[3].hp = 40;
-        others[3].state = 7;
+        others[3].state = ParticipantState.Hit;
         others[4].hp = 0;
-        others[4].state = 10;
+        others[4].state = ParticipantState.Dead;
 
         rules.Hp_regen();
         rules.Hp_regen();
@@ -123,9 +123,9 @@ public class RulesTests
     public void TheHeadCountLeavesOutTheDyingAndTheDeadAndThePlayClockCounts()
     {
         int before = v.playTime;
-        v.playerList[0].state = 9;
-        v.playerList[1].state = 10;
-        v.playerList[2].state = 7;
+        v.playerList[0].state = ParticipantState.Dying;
+        v.playerList[1].state = ParticipantState.Dead;
+        v.playerList[2].state = ParticipantState.Hit;
         rules.Hp_regen();
         Assert.Equal(14, v.total_player);
         Assert.Equal(before + 1, v.playTime);
@@ -167,7 +167,7 @@ public class RulesTests
         for (int tick = 1; tick <= 5; tick++)
         {
             rules.State_change();
-            Assert.Equal(7, u.state);
+            Assert.Equal(ParticipantState.Hit, u.state);
             Assert.True(animator.GetBool("isHit"));
         }
         Assert.True(v.is_damaged);
@@ -178,7 +178,7 @@ public class RulesTests
         Assert.False(gameManager.DroneCamera.ActiveSelf);
 
         rules.State_change();
-        Assert.Equal(0, u.state);
+        Assert.Equal(ParticipantState.Standing, u.state);
         Assert.False(animator.GetBool("isHit"));
         Assert.Equal(0.5f, rules.isHit_time);
     }
@@ -193,7 +193,7 @@ public class RulesTests
         rules.State_change();
         Assert.Equal((25, 100), (v.armor, v.hp));
         Assert.False(v.is_damaged);
-        Assert.Equal(0, u.state);
+        Assert.Equal(ParticipantState.Standing, u.state);
     }
 
     [Fact]
@@ -202,15 +202,15 @@ public class RulesTests
         var u = world.User;
         u.hp = 0; // a bot's shot that left exactly nothing
         rules.State_change();
-        Assert.Equal(9, u.state);
+        Assert.Equal(ParticipantState.Dying, u.state);
         Assert.True(rules.is_death);
         for (int tick = 1; tick <= 9; tick++)
         {
             rules.State_change();
-            Assert.Equal(9, u.state);
+            Assert.Equal(ParticipantState.Dying, u.state);
         }
         rules.State_change();
-        Assert.Equal(10, u.state);
+        Assert.Equal(ParticipantState.Dead, u.state);
 
         // Dead, the user neither regenerates nor flinches again.
         rules.Hp_regen();

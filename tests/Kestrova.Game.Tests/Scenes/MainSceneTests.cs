@@ -27,29 +27,29 @@ public class MainSceneTests
     {
         load(1);
 
-        var player = GameObject.Find("player")!;
+        var player = GameObject.Require(MatchNames.Player);
         Assert.Same(player, v.playerList[v.player_no].body);
-        Assert.Equal("Main Camera", Camera.Main!.Name);
-        Assert.Same(GameObject.Find("Camera")!.Transform, Camera.Main.Transform.Parent);
-        var drone = GameObject.Find("Camera2")!.Transform.Find("droneCamera")!.GameObject;
+        Assert.Equal(MatchNames.MainCamera, Camera.Main!.Name);
+        Assert.Same(GameObject.Require(MatchNames.CameraRig).Transform, Camera.Main.Transform.Parent);
+        var drone = GameObject.Require(MatchNames.DroneRig).Transform.Require(MatchNames.DroneCamera).GameObject;
         Assert.True(drone.GetComponent<Camera>()!.Orthographic);
         Assert.False(drone.ActiveSelf);
 
-        var zone = GameObject.Find("deathSphere")!;
+        var zone = GameObject.Require(MatchNames.Zone);
         Assert.Equal(new Vector3(1600), zone.Transform.LocalScale);
         Assert.Equal(Quaternion.Identity, zone.Transform.Rotation);
         var surface = zone.GetComponent<MeshRenderer>()!.SharedMaterials[0];
         Assert.True(surface.Transparent && surface.DoubleSided);
         var (min, max) = zone.GetComponent<MeshRenderer>()!.Mesh!.Bounds();
         Assert.Equal(1f, max.X - min.X, 2);
-        foreach (var name in new[] { "deathSphere_now", "deathSphere_next", "deathCircle" })
+        foreach (var name in new[] { MatchNames.ZoneNow, MatchNames.ZoneNext, "deathCircle" })
             Assert.NotNull(GameObject.Find(name));
-        Assert.NotNull(GameObject.Find("Canvas")!.Transform.Find("_deathback"));
+        Assert.NotNull(GameObject.Require(MatchNames.Canvas).Transform.Find(MatchNames.ZoneVeil));
         // The zone's warning is a sign, not a bare square: an exclamation mark dark on the picture's middle.
-        var sign = GameObject.Find("drone")!.Transform.Find("warning")!.GameObject.GetComponent<Image>()!.Sprite!;
+        var sign = GameObject.Require(MatchNames.DroneButton).Transform.Require<Image>(MatchNames.ZoneWarning).Sprite!;
         Assert.True(sign.GetPixel(sign.Width / 2, sign.Height * 2 / 5).R < 0.3f);
         Assert.Equal(0, sign.GetPixel(1, 1).A);
-        Assert.Equal(Layers.Terrain, GameObject.Find("Terrain")!.Layer);
+        Assert.Equal(Layers.Terrain, GameObject.Require("Terrain").Layer);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class MainSceneTests
             if (p.no != v.player_no) Assert.True(Vector3.Dot(p.body.Transform.Forward, wanted) > 0.9f);
             else
             {
-                Assert.True(Vector3.Dot(GameObject.Find("Camera")!.Transform.Forward, Vector3.Normalize(Centre - pos - new Vector3(0, 1.54f, 0))) > 0.999f);
+                Assert.True(Vector3.Dot(GameObject.Require(MatchNames.CameraRig).Transform.Forward, Vector3.Normalize(Centre - pos - new Vector3(0, 1.54f, 0))) > 0.999f);
                 var level = Vector3.Normalize(MathX.Flat(Centre - pos));
                 Assert.True(Vector3.Dot(p.body.Transform.Forward, level) > 0.999f);
                 Assert.True(p.body.Transform.Up.Y > 0.999f);
@@ -98,7 +98,7 @@ public class MainSceneTests
         manager.CancelInvoke();
         var box = v.objectList[7];
         var boxPos = box.box!.Transform.Position;
-        var player = GameObject.Find("player")!;
+        var player = GameObject.Require(MatchNames.Player);
         var mover = player.GetComponent<CharacterController>()!;
         mover.Enabled = false;
         var stand = boxPos + new Vector3(-2f, 0, 0);
@@ -107,7 +107,7 @@ public class MainSceneTests
         mover.Enabled = true;
         host.Step();
 
-        var rig = GameObject.Find("Camera")!.Transform;
+        var rig = GameObject.Require(MatchNames.CameraRig).Transform;
         rig.Position = player.Transform.Position + new Vector3(0, 1.54f, 0);
         rig.LookAt(boxPos + new Vector3(0, 0.4f, 0));
         manager.scan_box();

@@ -75,7 +75,7 @@ public class InitialStateTests
     {
         var p = new Player();
         Assert.Null(p.nickname);
-        Assert.Equal(0, p.state);
+        Assert.Equal(ParticipantState.Standing, p.state);
         Assert.Null(p.body);
         Assert.Null(new Rank().rank);
         Assert.Null(new Hof().date);

@@ -14,7 +14,7 @@ internal sealed class LobbyWorld
     public required LocalServer Server { get; init; }
     public required string UserNo { get; init; }
 
-    public Lobby_manager Lobby => GameObject.Find("Main Camera")!.GetComponent<Lobby_manager>()!;
+    public Lobby_manager Lobby => GameObject.Require<Lobby_manager>("Main Camera");
 
     /// <summary>Loads the lobby for <paramref name="userNo"/>; <paramref name="prepare"/> changes the shared state first.</summary>
     public static LobbyWorld Load(LocalServer server, string userNo, Action? prepare = null)
@@ -36,7 +36,7 @@ internal sealed class LobbyWorld
     }
 
     /// <summary>Text N reads "text N", except those that carry numbers, which keep their "d1" and "d2".</summary>
-    public static readonly string[] TestTexts = Enumerable.Range(0, 41).Select(n => n switch
+    public static readonly string[] TestTexts = Enumerable.Range(0, 46).Select(n => n switch
     {
         4 => "d1 days",
         5 => "rank d1 with d2 P",
@@ -68,15 +68,15 @@ internal sealed class LobbyWorld
         Host.Step();
     }
 
-    public static GameObject Object(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"no \"{name}\" in the scene");
+    public static GameObject Object(string name) => GameObject.Require(name);
 
     public static Text TextOf(string path) =>
         (path.Contains('/') ? GameObject.Find(path) : Object(path))?.GetComponent<Text>() ?? throw new InvalidOperationException($"no text at \"{path}\"");
 
     /// <summary>The chat rows shown, oldest first.</summary>
     public static List<Text> ChatRows() =>
-        Object("chatContent").Transform.Children.Where(c => c.GameObject.ActiveSelf)
-            .Select(c => c.Find("chat")!.GameObject.GetComponent<Text>()!).ToList();
+        Object(LobbyNames.ChatContent).Transform.Children.Where(c => c.GameObject.ActiveSelf)
+            .Select(c => c.Require<Text>(LobbyNames.ChatLine)).ToList();
 
     private static void sign_in(LocalServer server, string userNo)
     {

@@ -41,31 +41,31 @@ internal sealed class MatchWorld
             terrain();
             extra?.Invoke();
 
-            var player = character("player");
+            var player = character(MatchNames.Player);
             player.AddComponent<CharacterController>();
             var animator = player.AddComponent<Animator>();
 
-            var rig = new GameObject("Camera");
-            var eye = new GameObject("Main Camera", rig.Transform) { Tag = "MainCamera" };
+            var rig = new GameObject(MatchNames.CameraRig);
+            var eye = new GameObject(MatchNames.MainCamera, rig.Transform) { Tag = "MainCamera" };
             eye.Transform.LocalPosition = new Vector3(0.45f, 0.25f, -2.4f);
             eye.AddComponent<Camera>();
-            var droneRig = new GameObject("Camera2");
-            var droneEye = new GameObject("droneCamera", droneRig.Transform);
+            var droneRig = new GameObject(MatchNames.DroneRig);
+            var droneEye = new GameObject(MatchNames.DroneCamera, droneRig.Transform);
             droneEye.AddComponent<Camera>().Orthographic = true;
             droneEye.SetActive(false);
 
-            var canvas = new GameObject("Canvas");
-            var drone = new GameObject("drone", canvas.Transform);
-            var warning = new GameObject("warning", drone.Transform);
-            var deathback = new GameObject("_deathback", canvas.Transform);
+            var canvas = new GameObject(MatchNames.Canvas);
+            var drone = new GameObject(MatchNames.DroneButton, canvas.Transform);
+            var warning = new GameObject(MatchNames.ZoneWarning, drone.Transform);
+            var deathback = new GameObject(MatchNames.ZoneVeil, canvas.Transform);
 
             var material = new Material("zone") { Transparent = true, DoubleSided = true };
-            var sphere = zone_object("deathSphere");
-            var now = zone_object("deathSphere_now");
-            var next = zone_object("deathSphere_next");
+            var sphere = zone_object(MatchNames.Zone);
+            var now = zone_object(MatchNames.ZoneNow);
+            var next = zone_object(MatchNames.ZoneNext);
             next.SetActive(false);
 
-            var zone = new GameObject("deathSphere_manager").AddComponent<deathSphere_manager>();
+            var zone = new GameObject(MatchNames.ZoneManager).AddComponent<deathSphere_manager>();
             zone.character = player.Transform;
             zone._deathback = deathback;
             zone.deathShpere = sphere;
@@ -74,12 +74,12 @@ internal sealed class MatchWorld
             zone.deathSphere_Mat = material;
             zone.Enabled = withZone;
 
-            var match = new GameObject("gameManager").AddComponent<gameManager>();
+            var match = new GameObject(MatchNames.MatchManager).AddComponent<gameManager>();
             match.character = player;
             match._animator = animator;
             match._camera = rig.Transform;
-            match.bot_template = new Prefab("enemy", bot);
-            match.box_template = new Prefab("box", box);
+            match.bot_template = new Prefab(MatchNames.Bot, bot);
+            match.box_template = new Prefab(MatchNames.SupplyBox, box);
             match.grave_template = new Prefab("grave", () => new GameObject("grave"));
             match.dsSphere = sphere;
             if (withBots) MainScene.bots(match, player, sphere, now);
@@ -125,10 +125,10 @@ internal sealed class MatchWorld
     private static GameObject character(string name)
     {
         var body = new GameObject(name) { Layer = Layers.Character };
-        var ch20 = skinned("Ch20", body.Transform);
+        var ch20 = skinned(MatchNames.Body, body.Transform);
         skinned("Ch20_5", ch20.Transform);
         skinned("Ch20_3", ch20.Transform);
-        var sound = new GameObject("fire_sound", body.Transform);
+        var sound = new GameObject(MatchNames.BodyFireSound, body.Transform);
         sound.SetActive(false);
         return body;
     }
@@ -142,14 +142,14 @@ internal sealed class MatchWorld
 
     private static GameObject bot()
     {
-        var body = character("enemy");
+        var body = character(MatchNames.Bot);
         body.AddComponent<CharacterController>();
         return body;
     }
 
     private static GameObject box()
     {
-        var box = new GameObject("box") { Layer = Layers.Box };
+        var box = new GameObject(MatchNames.SupplyBox) { Layer = Layers.Box };
         var lid = new GameObject("lid", box.Transform) { Layer = Layers.Box };
         lid.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         lid.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);

@@ -71,10 +71,10 @@ internal sealed class RequestScene
     public bool Shown(string popup) => GameObject.Find(popup)?.ActiveSelf ?? throw new InvalidOperationException($"no \"{popup}\" in the scene");
 
     public string PopupText(string popup, string child) =>
-        GameObject.Find(popup)!.Transform.Find(child)!.GameObject.GetComponent<Text>()!.Content;
+        GameObject.Require(popup).Transform.Require<Text>(child).Content;
 
     public void HidePopups()
     {
-        foreach (var name in new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }) GameObject.Find(name)!.SetActive(false);
+        foreach (var name in new[] { dbreq.network_popup, dbreq.update_popup, dbreq.error_popup }) GameObject.Require(name).SetActive(false);
     }
 }

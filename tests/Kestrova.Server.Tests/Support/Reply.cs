@@ -11,6 +11,17 @@ public sealed record Reply(HttpStatusCode Status, string Text)
         return this;
     }
 
+    /// <summary>
+    /// A write refused in a way an honest game meets (too soon, a forgotten account): answered 200,
+    /// since the game shows every error status as "please update", with the reason after "refused: ".
+    /// </summary>
+    public Reply ShouldBeQuietlyRefused(string? reason = null)
+    {
+        ShouldBeOk();
+        Assert.StartsWith("refused: " + reason, Text);
+        return this;
+    }
+
     /// <summary>The rows of a row answer, split as the client splits them (the piece after the last ';' dropped).</summary>
     public string[] Rows(string? part = null)
     {
