@@ -223,9 +223,9 @@ public static class SoundClips
             float t = T(i);
             cloth += (rnd.Value() * 2 - 1 - cloth) * 0.2f;
             // The rustle starts with the press and dies away before the scope's click.
-            b[i] = cloth * 0.5f * MathF.Min(1, t / 0.015f) * MathF.Exp(-t / 0.2f);
+            b[i] = cloth * 1.5f * MathF.Min(1, t / 0.015f) * MathF.Exp(-t / 0.2f);
         }
-        Click(b, 0.27f, 0.7f, 4200f);
+        Click(b, 0.27f, 0.4f, 4200f);
         return Normalise(b, 0.5f);
     }
 
