@@ -171,7 +171,11 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     private void FollowFullscreen()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) PlayerSettings.Fullscreen = !fullscreen;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            PlayerSettings.Fullscreen = !fullscreen;
+            StoredSetting.Save();
+        }
         bool stored = PlayerSettings.Fullscreen;
         if (stored != storedFullscreen && stored != fullscreen) ToggleFullscreen();
         storedFullscreen = stored;

@@ -18,9 +18,12 @@ internal sealed class TextPainter : IDisposable
     /// <summary>Wrapped immediate-mode labels, asked for again every frame with the same text.</summary>
     private readonly Dictionary<(string Text, float Pixels, float Width, Kestrova.Engine.Color Color), List<TextLine>> wrapped = new();
 
+    private readonly ConditionalWeakTable<TextLine, ShapedLine>.CreateValueCallback shapeLine;
+
     public TextPainter(TextShaper shaper)
     {
         this.shaper = shaper;
+        shapeLine = line => shaper.Shape(line.PlainText);
         atlas = new GlyphAtlas(shaper.Fonts);
         measurer = new ShapingTextMeasurer(shaper);
     }
@@ -30,7 +33,7 @@ internal sealed class TextPainter : IDisposable
     public float LineHeight(float fontPixels) => Metrics.LineHeight * fontPixels;
 
     public ShapedLine Shape(TextLine line) =>
-        line.Runs.Count == 1 ? shaper.Shape(line.Runs[0].Text) : lineLayouts.GetValue(line, l => shaper.Shape(l.PlainText));
+        line.Runs.Count == 1 ? shaper.Shape(line.Runs[0].Text) : lineLayouts.GetValue(line, shapeLine);
 
     /// <summary>Lines placed in a window rectangle (top-left origin); colours times <paramref name="tint"/>.</summary>
     public void DrawLines(IReadOnlyList<TextLine> lines, Vector2 topLeft, Vector2 size, float fontPixels, float lineHeight, TextAnchor anchor, Kestrova.Engine.Color tint)

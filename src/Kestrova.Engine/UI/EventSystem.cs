@@ -53,6 +53,27 @@ public sealed class EventSystem
     public bool IsOverElement(Vector2 screen) =>
         OpenDropdown is { IsOpen: true } d && d.ItemAtScreen(screen) >= 0 || Raycast(screen) != null;
 
+    /// <summary>Finger id of the presses that keyboard and pad navigation make.</summary>
+    public const int NavigationPointerId = -2;
+
+    /// <summary>
+    /// A press and lift on an element at its centre, as a finger's tap would make them, for a keyboard or
+    /// pad that moved the focus there: the same handlers run, with the same checks.
+    /// </summary>
+    public void Activate(GameObject target)
+    {
+        var centre = RectTransform.Of(target).ScreenPosition;
+        var data = new PointerEventData(NavigationPointerId, centre)
+        {
+            PressTarget = FindHandler<IPointerDownHandler>(target),
+            ClickTarget = FindHandler<IPointerClickHandler>(target),
+            EligibleForClick = true,
+        };
+        Send<IPointerDownHandler>(data.PressTarget, h => h.OnPointerDown(data));
+        Send<IPointerUpHandler>(data.PressTarget, h => h.OnPointerUp(data));
+        Send<IPointerClickHandler>(data.ClickTarget, h => h.OnPointerClick(data));
+    }
+
     /// <summary>Canvas placement, size fitters and layout groups, then scroll views back inside their viewports.</summary>
     internal void RefreshLayout() => refresh.Run();
 

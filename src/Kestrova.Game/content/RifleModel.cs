@@ -43,6 +43,7 @@ internal static class RifleModel
         effect.Size = 0.7f;
         if (isBot)
         {
+            flash.AddComponent<MuzzleFlare>();
             PlacedSounds.Shot(SoundClips.Attach(flash, "bot_fire"));
         }
         flash.SetActive(false);

@@ -13,8 +13,10 @@ public class CameraMovement : Component
     /// <summary>Degrees per second of yaw per unit of aim movement (pitch turns at half that, the other way round).</summary>
     public const float yaw_rate = 5;
 
+    /// <summary>Degrees per second of pitch per unit of aim movement; negative, since a positive pitch looks down.</summary>
+    public const float pitch_rate = -2.5f;
+
     // The rates at which the aim movement dies away.
-    private const float pitch_rate = -2.5f;
     private const float yaw_decay = 5, pitch_decay = 2.5f;
     private const float dead_band = 0.5f;
     private const float swing_rate = 2;

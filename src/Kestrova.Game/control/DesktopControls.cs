@@ -31,7 +31,7 @@ public class DesktopControls : Component
     public Slider? zoomSlider;
     public Button? boxButton;
 
-    private Vector2 lookPoint, aimPoint;
+    private Vector2 lookPoint, aimPoint, carried;
     private bool runHeld;
     private bool wasDrone;
     private bool hadFocus = true;
@@ -109,7 +109,7 @@ public class DesktopControls : Component
         bool held = ControlTouches.IsHeld(StickFinger);
         if (held && !v.is_joystick)
         {
-            // Let go by the scope, a hit or the drone view: inert until a key is pressed again.
+            // Let go by the scope, a hit or the drone view.
             ControlTouches.Lift(StickFinger);
             held = false;
         }
@@ -123,10 +123,13 @@ public class DesktopControls : Component
         var rect = stick!.m_rectBack ?? RectTransform.Of(stick.GameObject);
         var position = rect.ScreenPosition + Vector2.Normalize(direction) * stick.m_fRadius * rect.CanvasScale * stick_reach;
         if (held) ControlTouches.Hold(StickFinger, position);
-        else if (any_down(forwardKeys, backKeys, leftKeys, rightKeys) || any_up(runKeys))
+        // A key still down walks again once the scope or a hit's flinch has let go of the stick: a finger
+        // would have to come down afresh, a key held through the shot should not.
+        else if (!v.is_aiming && !v.Flinching)
         {
             ControlTouches.Hold(StickFinger, position);
             PlayerInput.joystick(true);
+            claim(PlayerInput.StickSlot, StickFinger, v.is_joystick);
         }
     }
 
@@ -142,14 +145,23 @@ public class DesktopControls : Component
             runHeld = false;
             PlayerInput.run(false);
         }
+        // The scope or a hit stopped the run; the key still down runs on once they are over.
+        else if (runHeld && !v.is_running && !v.is_aiming && !v.Flinching && shown(runButton)) PlayerInput.run(true);
     }
 
     // The right button is the aiming finger: down raises the scope, up is the lift that fires. Losing the
-    // pointer or the window while it is down lifts it too, or the scope would stay up with nothing to end it.
+    // pointer or the window while it is down (focus, Escape, a popup) lowers the scope without a shot: the
+    // player did not let go.
     private void aim_button()
     {
         bool held = ControlTouches.IsHeld(AimFinger);
-        if (held && (!Input.GetMouseButton(MouseButton.Right) || !Input.PointerCaptured || !v.is_aiming))
+        if (held && (!Input.PointerCaptured || !Input.HasFocus))
+        {
+            PlayerInput.CancelAim();
+            ControlTouches.Lift(AimFinger);
+            return;
+        }
+        if (held && (!Input.GetMouseButton(MouseButton.Right) || !v.is_aiming))
         {
             ControlTouches.Lift(AimFinger);
             return;
@@ -160,30 +172,29 @@ public class DesktopControls : Component
         ControlTouches.Hold(AimFinger, aimPoint);
         press_aim_button();
         if (!v.is_aiming) ControlTouches.Lift(AimFinger);
+        claim(PlayerInput.AimSlot, AimFinger, v.is_aiming);
     }
 
     // Mouse motion is the camera pad's finger while the scope is down and the aiming finger's while it is up,
     // each scaled so a pixel turns the view by the setting's degrees. A mouse carries no momentum: the camera
-    // uses up what the pad or stick counted of it.
+    // uses up what the pad or stick counted of it. Being hurt never holds the mouse: a hand on a mouse does
+    // not flinch the way a thumb on glass is knocked off its pad.
     private void mouse_look()
     {
-        // While hurt the pad does nothing, and a hit moves its reference point to the pointer: the look
-        // finger lets go and comes down afresh afterwards, so the view does not jump to make up the difference.
-        if (!Input.PointerCaptured || v.is_damaged)
+        if (!Input.PointerCaptured)
         {
             if (ControlTouches.IsHeld(LookFinger)) release_look();
-            if (!Input.PointerCaptured) return;
+            return;
         }
         var delta = Input.PointerDelta;
         if (invertY) delta.Y = -delta.Y;
         float dt = Math.Max(Time.DeltaTime, 1e-4f);
         if (ControlTouches.IsHeld(AimFinger))
         {
-            aimPoint += delta * scopeDegrees / (CameraMovement.yaw_rate * aimStick!.zoom_sensitivity * dt);
+            aimPoint += finger_motion(delta, scopeDegrees, aimStick!.zoom_sensitivity, dt);
             ControlTouches.Hold(AimFinger, aimPoint);
             return;
         }
-        if (v.is_damaged) return;
         bool held = ControlTouches.IsHeld(LookFinger);
         if (held && !v.is_joystick_camera)
         {
@@ -200,9 +211,34 @@ public class DesktopControls : Component
                 ControlTouches.Lift(LookFinger);
                 return;
             }
+            claim(PlayerInput.CameraSlot, LookFinger, true);
+            // The pad takes its start where the finger comes down: this frame's motion counts in the next.
+            carried = delta;
+            return;
         }
-        lookPoint += delta * lookDegrees / (CameraMovement.yaw_rate * cameraPad!.zoom_sensitivity * dt);
+        lookPoint += finger_motion(delta + carried, lookDegrees, cameraPad!.zoom_sensitivity, dt);
+        carried = Vector2.Zero;
         ControlTouches.Hold(LookFinger, lookPoint);
+    }
+
+    // The finger motion on a pad of this sensitivity that turns the view by the mouse's motion times the
+    // degrees per pixel this frame, the same on both axes: the pads count upward motion 1.5 times and
+    // pitch at half the yaw's rate, which a thumb on glass wants and a hand on a mouse does not.
+    private static Vector2 finger_motion(Vector2 mouse, float degrees, float sensitivity, float dt)
+    {
+        float x = degrees / (CameraMovement.yaw_rate * sensitivity * dt);
+        float y = degrees / (-CameraMovement.pitch_rate * VirtualJoystick_aim.vertical_gain * sensitivity * dt);
+        return new Vector2(mouse.X * x, mouse.Y * y);
+    }
+
+    /// <summary>The stand-ins of the mouse, which no hit makes flinch.</summary>
+    public static bool IsMouse(int fingerId) => fingerId == LookFinger || fingerId == AimFinger;
+
+    // The slot rule tells fingers apart by how many touch the screen (it gives up at three), but a stand-in
+    // knows it is the finger that pressed: walking, looking and then aiming holds three at once.
+    private static void claim(int slot, int finger, bool took)
+    {
+        if (took) v.touch_index[slot] = finger;
     }
 
     // The keys press the buttons themselves, so whatever else a press does (the drone's and the scope's

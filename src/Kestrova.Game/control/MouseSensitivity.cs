@@ -21,13 +21,13 @@ public static class MouseSensitivity
     public static int LookPercent
     {
         get => read(LookKey);
-        set => StoredSetting.Save(LookKey, Math.Clamp(value, MinPercent, MaxPercent));
+        set => StoredSetting.Set(LookKey, Math.Clamp(value, MinPercent, MaxPercent));
     }
 
     public static int ScopePercent
     {
         get => read(ScopeKey);
-        set => StoredSetting.Save(ScopeKey, Math.Clamp(value, MinPercent, MaxPercent));
+        set => StoredSetting.Set(ScopeKey, Math.Clamp(value, MinPercent, MaxPercent));
     }
 
     public static float LookDegrees => LookDegreesPerPixel * LookPercent / 100f;

@@ -150,6 +150,18 @@ public class PlayerInput : Component
         UI_manager.draw_ui();
     }
 
+    /// <summary>
+    /// Lowers a raised scope without a shot: the window or the pointer was taken away (focus lost, Escape, a
+    /// popup), which is not the player letting go. No round is spent and the camera pad is left as aiming left it.
+    /// </summary>
+    public static void CancelAim()
+    {
+        if (!v.is_aiming) return;
+        v.is_aiming = false;
+        v.touch_index[AimSlot] = -1;
+        UI_manager.draw_ui();
+    }
+
     /// <summary>The drone zoom slider moved: the picture's size and its distance read-out follow.</summary>
     public static void droneZoom()
     {

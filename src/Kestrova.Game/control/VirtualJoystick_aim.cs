@@ -36,9 +36,10 @@ public class VirtualJoystick_aim : Component
             v.touch_y_old = first.Position.Y;
         }
         if (ControlTouches.Count > 0 && touch is { } now) move_aim(now.Position);
-        // A finger gone from the screen without a reported lift (cancelled by the system, window
-        // focus lost) ends the aim as a lift does, or the scope would stay up for good.
-        if (touch is not { } t || t.Phase == TouchPhase.Ended) init_aim();
+        // Only a lift fires. A finger cancelled by the system, or gone without a reported lift, lowers the
+        // scope without a shot, or the scope would stay up for good (or a round go out nobody fired).
+        if (touch is { Phase: TouchPhase.Ended }) init_aim();
+        else if (touch is not { } t || t.Phase == TouchPhase.Canceled) cancel_aim();
     }
 
     /// <summary>Counts a finger movement larger than the threshold as the aim movement since the last counted point.</summary>
@@ -49,6 +50,12 @@ public class VirtualJoystick_aim : Component
     {
         m_rectJoystick!.Transform.LocalPosition = Vector3.Zero;
         PlayerInput.aiming(false);
+    }
+
+    private void cancel_aim()
+    {
+        m_rectJoystick!.Transform.LocalPosition = Vector3.Zero;
+        PlayerInput.CancelAim();
     }
 
     /// <summary>The aim and camera sticks' shared step: movements at or under the threshold leave everything as it was.</summary>

@@ -11,7 +11,8 @@ public class VirtualJoystick_cam : Component
 
     protected override void Update()
     {
-        if (!v.is_joystick_camera || v.is_damaged) return;
+        // A shot knocks a finger off the pad for a moment; the mouse's stand-in keeps turning.
+        if (!v.is_joystick_camera || v.Flinching && !DesktopControls.IsMouse(v.touch_index[PlayerInput.CameraSlot])) return;
         var touch = ControlTouches.Find(v.touch_index[PlayerInput.CameraSlot]);
         if (v.is_jc_old_pos_set)
         {

@@ -24,7 +24,7 @@ public class VitualJoystick : Component
 
     protected override void Update()
     {
-        if (!v.is_joystick || v.is_damaged || v.is_aiming)
+        if (!v.is_joystick || v.Flinching || v.is_aiming)
         {
             m_rectJoystick!.Transform.LocalPosition = Vector3.Zero;
             v.joystic_x = 0;

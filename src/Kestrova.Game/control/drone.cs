@@ -42,7 +42,7 @@ public class drone : Component
             target_pos_y = look.Range(1.7f, 1.8f);
             target_rot = target_rot != Vector3.Zero
                 ? Vector3.Zero
-                : new Vector3(look.RangeInclusive(0, 9) * 0.1f, look.RangeInclusive(0, 9) * 0.1f, look.RangeInclusive(0, 9) * 0.1f);
+                : new Vector3(look.RangeInclusive(0, 9) / 10f, look.RangeInclusive(0, 9) / 10f, look.RangeInclusive(0, 9) / 10f);
             return;
         }
         move_time += dt;

@@ -168,8 +168,14 @@ public partial class Lobby_manager
         }
         if (!Input.BackHeld || is_escape) return;
         is_escape = true;
-        if (typing) return; // it only ended the typing in a chat or nickname field
+        if (typing || ControlsPage.Capturing) return; // it only ended the typing in a field, or a key button's wait
         restart(select_sound);
+        // The controls page stands over the settings page: back goes to the settings page.
+        if (GameObject.Find("controls_page") is { ActiveSelf: true } controls)
+        {
+            controls.SetActive(false);
+            return;
+        }
         bool skin_open = _skinList!.ActiveSelf;
         if (!_pageRank!.ActiveSelf && !_pageHof!.ActiveSelf && !_pageSetting!.ActiveSelf && !skin_open) open_popup();
         foreach (var page in new[] { _pageRank, _pageHof, _pageSetting })

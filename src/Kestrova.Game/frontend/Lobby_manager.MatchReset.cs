@@ -30,6 +30,7 @@ public partial class Lobby_manager
     private static void reset_controls()
     {
         v.is_fire_bullet = v.is_firing = false;
+        v.DamagedByShot = true;
         v.is_run_btn = v.is_joystick_camera = v.is_jc_old_pos_set = false;
         v.is_camera_target_different = v.is_target_character_turn = false;
         v.is_camera_turn_way = 0;

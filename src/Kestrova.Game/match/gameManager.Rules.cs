@@ -74,6 +74,7 @@ public partial class gameManager
     private static void took_damage(Player u)
     {
         v.is_damaged = true;
+        v.DamagedByShot = !v.is_underDs;
         if (!v.is_underDs && u.state <= ParticipantState.Hit) u.state = ParticipantState.Hit;
     }
 
@@ -91,8 +92,11 @@ public partial class gameManager
         v.joystic_y = 0;
         v.aiming_delta_x = 0;
         v.aiming_delta_y = 0;
-        v.touch_x_old = Input.PointerPosition.X;
-        v.touch_y_old = Input.PointerPosition.Y;
+        // The reference point goes where the camera pad's finger is (a mouse's stand-in is not at the pointer).
+        var finger = v.is_joystick_camera ? ControlTouches.Find(v.touch_index[PlayerInput.CameraSlot]) : null;
+        var at = finger?.Position ?? Input.PointerPosition;
+        v.touch_x_old = at.X;
+        v.touch_y_old = at.Y;
         UI_manager.draw_ui();
     }
 

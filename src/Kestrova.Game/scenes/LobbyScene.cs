@@ -54,6 +54,7 @@ public static partial class LobbyScene
         rank_page(ui, lobby);
         hof_page(ui, lobby);
         var settings = setting_page(ui);
+        controls_page(ui, settings);
 
         Question(ui, LobbyNames.ExitPopup, lobby.quitGame, lobby.close_popup);
         var failures = FailurePopups.AddTo(ui);
@@ -68,6 +69,7 @@ public static partial class LobbyScene
         var fade = Fill(ui, LobbyNames.Transition);
         fade.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         fade.SetActive(false);
+        MenuFocus.AddTo(ui, AccentColor);
     }
 
     // The lobby goes on after a failed request: the popup only tells.

@@ -69,6 +69,10 @@ public static partial class MainScene
         zone_edge_sound(zone, rig);
         controls(player, rig, droneRig, droneCamera);
         hud(droneCamera);
+        var warning = ZoneWarning.AddTo(GameObject.Require("Canvas").Transform);
+        warning.character = player.Transform;
+        warning.zone = zone.Transform;
+        warning.view = rig.Require(MatchNames.MainCamera);
     }
 
     private static void lighting()

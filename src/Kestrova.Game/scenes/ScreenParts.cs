@@ -18,7 +18,8 @@ public static class ScreenParts
     public static readonly Color DimText = HudLayout.Muted;
     public static readonly Color FieldColor = new(0.96f, 0.96f, 0.94f);
     public static readonly Color Backdrop = HudLayout.Dim;
-    private static readonly Color dark_caption = new(0.08f, 0.06f, 0.04f);
+    /// <summary>Captions on the accent colour.</summary>
+    public static readonly Color DarkCaption = new(0.08f, 0.06f, 0.04f);
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1), BottomLeft = Vector2.Zero, BottomRight = new(1, 0);
@@ -54,7 +55,7 @@ public static class ScreenParts
         obj.GetComponent<Image>()!.Sprite = HudTextures.Panel;
         var button = obj.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        var label = UiParts.Label(obj.Transform, captionName, caption, fontSize, accent ? dark_caption : TextColor, TextAnchor.MiddleCenter, 8);
+        var label = UiParts.Label(obj.Transform, captionName, caption, fontSize, accent ? DarkCaption : TextColor, TextAnchor.MiddleCenter, 8);
         label.RaycastTarget = false;
         return button;
     }

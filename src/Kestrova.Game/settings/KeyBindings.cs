@@ -77,8 +77,8 @@ public static class KeyBindings
 
     private static void store(IReadOnlyDictionary<BoundAction, Key> bound)
     {
-        foreach (var (action, key) in bound) PlayerPrefs.SetString(PrefsKey(action), key.ToString());
-        StoredSetting.SaveAll();
+        foreach (var (action, key) in bound) StoredSetting.Set(PrefsKey(action), key.ToString());
+        StoredSetting.Save();
     }
 
     private static Key? parse(BoundAction action, string name) =>

@@ -5,8 +5,8 @@ public enum PictureQuality { Low, Medium, High }
 
 /// <summary>
 /// The player's own settings of the controls, sound and picture, kept in the preferences file beside the
-/// account: every value is read checked (see <see cref="StoredSetting"/>), and every change is written at
-/// once, so what the page shows is what the next start finds.
+/// account: every value is read checked (see <see cref="StoredSetting"/>). A change holds at once and is
+/// kept from <see cref="StoredSetting.Save"/> on.
 /// </summary>
 public static class PlayerSettings
 {
@@ -25,55 +25,55 @@ public static class PlayerSettings
     public static bool InvertY
     {
         get => StoredSetting.Flag(InvertYKey, false);
-        set => StoredSetting.Save(InvertYKey, value ? 1 : 0);
+        set => StoredSetting.Set(InvertYKey, value ? 1 : 0);
     }
 
     /// <summary>All sound, in percent.</summary>
     public static int MasterVolume
     {
         get => volume(MasterVolumeKey);
-        set => StoredSetting.Save(MasterVolumeKey, Math.Clamp(value, 0, MaxVolume));
+        set => StoredSetting.Set(MasterVolumeKey, Math.Clamp(value, 0, MaxVolume));
     }
 
     /// <summary>Shots, steps, hits, buttons and the rest of the match's and menus' sounds, in percent.</summary>
     public static int EffectsVolume
     {
         get => volume(EffectsVolumeKey);
-        set => StoredSetting.Save(EffectsVolumeKey, Math.Clamp(value, 0, MaxVolume));
+        set => StoredSetting.Set(EffectsVolumeKey, Math.Clamp(value, 0, MaxVolume));
     }
 
     /// <summary>The wind and other sound of the surroundings, in percent.</summary>
     public static int AmbienceVolume
     {
         get => volume(AmbienceVolumeKey);
-        set => StoredSetting.Save(AmbienceVolumeKey, Math.Clamp(value, 0, MaxVolume));
+        set => StoredSetting.Set(AmbienceVolumeKey, Math.Clamp(value, 0, MaxVolume));
     }
 
     public static PictureQuality Quality
     {
         get => StoredSetting.Choice(QualityKey, DefaultQuality, name => Enum.TryParse<PictureQuality>(name, false, out var q) && Enum.IsDefined(q) && !int.TryParse(name, out _) ? q : null);
-        set => StoredSetting.Save(QualityKey, value.ToString());
+        set => StoredSetting.Set(QualityKey, value.ToString());
     }
 
     /// <summary>The window covers the screen (F11 switches it too, and is kept here).</summary>
     public static bool Fullscreen
     {
         get => StoredSetting.Flag(FullscreenKey, false);
-        set => StoredSetting.Save(FullscreenKey, value ? 1 : 0);
+        set => StoredSetting.Set(FullscreenKey, value ? 1 : 0);
     }
 
     /// <summary>The match shows its frame-rate read-out.</summary>
     public static bool ShowFrameRate
     {
         get => StoredSetting.Flag(ShowFrameRateKey, true);
-        set => StoredSetting.Save(ShowFrameRateKey, value ? 1 : 0);
+        set => StoredSetting.Set(ShowFrameRateKey, value ? 1 : 0);
     }
 
     /// <summary>The size of the match's on-screen controls and read-outs, in percent of their standard size.</summary>
     public static int InterfaceScale
     {
         get => StoredSetting.Int(InterfaceScaleKey, DefaultInterfaceScale, MinInterfaceScale, MaxInterfaceScale);
-        set => StoredSetting.Save(InterfaceScaleKey, Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale));
+        set => StoredSetting.Set(InterfaceScaleKey, Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale));
     }
 
     /// <summary>The share of its own volume a sound plays at: master times its group's.</summary>

@@ -37,20 +37,24 @@ public static class StoredSetting
         return defaultValue;
     }
 
-    /// <summary>Stores an integer with the layout's version and writes the file.</summary>
-    public static void Save(string key, int value)
+    /// <summary>
+    /// Changes a setting in memory, as the preferences do: a slider dragged over a hundred values need not
+    /// write the file a hundred times. <see cref="Save"/> writes it.
+    /// </summary>
+    public static void Set(string key, int value)
     {
         PlayerPrefs.SetInt(key, value);
-        SaveAll();
+        PlayerPrefs.SetInt(VersionKey, Version);
     }
 
-    public static void Save(string key, string value)
+    public static void Set(string key, string value)
     {
         PlayerPrefs.SetString(key, value);
-        SaveAll();
+        PlayerPrefs.SetInt(VersionKey, Version);
     }
 
-    public static void SaveAll()
+    /// <summary>Writes the settings (and the rest of the preferences) to the file.</summary>
+    public static void Save()
     {
         PlayerPrefs.SetInt(VersionKey, Version);
         PlayerPrefs.Save();

@@ -41,6 +41,10 @@ public static class v
     public static int armor = 0;
     public static int hp = 100;
     public static bool is_damaged = false;
+    /// <summary>The damage being shown came from a shot, not the zone: only a shot makes the user flinch.</summary>
+    public static bool DamagedByShot = true;
+    /// <summary>A shot's hurt is showing: the stick and the touch camera pad let go meanwhile.</summary>
+    public static bool Flinching => is_damaged && DamagedByShot;
     public static int total_player = 16;
     public static int kill_count = 0;
     public static int scanedBox_no = -1;

@@ -103,21 +103,28 @@ public class DesktopControlsTests
         Assert.Equal(free, rig.rotY);
     }
 
-    // A hit moves the pad's reference point to the pointer, which a taken pointer has left far away.
+    // A hit moves the pad's reference point to the pad's finger: for the mouse that is its stand-in, not the
+    // pointer, which a taken pointer has left far away.
     [Fact]
-    public void AfterBeingHurtMouseLookCarriesOnWithoutAJump()
+    public void ThroughAHitMouseLookCarriesOnWithoutAJump()
     {
         var rig = match.Camera;
         In.MovePointerBy(new Vector2(30, 0));
         match.Host.Step();
-        v.is_damaged = true;
-        v.touch_x_old = Input.PointerPosition.X;
-        v.touch_y_old = Input.PointerPosition.Y;
+        v.is_underDs = false;
+        match.User.hp -= 10;
+        var rules = match.Host.Scene!.FindAll<gameManager>().Single();
+        rules.State_change();
+        Assert.Equal(ParticipantState.Hit, match.User.state);
         match.Host.Step(3);
-        Assert.False(v.is_joystick_camera);
-        v.is_damaged = false;
-        match.Host.Step(2);
+        Assert.True(v.is_joystick_camera);
         float yaw = rig.rotY;
+        In.MovePointerBy(new Vector2(30, 0));
+        match.Host.Step();
+        Assert.Equal(yaw + 30 * MouseSensitivity.LookDegrees, rig.rotY, 1);
+        rules.State_change();
+        match.Host.Step(2);
+        yaw = rig.rotY;
         In.MovePointerBy(new Vector2(30, 0));
         match.Host.Step();
         Assert.Equal(yaw + 30 * MouseSensitivity.LookDegrees, rig.rotY, 1);
@@ -187,7 +194,7 @@ public class DesktopControlsTests
 
     [Theory]
     [MemberData(nameof(WaysToLoseThePointer))]
-    public void LosingTheWindowOrThePointerWithTheRightButtonDownEndsTheAimAsALiftDoes(string way)
+    public void LosingTheWindowOrThePointerWithTheRightButtonDownLowersTheScopeWithoutAShot(string way)
     {
         In.ButtonDown(MouseButton.Right);
         match.Host.Step(2);
@@ -197,7 +204,7 @@ public class DesktopControlsTests
         match.Host.Step(2);
         Assert.False(Input.PointerCaptured);
         Assert.False(v.is_aiming);
-        Assert.True(v.is_fire_bullet || v.is_firing);
+        Assert.False(v.is_fire_bullet || v.is_firing);
     }
 
     [Fact]

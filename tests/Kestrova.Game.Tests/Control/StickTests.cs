@@ -149,9 +149,9 @@ public class StickTests
         Assert.False(v.is_fire_bullet || v.is_firing);
     }
 
-    // The system cancelling the aiming finger must not leave the scope up for good.
+    // The system cancelling the aiming finger must not leave the scope up for good, nor fire a shot nobody let go of.
     [Fact]
-    public void AnAimingFingerThatVanishesWithoutALiftEndsTheAimAsALiftDoes()
+    public void AnAimingFingerThatVanishesWithoutALiftLowersTheScopeWithoutAShot()
     {
         match.Down(2, AimButton);
         match.Host.Step();
@@ -159,6 +159,7 @@ public class StickTests
         v.touch_index[PlayerInput.AimSlot] = 42;
         match.Host.Step();
         Assert.False(v.is_aiming);
-        Assert.True(v.is_fire_bullet || v.is_firing);
+        Assert.False(v.is_fire_bullet || v.is_firing);
+        Assert.Equal(-1, v.touch_index[PlayerInput.AimSlot]);
     }
 }

@@ -76,6 +76,7 @@ public class SettingsFileTests : IDisposable
         PlayerSettings.InterfaceScale = 130;
         PlayerSettings.ShowFrameRate = false;
         MouseSensitivity.LookPercent = 250;
+        StoredSetting.Save();
 
         Reopen();
         Assert.Equal(Key.I, KeyBindings.KeyOf(BoundAction.Forward));
@@ -152,6 +153,7 @@ public class SettingsFileTests : IDisposable
         Assert.Equal(100, PlayerSettings.MasterVolume);
         Assert.Equal(PlayerSettings.DefaultQuality, PlayerSettings.Quality);
         PlayerSettings.AmbienceVolume = 20;
+        StoredSetting.Save();
         Reopen();
         Assert.Equal(20, PlayerSettings.AmbienceVolume);
     }

@@ -39,7 +39,7 @@ public class InitialStateTests
         { "next_deathSphere_pos", Vector3.Zero }, { "next_deathSphere_range", 1600f }, { "is_underDs", false },
         { "safezone_x_min", 0f }, { "safezone_x_max", 0f }, { "safezone_y_min", 0f }, { "safezone_y_max", 0f },
         { "thisYear", -1 }, { "rank_remain_day", null }, { "rank_remain_time", null }, { "my_rank", "-" },
-        { "my_point", "0" }, { "lastChatIndex", "0" }, { "lang_code", -1 },
+        { "my_point", "0" }, { "lastChatIndex", "0" }, { "lang_code", -1 }, { "DamagedByShot", true },
     };
 
     [Theory]

@@ -36,7 +36,7 @@ internal sealed class LobbyWorld
     }
 
     /// <summary>Text N reads "text N", except those that carry numbers, which keep their "d1" and "d2".</summary>
-    public static readonly string[] TestTexts = Enumerable.Range(0, 46).Select(n => n switch
+    public static readonly string[] TestTexts = Enumerable.Range(0, 77).Select(n => n switch
     {
         4 => "d1 days",
         5 => "rank d1 with d2 P",
