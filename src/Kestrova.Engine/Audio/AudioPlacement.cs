@@ -26,8 +26,10 @@ public readonly record struct AudioPlacement(float Gain, float Pan)
         var offset = at - ear;
         float distance = offset.Length();
         float near = MathF.Max(nearDistance, 0.01f);
-        float gain = distance <= near ? 1 : near / distance;
-        gain = MathF.Max(gain, Math.Clamp(floor, 0, 1));
+        // The floor is kept however far away and the rest falls as the inverse of the distance, so a far
+        // sound is still heard and a farther one is still quieter.
+        floor = Math.Clamp(floor, 0, 1);
+        float gain = floor + (1 - floor) * (distance <= near ? 1 : near / distance);
         // Close to the ears direction means little; fade the pan in over the first metre.
         float pan = distance < 1e-4f ? 0 : Vector3.Dot(offset / distance, Vector3.Normalize(right)) * MathF.Min(1, distance);
         return new AudioPlacement(gain, Math.Clamp(pan, -1, 1) * WidestPan);

@@ -20,7 +20,7 @@ public sealed class AudioSource : Component
     /// </summary>
     public bool Spatial { get; set; }
 
-    /// <summary>Up to this distance a placed sound keeps its whole volume; beyond, it falls as the inverse of the distance.</summary>
+    /// <summary>Up to this distance a placed sound keeps its whole volume; beyond, all but its floor falls as the inverse of the distance.</summary>
     public float NearDistance { get; set; } = 5f;
 
     /// <summary>Share of its volume a placed sound keeps however far away it is (0: it fades away).</summary>

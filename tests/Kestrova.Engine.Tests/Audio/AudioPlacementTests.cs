@@ -10,14 +10,15 @@ public class AudioPlacementTests
 
     [Theory]
     // x, z of the sound (the listener at the origin looking along +z), pan and gain expected
-    [InlineData(-20, 0, -AudioPlacement.WidestPan, 0.3f)]
-    [InlineData(20, 0, AudioPlacement.WidestPan, 0.3f)]
-    [InlineData(0, 20, 0, 0.3f)]
-    [InlineData(0, -20, 0, 0.3f)]
+    [InlineData(-20, 0, -AudioPlacement.WidestPan, 0.405f)]
+    [InlineData(20, 0, AudioPlacement.WidestPan, 0.405f)]
+    [InlineData(0, 20, 0, 0.405f)]
+    [InlineData(0, -20, 0, 0.405f)]
     [InlineData(0, 3, 0, 1)]
-    [InlineData(0, 150, 0, floor)]
-    [InlineData(0, 200, 0, floor)]
-    public void A_sound_is_panned_by_its_side_and_quieter_with_distance_down_to_its_floor(float x, float z, float pan, float gain)
+    [InlineData(0, 150, 0, 0.184f)]
+    [InlineData(0, 200, 0, 0.1755f)]
+    [InlineData(0, 5000, 0, 0.151f)]
+    public void A_sound_is_panned_by_its_side_and_quieter_with_distance_towards_its_floor(float x, float z, float pan, float gain)
     {
         var placed = AudioPlacement.Between(Vector3.Zero, MathX.Right, new Vector3(x, 0, z), near, floor);
         Assert.Equal(pan, placed.Pan, 3);
