@@ -12,7 +12,7 @@ namespace Kestrova.Desktop.Tests;
 /// </summary>
 public partial class WindowReplayTests
 {
-    [GeneratedRegex(@"firing=(\w+) drone=(\w+) bullets=\d+ shots=(\d+) captured=(\w+) boxes=(\d+)")]
+    [GeneratedRegex(@"firing=(\w+) drone=(\w+) bullets=\d+ shots=(\d+) captured=(\w+) .*?boxes=(\d+)")]
     private static partial Regex ProbeLine();
 
     private sealed record Probe(bool Firing, bool Drone, int Shots, bool Captured, int Boxes);
