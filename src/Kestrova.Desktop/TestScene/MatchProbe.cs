@@ -10,7 +10,8 @@ namespace Kestrova.Desktop;
 /// For the window tests: with KESTROVA_MATCH_PROBE set, the match reports the user's position and
 /// facing, the camera's yaw and field of view, the scope, the shot's follow-through, the drone view,
 /// the bullets in flight and the shots fired every few frames on the log, so a test that drives the window with real input events can see what they did.
-/// KESTROVA_MATCH_PROBE_AT="x,z,yaw" puts the user there first, looking that way.
+/// KESTROVA_MATCH_PROBE_AT="x,z,yaw" puts the user there first, looking that way ("box,N,D": D units west of
+/// box N, looking at it, at 50 hit points); a second line tells the box in reach, whether its prompt shows, and the vitals it changes.
 /// </summary>
 internal sealed class MatchProbe : Component
 {
@@ -32,7 +33,15 @@ internal sealed class MatchProbe : Component
     {
         var at = Environment.GetEnvironmentVariable(PlaceVariable)?.Split(',');
         if (at is not { Length: 3 }) return;
-        float x = parse(at[0]), z = parse(at[1]), yaw = parse(at[2]);
+        float x, z, yaw;
+        if (at[0] == "box")
+        {
+            // "box,N,D": D units west of box N, facing it, and hurt, so that every kind of supply shows.
+            var box = v.objectList[int.Parse(at[1], CultureInfo.InvariantCulture)].box!.Transform.Position;
+            (x, z, yaw) = (box.X - parse(at[2]), box.Z, 90);
+            v.playerList[v.player_no].hp = 50;
+        }
+        else (x, z, yaw) = (parse(at[0]), parse(at[1]), parse(at[2]));
         var body = GameObject.Require(MatchNames.Player);
         var mover = body.GetComponent<CharacterController>()!;
         mover.Enabled = false;
@@ -57,5 +66,8 @@ internal sealed class MatchProbe : Component
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"probe pos={p.X:F3},{p.Y:F3},{p.Z:F3} facing={f.X:F4},{f.Z:F4} yaw={rig.EulerAngles.Y:F2} fov={eye.FieldOfView:F1} " +
             $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(MatchNames.Sounds).Transform.Require<AudioSource>(MatchNames.FireSound).PlayCount} captured={Input.PointerCaptured}"));
+        var user = v.playerList[v.player_no];
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"probe box scanned={v.scanedBox_no} shut={(v.scanedBox_no >= 0 ? v.objectList[v.scanedBox_no].open_remain : 0)} prompt={GameObject.Find(MatchNames.BoxPrompt)?.ActiveInHierarchy ?? false} armor={user.armor} hp={user.hp} rounds={user.bullet}"));
     }
 }

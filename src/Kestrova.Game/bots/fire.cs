@@ -39,8 +39,13 @@ public class fire : Component
     // Several physics steps can run in one frame before the removal takes effect; only the first touch counts.
     private bool landed;
 
+    // The streak from the muzzle, drawn out behind the bullet as it flies.
+    private LineRenderer? streak;
+    private const float streak_width = 0.035f, streak_seconds = 0.6f;
+
     protected override void Start()
     {
+        streak = ShotTraces.Streak(Transform.Position, Transform.Position, ShotTraces.UserStreak, streak_width, streak_seconds);
         rigidbady!.AddForce(Transform.Up * push, ForceMode.Force);
         var sound = Require(MatchNames.Sounds).Transform;
         _sound_headshot = sound.Require("headshot").GameObject;
@@ -49,16 +54,25 @@ public class fire : Component
         Destroy(GameObject, life_seconds);
     }
 
+    protected override void LateUpdate() => follow();
+
+    private void follow()
+    {
+        if (streak != null && streak.GameObject.ActiveInHierarchy) streak.Positions[1] = Transform.Position;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (landed) return;
         landed = true;
+        follow();
 
         var victim = collision.Root.Layer == Layers.Character ? participant(collision.Root) : null;
         if (victim != null) hit_participant(victim, collision.Transform);
         else
         {
             if (Bullet_effect != null) Instantiate(Bullet_effect, Transform.Position, Transform.Rotation);
+            ShotTraces.Mark(Transform.Position);
             SoundCues.Restart(_sound_hit_terrain);
         }
         Destroy(GameObject);
@@ -99,6 +113,7 @@ public class fire : Component
 
         // A body already out of the match is neither brought back to dying nor counted as a second kill.
         if (!ParticipantState.InMatch(victim.state)) return;
+        UI_manager.show_hit_marker(name == head_part);
         if (victim.hp >= 1) victim.state = ParticipantState.Hit;
         else
         {

@@ -114,6 +114,14 @@ public static class HudTextures
             Polygon(p, P(0, 0.95f), P(-0.17f, 0.68f), P(0.17f, 0.68f)),
             MathF.Max(Ring(p, Vector2.Zero, 0.6f, 0.05f), 0.52f - p.Y)))));
 
+    // Four short strokes round the crosshair, gap in the middle, dark-edged so they read on sky and grass.
+    private static float hit_strokes(Vector2 p, float width) => Union(
+        Segment(p, P(0.3f, 0.3f), P(0.85f, 0.85f), width), Segment(p, P(-0.3f, 0.3f), P(-0.85f, 0.85f), width),
+        Segment(p, P(0.3f, -0.3f), P(0.85f, -0.85f), width), Segment(p, P(-0.3f, -0.3f), P(-0.85f, -0.85f), width));
+
+    private static readonly Lazy<Texture> hitMarker = new(() => Paint("hud/hit_marker", 128,
+        (new Color(0, 0, 0, 0.6f), p => hit_strokes(p, 0.13f)), (Color.White, p => hit_strokes(p, 0.08f))));
+
     // An arrow pointing up, in the warning's orange with a dark rim so it reads over sky and grass alike.
     private static readonly Lazy<Texture> zoneArrow = new(() => Paint("hud/zone_arrow", 96,
         (new Color(0.1f, 0.06f, 0.02f, 0.8f), p => zone_arrow(p) - 0.08f), (Palette.Hex("#FFA01A"), zone_arrow)));
@@ -180,6 +188,8 @@ public static class HudTextures
     public static Texture HitVignette => hitVignette.Value;
     public static Texture ZoneVignette => zoneVignette.Value;
     public static Texture DamageArrow => damageArrow.Value;
+    /// <summary>The crosshair's confirmation of a hit: white strokes, tinted for a head hit.</summary>
+    public static Texture HitMarker => hitMarker.Value;
     public static Texture ZoneArrow => zoneArrow.Value;
     public static Texture EnemyMarker => enemyMarker.Value;
     public static Texture BoxMarker => boxMarker.Value;

@@ -43,6 +43,7 @@ internal static class RifleModel
         effect.Size = 0.7f;
         if (isBot)
         {
+            flash.AddComponent<MuzzleFlare>();
             var shot = flash.AddComponent<AudioSource>();
             shot.Clip = SoundClips.Get("bot_fire");
             shot.Volume = 0.8f;

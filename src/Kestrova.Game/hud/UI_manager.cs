@@ -15,8 +15,10 @@ public partial class UI_manager : Component
     private const float rad2deg = 57.29578f;
     private const float damage_effect_length = 0.6f;
     private const float aim_cover_length = 2;
-    private const float full_health = 100;
     private const int box_open_text = 42, box_shut_text = 43;
+    public const float arrow_length = 1.6f;
+    public const float hit_marker_length = 0.45f, head_hit_scale = 1.4f;
+    public static readonly Color head_hit = new(1, 0.2f, 0.15f);
 
     private static readonly Color half_white = new(1, 1, 1, 0.5f);
     private static readonly Color half_orange = new(1, 0.5f, 0, 0.5f);
@@ -34,6 +36,7 @@ public partial class UI_manager : Component
     public static Image? _btn_box_cover;
     public static GameObject? _box_prompt;
     public static Text? _box_prompt_text;
+    public static Image? _box_prompt_key;
     public static GameObject? _center, _center_aiming;
     public static Image? _center_aimingImage;
     public static Text? _armor, _hp, _bullet;
@@ -52,6 +55,11 @@ public partial class UI_manager : Component
     public static bool is_fire = false;
     public static float time_after_fire = 2;
     public static float damaged_effect_time = 0;
+    public static float arrow_time = 0;
+    public static float hit_marker_time = 0;
+    public static bool hit_marker_head;
+    public static GameObject? _hit_marker;
+    public static Image? _hit_markerImage;
     public static float hp_effect_time = 0;
     public static float transition_time = 0;
     public static bool is_result_view = true;
@@ -95,6 +103,7 @@ public partial class UI_manager : Component
     {
         // Static references must not outlive their scene: a later scene's draw_ui would lay out dead objects.
         _btn_box = null;
+        _hit_marker = null;
         _enemy.Clear();
         _box.Clear();
     }
@@ -120,6 +129,7 @@ public partial class UI_manager : Component
         _btn_box_cover = _btn_box.Transform.Require(MatchNames.Cover).GameObject.GetComponent<Image>();
         _box_prompt = OnCanvas(MatchNames.BoxPrompt);
         _box_prompt_text = _box_prompt.Transform.Require<Text>("Text");
+        _box_prompt_key = _box_prompt.Transform.Require<Image>("key");
         _center = Require(MatchNames.Crosshair);
         _center_aiming = Require(MatchNames.ScopeCrosshair);
         _center_aimingImage = _center_aiming.GetComponent<Image>();
@@ -134,6 +144,8 @@ public partial class UI_manager : Component
         _damageEffectImage = _damagedEffect.GetComponent<Image>();
         _damagedDirection = OnCanvas(MatchNames.HitArrow);
         _damagedDirectionImage = _damagedDirection.GetComponent<Image>();
+        _hit_marker = OnCanvas(MatchNames.HitMarker);
+        _hit_markerImage = _hit_marker.GetComponent<Image>();
         arrow_rest = _damagedDirection.Transform.LocalRotation;
         _damagedEffect_sphere = OnCanvas(MatchNames.ZoneFlash);
         _damageEffectImage_sphere = _damagedEffect_sphere.GetComponent<Image>();
@@ -231,7 +243,7 @@ public partial class UI_manager : Component
     {
         float dt = Time.DeltaTime;
 
-        if (Input.BackHeld || pauseKeys.Any(Input.GetKey)) _exit_popup!.SetActive(true);
+        if ((Input.BackHeld || pauseKeys.Any(Input.GetKey)) && !FailurePopups.AnyOpen()) _exit_popup!.SetActive(true);
 
         if (_transition!.ActiveSelf)
         {
@@ -258,6 +270,7 @@ public partial class UI_manager : Component
         kill_message();
         reward_panel();
         damage_overlays(dt);
+        hit_marker(dt);
         health_blink(dt);
         close_reward();
         result_page();
@@ -304,8 +317,11 @@ public partial class UI_manager : Component
         _btn_box_cover!.FillAmount = box.open_remain / v.box_cooltime;
         if (_btn_box_cover.FillAmount == 0) _btn_boxButton.Interactable = true;
         set(_box_prompt, true);
-        _box_prompt_text!.Content = box.open_remain <= 0 ? Texts.text(box_open_text)
+        bool openable = box.open_remain <= 0;
+        _box_prompt_text!.Content = openable ? Texts.text(box_open_text)
             : Texts.text(box_shut_text).Replace("d1", number((int)MathF.Ceiling(box.open_remain)));
+        // The key does nothing while the box is shut: its cap fades.
+        _box_prompt_key!.Color = openable ? Color.White : half_white;
     }
 
     /// <summary>
@@ -327,6 +343,7 @@ public partial class UI_manager : Component
 
     private void damage_overlays(float dt)
     {
+        arrow_fade(dt);
         if (!v.is_damaged) return;
         if (v.is_underDs) _damagedEffect_sphere!.SetActive(true);
         else
@@ -339,13 +356,11 @@ public partial class UI_manager : Component
         var fade = new Color(1, 1, 1, 1 - damaged_effect_time);
         _damageEffectImage!.Color = fade;
         _damageEffectImage_sphere!.Color = fade;
-        _damagedDirectionImage!.Color = fade;
 
         if (damaged_effect_time >= damage_effect_length)
         {
             _damagedEffect!.SetActive(false);
             _damagedEffect_sphere!.SetActive(false);
-            _damagedDirection!.SetActive(false);
             damaged_effect_time = 0;
             v.is_damaged = false;
         }
@@ -354,15 +369,64 @@ public partial class UI_manager : Component
     // With no known shooter (zone damage seen a tick late, a match where no bot fired) the flash shows alone.
     private static void point_arrow()
     {
-        int i = v.kill_enemy_index;
-        var shooter = i >= 0 && i < v.playerList.Count ? v.playerList[i].body : null;
-        if (shooter == null || character == null || MainCamera == null)
+        if (shooter_body() is not { } shooter || character == null || MainCamera == null)
         {
             _damagedDirection!.SetActive(false);
             return;
         }
         _damagedDirection!.SetActive(true);
-        _damagedDirection.Transform.LocalRotation = arrow_rest * MathX.Euler(0, 0, -arrow_turn(shooter.Transform.Position));
+        arrow_time = 0;
+        turn_arrow(shooter);
+    }
+
+    private static GameObject? shooter_body()
+    {
+        int i = v.kill_enemy_index;
+        return i >= 0 && i < v.playerList.Count ? v.playerList[i].body : null;
+    }
+
+    private static void turn_arrow(GameObject shooter) =>
+        _damagedDirection!.Transform.LocalRotation = arrow_rest * MathX.Euler(0, 0, -arrow_turn(shooter.Transform.Position));
+
+    /// <summary>
+    /// The arrow outlasts the red flash, long enough to be read and turned towards: it keeps pointing at
+    /// the shooter as the view turns and fades over <see cref="arrow_length"/> seconds after the last hit.
+    /// </summary>
+    private static void arrow_fade(float dt)
+    {
+        if (!_damagedDirection!.ActiveSelf) return;
+        arrow_time += dt;
+        if (arrow_time >= arrow_length || shooter_body() is not { } shooter)
+        {
+            _damagedDirection.SetActive(false);
+            return;
+        }
+        turn_arrow(shooter);
+        float t = arrow_time / arrow_length;
+        _damagedDirectionImage!.Color = new Color(1, 1, 1, 1 - t * t);
+    }
+
+    /// <summary>A hit on a participant by the user's bullet: the crosshair's confirmation, larger and red for the head.</summary>
+    public static void show_hit_marker(bool head)
+    {
+        if (_hit_marker == null) return;
+        hit_marker_head = head;
+        hit_marker_time = 0;
+        _hit_marker.Transform.LocalScale = new Vector3(head ? head_hit_scale : 1);
+        _hit_marker.SetActive(true);
+    }
+
+    private static void hit_marker(float dt)
+    {
+        if (_hit_marker == null || !_hit_marker.ActiveSelf) return;
+        hit_marker_time += dt;
+        float t = hit_marker_time / hit_marker_length;
+        if (t >= 1)
+        {
+            _hit_marker.SetActive(false);
+            return;
+        }
+        _hit_markerImage!.Color = (hit_marker_head ? head_hit : Color.White) with { A = 1 - t * t };
     }
 
     /// <summary>
@@ -383,7 +447,7 @@ public partial class UI_manager : Component
 
     private static void health_blink(float dt)
     {
-        if (v.hp < full_health)
+        if (v.hp < Supply.HpCap)
         {
             hp_effect_time += dt;
             _hpImageImg!.Color = new Color(1, 1, 1, 1 - hp_effect_time);

@@ -35,13 +35,15 @@ public static class HudLayout
     public static readonly HudRect CentreMark = new(Centre, Vector2.Zero, new(34, 34));
     public static readonly HudRect Crosshair = new(Centre, Vector2.Zero, new(1080, 1080));
     public static readonly HudRect ScopeLens = new(Centre, Vector2.Zero, new(1080, 1080));
+    public static readonly HudRect HitMarker = new(Centre, Vector2.Zero, new(96, 96));
     public static readonly HudRect DamageArrow = new(Centre, Vector2.Zero, new(560, 560));
 
     // Box button on the right, clear of the aim button below it.
     public static readonly HudRect BoxButton = new(Right, new(-300, 40), new(150, 150));
 
-    // The prompt at a box in reach, under the reward, with the key that opens it in a cap at its left.
-    public static readonly HudRect BoxPrompt = new(Centre, new(0, -300), new(820, 72));
+    // The prompt at a box in reach, along the bottom between the stick and the run button, with the key
+    // that opens it in a cap at its left.
+    public static readonly HudRect BoxPrompt = new(Bottom, new(0, 48), new(820, 72));
     public const int BoxPromptFont = 34;
 
     // Outside the zone: a line under the compass with the way back.

@@ -24,6 +24,7 @@ public static partial class MainScene
             overlay(MatchNames.HitFlash, canvas, HudTextures.HitVignette),
             scope(canvas),
             crosshair(canvas),
+            hidden(Picture(MatchNames.HitMarker, canvas, HudLayout.HitMarker, HudTextures.HitMarker, Color.White).GameObject),
             Picture(MatchNames.Crosshair, canvas, HudLayout.CentreMark, HudTextures.CentreMark, Color.White).GameObject,
             damage_arrow(canvas),
             markers(canvas),
@@ -54,6 +55,12 @@ public static partial class MainScene
         bind_buttons(canvas, display, failures);
 
         new GameObject("FPSChecker").AddComponent<FPSChecker>();
+    }
+
+    private static GameObject hidden(GameObject element)
+    {
+        element.SetActive(false);
+        return element;
     }
 
     private static GameObject overlay(string name, Transform canvas, Texture picture)

@@ -23,7 +23,7 @@ public static class MatchNames
     public const string RulerDistance = "ruler_distance";
     public const string TargetMarker = "target";
     public const string BoxButton = "btn_box";
-    /// <summary>The line over the box button that says what the box in reach holds.</summary>
+    /// <summary>The line along the bottom that names the key opening the box in reach, or its shut time.</summary>
     public const string BoxPrompt = "box_prompt";
     /// <summary>The dimming cover over the aim stick and the box button.</summary>
     public const string Cover = "cover";
@@ -38,6 +38,8 @@ public static class MatchNames
     public const string ScopeCrosshair = "center_aiming";
     public const string HitFlash = "damagedEffect";
     public const string HitArrow = "damageDirection";
+    /// <summary>The crosshair's confirmation of the user's hit on a participant.</summary>
+    public const string HitMarker = "hit_marker";
     public const string ZoneFlash = "damagedEffect_sphere";
     public const string Transition = "transition";
     public const string ExitPopup = "exit_popup";
