@@ -50,7 +50,7 @@ internal sealed class MatchProbe : Component
         mover.Enabled = true;
         var rig = GameObject.Require<CameraMovement>(MatchNames.CameraRig);
         (rig.rotX, rig.rotY) = (0, yaw);
-        rig.Transform.Position = body.Transform.Position + MainScene.camera_pivot_height;
+        rig.Transform.Position = body.Transform.Position + MainScene.CameraPivotHeight;
     }
 
     private static float parse(string s) => float.Parse(s, CultureInfo.InvariantCulture);

@@ -243,7 +243,7 @@ public partial class UI_manager : Component
     {
         float dt = Time.DeltaTime;
 
-        if (Input.BackHeld || pauseKeys.Any(Input.GetKey)) _exit_popup!.SetActive(true);
+        if ((Input.BackHeld || pauseKeys.Any(Input.GetKey)) && !FailurePopups.AnyOpen()) _exit_popup!.SetActive(true);
 
         if (_transition!.ActiveSelf)
         {

@@ -148,7 +148,7 @@ public static partial class MainScene
         strip.AddComponent<RectMask>();
         for (int e = 0; e < 5; e++)
         {
-            var mark = Label(MatchNames.CompassMark(e), strip.Transform, new HudRect(Middle, new(-500 + 250 * e, 6), new(120, 44)),
+            var mark = Label(MatchNames.CompassMark(e), strip.Transform, new HudRect(Middle, new(rulerManager.MarkX(e), 6), new(120, 44)),
                 "", HudLayout.RulerFont, Color.White, TextAnchor.MiddleCenter);
             Picture("tick", mark.Transform, new HudRect(new(0.5f, 0), new(0, -16), new(4, 14)), null, Color.White);
         }

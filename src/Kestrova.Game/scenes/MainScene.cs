@@ -13,7 +13,6 @@ public static partial class MainScene
     public const string Name = "MainScene";
 
     private static readonly Vector3 zone_start_centre = new(0, deathSphere_manager.zone_height, 0);
-    private static readonly Color zone_colour = new(0, 0.5f, 0.5f, 0);
 
     // The third-person boom: over the right shoulder, a little above the pivot.
     private static readonly Vector3 boom = new(0.45f, 0.25f, -2.4f);
@@ -40,7 +39,7 @@ public static partial class MainScene
 
         var deathback = screen_root();
 
-        var zoneMaterial = zone_material(MatchNames.Zone, zone_colour);
+        var zoneMaterial = zone_material(MatchNames.Zone, deathSphere_manager.ZoneTint);
         var zone = zone_sphere(MatchNames.Zone, zoneMaterial);
         var zoneNow = zone_sphere(MatchNames.ZoneNow, zone_material(MatchNames.ZoneNow, new Color(0.9f, 0.2f, 0.2f, 0.25f)));
         zoneNow.SetActive(false);

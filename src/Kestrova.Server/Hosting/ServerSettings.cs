@@ -11,7 +11,7 @@ namespace Kestrova.Server.Hosting;
 public sealed record ServerSettings(
     DatabaseTarget Database, RankingCalendar Calendar, int HallOfFameSize, string DefaultCountryCode,
     TimeSpan ReportGap, TimeSpan ReportWait, ChatSettings Chat, LimitSettings Limits, GameLogSettings GameLogs,
-    OperationsSettings Operations)
+    OperationsSettings Operations, TimeSpan RankingCacheFor)
 {
     public const string DefaultDatabase = "sqlite:kestrova.db";
 
@@ -32,6 +32,7 @@ public sealed record ServerSettings(
         var reportGap = read.Seconds("Ranking:ReportGapSeconds", 60, 1, 3600);
         var reportWait = read.Seconds("Ranking:ReportWaitSeconds", 30, 1, 600);
         return new ServerSettings(database, calendar, size, country, reportGap, reportWait,
-            ChatSettings.From(read), LimitSettings.From(read), GameLogSettings.From(read), OperationsSettings.From(read));
+            ChatSettings.From(read), LimitSettings.From(read), GameLogSettings.From(read), OperationsSettings.From(read),
+            TimeSpan.FromMilliseconds(read.Whole("Ranking:CacheMilliseconds", 1_000, 0, 3_600_000)));
     }
 }
