@@ -65,6 +65,7 @@ public static partial class MainScene
         match.dsSphere = zone;
 
         bots(match, player, zone, zoneNow);
+        zone_edge_sound(zone, rig);
         controls(player, rig, droneRig, droneCamera);
         hud(droneCamera);
         var warning = ZoneWarning.AddTo(GameObject.Require("Canvas").Transform);
@@ -123,6 +124,8 @@ public static partial class MainScene
         camera.FieldOfView = 60;
         camera.NearClip = 0.1f;
         camera.FarClip = 1200;
+        // The user hears from the character's view, also while the drone view is open.
+        eye.AddComponent<AudioListener>();
         return rig.Transform;
     }
 
