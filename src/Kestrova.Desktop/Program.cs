@@ -54,5 +54,6 @@ public static class Program
         MatchProbe.Install();
         HudShowcase.Register();
         BotShowcase.Register();
+        SoundShowcase.Register();
     }
 }
