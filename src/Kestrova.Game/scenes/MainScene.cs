@@ -65,12 +65,18 @@ public static partial class MainScene
         match.dsSphere = zone;
 
         bots(match, player, zone, zoneNow);
+        zone_edge_sound(zone, rig);
         controls(player, rig, droneRig, droneCamera);
         hud(droneCamera);
-        var warning = ZoneWarning.AddTo(GameObject.Require("Canvas").Transform);
+        var canvas = GameObject.Require("Canvas").Transform;
+        KeyHints.AddTo(canvas);
+        DroneSelfMarker.AddTo(canvas.Require(MatchNames.DroneMarkers), droneCamera, player.Transform);
+        var warning = ZoneWarning.AddTo(canvas);
         warning.character = player.Transform;
         warning.zone = zone.Transform;
         warning.view = rig.Require(MatchNames.MainCamera);
+        // A pad answers the exit question and leaves the result page by the menus' focus, once the pointer is given back.
+        MenuFocus.AddTo(GameObject.Require(MatchNames.Canvas).Transform, ScreenParts.AccentColor).whilePointerFree = true;
     }
 
     private static void lighting()
@@ -121,6 +127,8 @@ public static partial class MainScene
         camera.FieldOfView = 60;
         camera.NearClip = 0.1f;
         camera.FarClip = 1200;
+        // The user hears from the character's view, also while the drone view is open.
+        eye.AddComponent<AudioListener>();
         return rig.Transform;
     }
 
