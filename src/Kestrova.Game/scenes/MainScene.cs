@@ -68,7 +68,10 @@ public static partial class MainScene
         zone_edge_sound(zone, rig);
         controls(player, rig, droneRig, droneCamera);
         hud(droneCamera);
-        var warning = ZoneWarning.AddTo(GameObject.Require("Canvas").Transform);
+        var canvas = GameObject.Require("Canvas").Transform;
+        KeyHints.AddTo(canvas);
+        DroneSelfMarker.AddTo(canvas.Require(MatchNames.DroneMarkers), droneCamera, player.Transform);
+        var warning = ZoneWarning.AddTo(canvas);
         warning.character = player.Transform;
         warning.zone = zone.Transform;
         warning.view = rig.Require(MatchNames.MainCamera);
