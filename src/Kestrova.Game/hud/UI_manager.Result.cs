@@ -146,6 +146,7 @@ public partial class UI_manager
         }
 
         _resultBonus!.SetActive(won);
+        _result.Transform.Find(MainScene.KillerWatchButton)?.GameObject.SetActive(dead == 1);
         if (won) StartCoroutine(dbreq.chatinfo("3", v.user_nickname + " " + Texts.text(25).Replace("d1", number(v.rank_point))));
         if (v.rank_point > 0) StartCoroutine(dbreq.rankinfo("2", number(v.rank_point)));
         StartCoroutine(dbreq.saveGamelog());
