@@ -75,6 +75,7 @@ public static partial class MainScene
         warning.character = player.Transform;
         warning.zone = zone.Transform;
         warning.view = rig.Require(MatchNames.MainCamera);
+        InterfaceSize.Apply(GameObject.Require(MatchNames.Canvas).Transform, PlayerSettings.InterfaceScale / 100f);
         // A pad answers the exit question and leaves the result page by the menus' focus, once the pointer is given back.
         MenuFocus.AddTo(GameObject.Require(MatchNames.Canvas).Transform, ScreenParts.AccentColor).whilePointerFree = true;
     }
@@ -97,8 +98,7 @@ public static partial class MainScene
     private static GameObject screen_root()
     {
         var canvas = new GameObject(MatchNames.Canvas) { Layer = Layers.UI };
-        // The match's controls and read-outs keep to the screen's edges: they take the player's interface size.
-        canvas.AddComponent<Canvas>().UserScale = PlayerSettings.InterfaceScale / 100f;
+        canvas.AddComponent<Canvas>();
 
         var deathback = new GameObject(MatchNames.ZoneVeil, canvas.Transform) { Layer = Layers.UI };
         RectTransform.Of(deathback).Stretch();
@@ -108,9 +108,9 @@ public static partial class MainScene
         deathback.SetActive(false);
 
         var drone = new GameObject(MatchNames.DroneButton, canvas.Transform) { Layer = Layers.UI };
-        drone.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-120, -260), new Vector2(120, 120));
+        HudLayout.DroneButton.ApplyTo(drone.AddComponent<RectTransform>());
         var warning = new GameObject(MatchNames.ZoneWarning, drone.Transform) { Layer = Layers.UI };
-        warning.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(10, 10), new Vector2(48, 48));
+        HudLayout.DroneWarningSign.ApplyTo(warning.AddComponent<RectTransform>());
         var sign = warning.AddComponent<Image>();
         sign.Sprite = HudTextures.ZoneWarning;
         sign.RaycastTarget = false;
