@@ -1,0 +1,58 @@
+using Kestrova.Engine;
+using Kestrova.Game;
+using Kestrova.Game.Replays;
+
+namespace Kestrova.Verifier;
+
+/// <summary>
+/// A replay's starting point as the game itself makes it from the seed the server issued: the match
+/// values every match starts with, and the roster (the user's slot, where everyone and every box starts)
+/// the lobby draws from that seed. Only the looks and names come from the replay. A replay recorded
+/// from any other start then plays out differently from its own checkpoints.
+/// </summary>
+public static class SeededStart
+{
+    // Who the user is and how the front end shows things: the replay's own, since no rule reads them.
+    private static readonly HashSet<string> own_values = new(StringComparer.Ordinal)
+    {
+        nameof(v.user_nickname), nameof(v.user_country_code), nameof(v.skin), nameof(v.decal), nameof(v.decal_color),
+        nameof(v.is_hof), nameof(v.rank_point), nameof(v.lang_code), nameof(v.version), nameof(v.lastChatIndex),
+        nameof(v.my_rank), nameof(v.my_point), nameof(v.thisYear), nameof(v.rank_remain_day), nameof(v.rank_remain_time),
+        nameof(v.timestamp_old),
+    };
+
+    /// <summary>Puts the seed's start under the replay, keeping its names and looks.</summary>
+    public static void Impose(Replay replay)
+    {
+        var expected = Draw(replay.Start.Seed);
+        var start = replay.Start;
+        foreach (var (name, value) in expected.MatchValues)
+            if (!own_values.Contains(name) && !name.StartsWith("old_", StringComparison.Ordinal)) start.MatchValues[name] = value;
+
+        var looks = start.Players.ToDictionary(p => p.no);
+        start.Players.Clear();
+        foreach (var p in expected.Players)
+        {
+            if (looks.TryGetValue(p.no, out var own))
+            {
+                p.nickname = own.nickname;
+                p.country_code = own.country_code;
+                p.skin = own.skin;
+                p.decal = own.decal;
+                p.decal_color = own.decal_color;
+            }
+            start.Players.Add(p);
+        }
+        start.Boxes.Clear();
+        start.Boxes.AddRange(expected.Boxes);
+    }
+
+    // What the lobby does with an issued seed: the match's fields back to their start, then the roster drawn.
+    private static MatchStart Draw(int seed)
+    {
+        Lobby_manager.reset_match_fields();
+        GameRandom.Seed(seed);
+        Lobby_manager.draw_roster();
+        return MatchStart.Capture(seed, new InputFrame());
+    }
+}
