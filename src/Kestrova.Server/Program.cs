@@ -7,6 +7,18 @@ internal static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        if (args.FirstOrDefault() == Moderation.ModerationTool.Command)
+        {
+            try
+            {
+                return await Moderation.ModerationTool.MainAsync(args[1..], Console.Out, Console.Error);
+            }
+            catch (Exception unusable) when (unusable is DbException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"kestrova moderate: cannot open the database: {unusable.Message}");
+                return 1;
+            }
+        }
         if (ServerUsage.IsAsked(args))
         {
             Console.WriteLine(ServerUsage.Text);

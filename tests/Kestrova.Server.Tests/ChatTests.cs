@@ -133,12 +133,19 @@ public abstract class ChatTests(ServerFixture fixture) : ServerTests(fixture)
         Assert.Equal(before, await FetchAsync("-1"));
     }
 
-    [SkippableFact]
-    public async Task A_line_with_nothing_printable_is_refused()
+    [SkippableTheory]
+    [InlineData("\u0001\u0002")]
+    [InlineData("\uFE0F")]        // a variation selector alone
+    [InlineData("\u0301")]        // a mark with no letter
+    [InlineData("\uFFFC")]        // the object replacement sign
+    [InlineData("\u3164 \u200B")] // a filler and a zero-width space
+    public async Task A_line_that_draws_nothing_is_refused(string line)
     {
         var user = await Client.NewAccountAsync();
+        var before = await FetchAsync("-1");
 
-        Assert.Equal(400, (int)(await Client.ChatAsync("2", user.UserNo, "-1", "\u0001\u0002")).Status);
+        Assert.Equal(400, (int)(await Client.ChatAsync("2", user.UserNo, "-1", line)).Status);
+        Assert.Equal(before, await FetchAsync("-1"));
     }
 }
 

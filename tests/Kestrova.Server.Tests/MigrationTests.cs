@@ -51,6 +51,45 @@ public sealed class MigrationTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Accounts_whose_names_now_draw_alike_keep_them_and_the_clash_is_logged_at_start()
+    {
+        Directory.CreateDirectory(_folder);
+        var database = Path.Combine(_folder, "kestrova.db");
+        await using (var old = new SqliteConnection($"Data Source={database};Pooling=False"))
+        {
+            await old.OpenAsync();
+            var statements = Schema.Steps.Take(2).SelectMany(step => step).Select(sql => sql.Replace("{id}", "INTEGER PRIMARY KEY AUTOINCREMENT")).Concat(
+            [
+                "CREATE TABLE schema_version (version BIGINT NOT NULL)",
+                "INSERT INTO schema_version (version) VALUES (2)",
+                // Unique only ignoring case, as names were: a capital I passed beside a small l.
+                "INSERT INTO accounts (account_no, nickname, nickname_key, country_code, skin, decal, decal_color, created_at) VALUES ('700000000000000001', 'Player7', 'player7', 'KOR', '0', '0', 0, 1)",
+                "INSERT INTO accounts (account_no, nickname, nickname_key, country_code, skin, decal, decal_color, created_at) VALUES ('700000000000000002', 'PIayer7', 'piayer7', 'KOR', '0', '0', 0, 2)",
+            ]);
+            foreach (var sql in statements) await new SqliteCommand(sql, old).ExecuteNonQueryAsync();
+        }
+
+        var baseUrl = $"http://127.0.0.1:{ServerProcess.FreePort()}";
+        using var http = new HttpClient();
+        var server = ServerProcess.Start(new Dictionary<string, string>(), "--urls", baseUrl, "--db", "sqlite:" + database);
+        try
+        {
+            Assert.True(await ServerProcess.WaitHealthyAsync(http, baseUrl, server), "the server did not start");
+            var client = new GameClient(http, baseUrl + "/kv_server/kv_server.php");
+            Assert.Equal("Player7", (await client.UserAsync("700000000000000001")).Nickname);
+            Assert.Equal("PIayer7", (await client.UserAsync("700000000000000002")).Nickname);
+            var newcomer = await client.NewAccountAsync();
+            Assert.Equal("er101", (await client.SaveSettingsAsync("1", newcomer.UserNo, newcomer.CountryCode, "P1ayer7")).Text);
+        }
+        finally
+        {
+            await ServerProcess.KillAsync(server);
+        }
+        var log = await server.StandardOutput.ReadToEndAsync();
+        Assert.Contains("The nickname PIayer7 draws like Player7", log);
+    }
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();

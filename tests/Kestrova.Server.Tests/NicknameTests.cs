@@ -27,6 +27,17 @@ public abstract class NicknameTests(ServerFixture fixture) : ServerTests(fixture
         { "replacement character", "ab\uFFFDcd" },
         { "three marks on one letter", "e\u0301\u0302\u0303" },
         { "bidi override", "\u202Eabc" },
+        { "corner brackets", "「SYSTEM」" },
+        { "double angle brackets", "《SYSTEM》" },
+        { "round brackets", "(SYSTEM)" },
+        { "doubled brackets", "[[SYSTEM]]" },
+        { "one bracket", "[SYSTEM" },
+        { "punctuation after", "[SYSTEM]." },
+        { "dollars for esses", "[$Y$TEM]" },
+        { "fives for esses", "[5Y5TEM]" },
+        { "a selector alone", "\uFE0F" },
+        { "a mark alone", "\u0301" },
+        { "the object replacement sign", "\uFFFC" },
     };
 
     [SkippableTheory]
@@ -44,7 +55,41 @@ public abstract class NicknameTests(ServerFixture fixture) : ServerTests(fixture
     public static TheoryData<string> Fine => new()
     {
         "Zoë Café", "한국어닉", "日本の狙撃手", "Ünal_Çelik", "e\u0301\u0302x", "❤️sniper", "कृष्ण", "SYSTEM", "[SYSTEMS]", "Σύστημα",
+        "狙击手", "قناص", "Łukasz Żółć", "Team6",
     };
+
+    /// <summary>A name another player holds, and one that draws like it.</summary>
+    public static TheoryData<string, string, string> TakenLookalikes => new()
+    {
+        { "Cyrillic Er for P", "Player", "Рlayer" },
+        { "capital I for small l", "Kill", "KiII" },
+        { "other case", "Ghost", "GHOST" },
+        { "Cyrillic o", "Ghost", "Ghоst" },
+        { "a mark added", "Zoe", "Zoë" },
+        { "in brackets", "Neo", "[Neo]" },
+        { "punctuation before", "Neo", "~Neo" },
+        { "zero for o", "Bob", "B0b" },
+        { "full-width", "Ace", "Ａｃｅ" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(TakenLookalikes))]
+    public async Task A_name_that_draws_like_another_players_is_refused(string description, string taken, string lookalike)
+    {
+        // Suffixes of digits that stand for no letter keep the cases apart from each other and from earlier runs.
+        var suffix = string.Concat(Random.Shared.GetItems("234679".ToCharArray(), 8));
+        var holder = await Client.NewAccountAsync();
+        (await Client.SaveSettingsAsync("1", holder.UserNo, holder.CountryCode, taken + suffix)).ShouldBeOk();
+        var other = await Client.NewAccountAsync();
+
+        var reply = await Client.SaveSettingsAsync("1", other.UserNo, other.CountryCode, lookalike + suffix);
+
+        Assert.True(reply.ShouldBeOk().Text == "er101", description);
+        Assert.Equal(other.Nickname, (await Client.UserAsync(other.UserNo)).Nickname);
+        // Once the holder lets the name go, it is free.
+        (await Client.SaveSettingsAsync("1", holder.UserNo, holder.CountryCode, "free" + suffix)).ShouldBeOk();
+        Assert.Equal("ok", (await Client.SaveSettingsAsync("1", other.UserNo, other.CountryCode, lookalike + suffix)).Text);
+    }
 
     [SkippableTheory]
     [MemberData(nameof(Fine))]

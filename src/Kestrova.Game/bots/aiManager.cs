@@ -20,8 +20,6 @@ public class aiManager : Component
     public const float hidden_step_inside = 6;
     public const float hidden_step_outside = 8;
     public const float box_arrival = 10;
-    public const float probe_height = 200;
-    public const float probe_length = 10000;
     public const float target_lift = 0.5f;
     // The playable square, inside the map's raised rim.
     public const float map_half = 490;
@@ -180,7 +178,7 @@ public class aiManager : Component
             float x = at.X, z = at.Z;
             if (x != p.tar_pos.X) x += step * MathF.Sign(p.tar_pos.X - x);
             if (z != p.tar_pos.Y) z += step * MathF.Sign(p.tar_pos.Y - z);
-            body.Transform.Position = new Vector3(x, ground_height(x, z), z);
+            body.Transform.Position = new Vector3(x, GroundProbe.TerrainHeight(x, z), z);
         }
 
         // The user's death is the rules loop's own: it starts it and lets the display know.
@@ -224,13 +222,6 @@ public class aiManager : Component
         GameRandom.Range(v.safezone_x_min, v.safezone_x_max),
         GameRandom.Range(v.safezone_y_min, v.safezone_y_max));
 
-    /// <summary>The terrain under a ground point, probed straight down from above the map.</summary>
-    public static bool probe_ground(float x, float z, out RaycastHit hit) =>
-        Physics.Raycast(new Vector3(x, probe_height, z), -MathX.Up, out hit, probe_length, Layers.Mask(Layers.Terrain));
-
-    /// <summary>The terrain's height under a ground point; 0 where there is none.</summary>
-    public static float ground_height(float x, float z) => probe_ground(x, z, out var hit) ? hit.Point.Y : 0;
-
     /// <summary>A destination as a point half a unit above the terrain.</summary>
-    public static Vector3 ground_point(Vector2 xz) => new(xz.X, ground_height(xz.X, xz.Y) + target_lift, xz.Y);
+    public static Vector3 ground_point(Vector2 xz) => new(xz.X, GroundProbe.TerrainHeight(xz.X, xz.Y) + target_lift, xz.Y);
 }

@@ -69,7 +69,7 @@ public partial class enemyMain
     private void lie_along_ground(float dt)
     {
         var at = Transform.Position;
-        if (!aiManager.probe_ground(at.X, at.Z, out hit)) return;
+        if (!GroundProbe.Terrain(at.X, at.Z, out hit)) return;
         var heading = MathX.Flat(Transform.Forward);
         if (heading.LengthSquared() < 1e-8f) return;
         var normal = Vector3.Normalize(hit.Normal);
@@ -80,7 +80,7 @@ public partial class enemyMain
     private void keep_to_ground()
     {
         var at = Transform.Position;
-        if (!aiManager.probe_ground(at.X, at.Z, out rayhit)) return;
+        if (!GroundProbe.Terrain(at.X, at.Z, out rayhit)) return;
         if (MathF.Abs(rayhit.Point.Y - at.Y) < ground_tolerance) return;
         // The capsule mover keeps nothing between moves, so placing the body is a teleport without switching
         // it off and on, which would also make every frame re-list the scene's live components.

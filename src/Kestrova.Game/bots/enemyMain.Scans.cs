@@ -17,9 +17,6 @@ public partial class enemyMain
     public const float slow_down_reach = 10;
     public const float open_reach = 3;
 
-    public const int armor_cap = 200;
-    public const int hp_cap = 100;
-
     /// <summary>Every three seconds: an unengaged bot inside the zone may notice the user in front of it.</summary>
     public void scan_player()
     {
@@ -93,17 +90,8 @@ public partial class enemyMain
             p.target_box = -1;
             p.tar_pos = aiManager.safe_point();
             held.open_remain = v.box_cooltime;
-            take_supply(p);
+            Supply.Draw(p);
             MatchTally.opened_box(p.no);
         }
-    }
-
-    // The same three kinds of supply as the user's box: armor, hit points or enhanced rounds.
-    private static void take_supply(Player p)
-    {
-        float g = GameRandom.Range(0f, 3f);
-        if (g <= 1) p.armor = Math.Min(p.armor + GameRandom.RangeInclusive(10, 29), armor_cap);
-        else if (g <= 2) p.hp = Math.Min(p.hp + GameRandom.RangeInclusive(50, 99), hp_cap);
-        else p.bullet += GameRandom.RangeInclusive(1, 2);
     }
 }

@@ -12,8 +12,6 @@ public class PlayerMovement : Component
 {
     private const float rifle_lowered_after = 0.25f;
     private const float blend_damping = 0.1f;
-    private const float probe_height = 200;
-    private const float probe_length = 10000;
     private const float far_away = 1000;
 
     public Animator? _animator;
@@ -106,7 +104,7 @@ public class PlayerMovement : Component
     private void stand_on_terrain()
     {
         var p = Transform.Position;
-        if (!Physics.Raycast(new Vector3(p.X, probe_height, p.Z), -MathX.Up, out rayhit, probe_length, Layers.Mask(Layers.Terrain)))
+        if (!GroundProbe.Terrain(p.X, p.Z, out rayhit))
             return;
         _controller!.Enabled = false;
         Transform.Position = new Vector3(p.X, rayhit.Point.Y, p.Z);

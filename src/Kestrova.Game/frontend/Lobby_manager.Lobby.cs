@@ -166,7 +166,7 @@ public partial class Lobby_manager
                 is_escape = false;
             }
         }
-        if (!Input.BackHeld || is_escape) return;
+        if (!Input.BackHeld || is_escape || FailurePopups.AnyOpen()) return;
         is_escape = true;
         if (typing || ControlsPage.Capturing) return; // it only ended the typing in a field, or a key button's wait
         restart(select_sound);

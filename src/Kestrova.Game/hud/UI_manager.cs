@@ -15,7 +15,6 @@ public partial class UI_manager : Component
     private const float rad2deg = 57.29578f;
     private const float damage_effect_length = 0.6f;
     private const float aim_cover_length = 2;
-    private const float full_health = 100;
     private const int box_open_text = 42, box_shut_text = 43;
     public const float arrow_length = 1.6f;
     public const float hit_marker_length = 0.45f, head_hit_scale = 1.4f;
@@ -244,7 +243,7 @@ public partial class UI_manager : Component
     {
         float dt = Time.DeltaTime;
 
-        if (Input.BackHeld || pauseKeys.Any(Input.GetKey)) _exit_popup!.SetActive(true);
+        if ((Input.BackHeld || pauseKeys.Any(Input.GetKey)) && !FailurePopups.AnyOpen()) _exit_popup!.SetActive(true);
 
         if (_transition!.ActiveSelf)
         {
@@ -448,7 +447,7 @@ public partial class UI_manager : Component
 
     private static void health_blink(float dt)
     {
-        if (v.hp < full_health)
+        if (v.hp < Supply.HpCap)
         {
             hp_effect_time += dt;
             _hpImageImg!.Color = new Color(1, 1, 1, 1 - hp_effect_time);

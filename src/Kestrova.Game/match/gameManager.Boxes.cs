@@ -39,19 +39,10 @@ public partial class gameManager
     {
         var u = v.playerList[v.player_no];
         int armor = u.armor, hp = u.hp, bullet = u.bullet;
-
-        float r = GameRandom.Range(0f, 3f);
-        if (r <= 1) armor = Math.Min(u.armor + GameRandom.RangeInclusive(10, 29), 200);
-        else if (r <= 2) hp = Math.Min(u.hp + GameRandom.RangeInclusive(50, 99), 100);
-        else bullet = u.bullet + GameRandom.RangeInclusive(1, 2);
-
-        v.latest_reward.Add((armor - u.armor).ToString());
-        v.latest_reward.Add((hp - u.hp).ToString());
-        v.latest_reward.Add((bullet - u.bullet).ToString());
-
-        u.armor = armor;
-        u.hp = hp;
-        u.bullet = bullet;
+        Supply.Draw(u);
+        v.latest_reward.Add((u.armor - armor).ToString());
+        v.latest_reward.Add((u.hp - hp).ToString());
+        v.latest_reward.Add((u.bullet - bullet).ToString());
 
         if (v.scanedBox_no != -1)
         {

@@ -104,7 +104,7 @@ public partial class gameManager
     public void Hp_regen()
     {
         foreach (var p in v.playerList)
-            if (p.hp <= 99 && ParticipantState.InMatch(p.state)) p.hp += 1;
+            if (p.hp < Supply.HpCap && ParticipantState.InMatch(p.state)) p.hp += 1;
         v.total_player = v.playerList.Count(p => ParticipantState.InMatch(p.state));
         v.playTime += 1;
     }

@@ -45,7 +45,7 @@ public partial class gameManager : Component
         foreach (var p in v.playerList)
         {
             // Spawns stand on the terrain alone; trees and rocks above it do not count.
-            float h = height_under(p.cur_pos, Layers.Mask(Layers.Terrain));
+            float h = GroundProbe.TerrainHeight(p.cur_pos.X, p.cur_pos.Y);
             var spawn = new Vector3(p.cur_pos.X, h, p.cur_pos.Y);
             if (p.no == v.player_no) place_user(p, spawn);
             else place_bot(p, spawn);
@@ -121,17 +121,9 @@ public partial class gameManager : Component
 
     private static float box_height(Vector2 ground)
     {
-        float terrain = height_under(ground, Layers.Mask(Layers.Terrain));
-        var top = new Vector3(ground.X, 200, ground.Y);
-        foreach (var hit in Physics.RaycastAll(top, -MathX.Up, 10000, Physics.DefaultRaycastLayers))
+        float terrain = GroundProbe.TerrainHeight(ground.X, ground.Y);
+        foreach (var hit in GroundProbe.All(ground.X, ground.Y))
             if (hit.Point.Y <= terrain + box_rest_limit) return hit.Point.Y;
         return terrain;
-    }
-
-    // Height of the first surface on those layers under a ground point, found from above the map; 0 over nothing.
-    private static float height_under(Vector2 ground, int layers)
-    {
-        var top = new Vector3(ground.X, 200, ground.Y);
-        return Physics.Raycast(top, -MathX.Up, out var hit, 10000, layers) ? hit.Point.Y : 0;
     }
 }

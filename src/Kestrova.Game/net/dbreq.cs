@@ -15,7 +15,7 @@ public static partial class dbreq
     public const string update_popup = "update_popup";
     public const string error_popup = "error_popup";
 
-    private const int network_text = 29, popup_button_text = 34, update_text = 40;
+    private const int network_text = 29, popup_button_text = 34, update_text = 40, quit_text = 41;
 
     /// <summary>
     /// True unless the request failed. A failure shows the popup that fits it: no answer at all means the
@@ -59,6 +59,7 @@ public static partial class dbreq
         if (popup == null) return;
         set_text(popup.Find("Text"), Texts.text(textNo));
         set_text(popup.Find("Button1/Text"), Texts.text(popup_button_text));
+        set_text(popup.Find("Button2/Text"), Texts.text(quit_text));
         popup.GameObject.SetActive(true);
     }
 

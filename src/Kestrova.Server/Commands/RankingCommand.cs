@@ -6,7 +6,7 @@ using Kestrova.Server.Storage;
 namespace Kestrova.Server.Commands;
 
 /// <summary>Command 3: type 1 reads the current period's ranking, type 2 adds a match's points.</summary>
-public sealed class RankingCommand(GameServices services, QuietRefusals quiet) : IGameCommand
+public sealed class RankingCommand(GameServices services, RankingCache ranking, QuietRefusals quiet) : IGameCommand
 {
     public const int MaxMatchPoints = 450;
     public const int TopRows = 100;
@@ -25,7 +25,7 @@ public sealed class RankingCommand(GameServices services, QuietRefusals quiet) :
 
     private async Task<string> ReadAsync(string accountNo, DateTime periodStart, CancellationToken ct)
     {
-        var view = await services.Store.ReadRankingAsync(periodStart,
+        var view = await ranking.ReadAsync(periodStart,
             accountNo == AccountNumber.Unregistered ? null : accountNo, TopRows, ct);
         var remaining = services.Settings.Calendar.PeriodEnd(periodStart) - services.Clock.GetUtcNow().UtcDateTime;
         if (remaining < TimeSpan.Zero) remaining = TimeSpan.Zero;
@@ -35,9 +35,24 @@ public sealed class RankingCommand(GameServices services, QuietRefusals quiet) :
             .Add((long)Math.Floor(remaining.TotalDays)).Add(Answer.Field)
             .Add(TimeLeft(remaining)).Add(Answer.Field)
             .Add(view.Points).Add(Answer.Header);
-        foreach (var row in view.Top) answer.Row(Answer.Field, row.CountryCode, row.Nickname, Answer.Number(row.Points));
-        return answer.ToString();
+        return answer.Add(TopText(view.Top)).ToString();
     }
+
+    // The cache hands out the same rows until they change, so their text is written once for all readers.
+    private RenderedRows _topText = new([], "");
+
+    private string TopText(IReadOnlyList<RankingRow> rows)
+    {
+        var last = Volatile.Read(ref _topText);
+        if (ReferenceEquals(last.Rows, rows)) return last.Text;
+        var text = new Answer();
+        foreach (var row in rows) text.Row(Answer.Field, row.CountryCode, row.Nickname, Answer.Number(row.Points));
+        var rendered = new RenderedRows(rows, text.ToString());
+        Volatile.Write(ref _topText, rendered);
+        return rendered.Text;
+    }
+
+    private sealed record RenderedRows(IReadOnlyList<RankingRow> Rows, string Text);
 
     private async Task<string> ReportAsync(FormFields form, string accountNo, long point, CancellationToken ct)
     {

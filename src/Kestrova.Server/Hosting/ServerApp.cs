@@ -3,6 +3,8 @@ using Kestrova.Server.Game;
 using Kestrova.Server.Limits;
 using Kestrova.Server.Operations;
 using Kestrova.Server.Protocol;
+using System.Diagnostics.Metrics;
+using System.Runtime.CompilerServices;
 using OpenTelemetry.Metrics;
 using Kestrova.Server.Storage;
 
@@ -38,9 +40,13 @@ public static class ServerApp
         services.AddSingleton<ServerMetrics>();
         services.AddSingleton(provider => new ConnectionGuard(settings.Limits, settings.Operations.Ports,
             provider.GetRequiredService<ServerMetrics>(), provider.GetRequiredService<RefusalLog>()));
+        // Meters are seen process-wide; a process with two servers (tests, the embedded game) must
+        // not export the other's series, so only this container's meters are kept.
+        var ownMeters = new StrongBox<IMeterFactory?>();
         if (settings.Operations.Urls.Count > 0)
             services.AddOpenTelemetry().WithMetrics(metrics => metrics
                 .AddMeter(ServerMetrics.MeterName, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel")
+                .AddView(instrument => ReferenceEquals(instrument.Meter.Scope, ownMeters.Value) ? null : MetricStreamConfiguration.Drop)
                 .AddPrometheusExporter());
         services.AddGameRateLimits(settings.Limits);
         services.AddSingleton(countries);
@@ -49,6 +55,7 @@ public static class ServerApp
         services.AddSingleton(clock);
         services.AddSingleton(_ => settings.Database.CreateStore());
         services.AddSingleton<RankingPeriods>();
+        services.AddSingleton<RankingCache>();
         services.AddSingleton<GameServices>();
         services.AddSingleton<IGameCommand, AccountCommand>();
         services.AddSingleton<IGameCommand, HallOfFameCommand>();
@@ -65,6 +72,7 @@ public static class ServerApp
         services.AddHostedService<Retention>();
 
         var app = builder.Build();
+        ownMeters.Value = app.Services.GetRequiredService<IMeterFactory>();
         var endpoint = app.Services.GetRequiredService<KvEndpoint>();
         var operationsPorts = settings.Operations.Ports;
         if (operationsPorts.Count > 0)

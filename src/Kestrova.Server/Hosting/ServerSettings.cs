@@ -12,7 +12,7 @@ namespace Kestrova.Server.Hosting;
 public sealed record ServerSettings(
     DatabaseTarget Database, RankingCalendar Calendar, int HallOfFameSize, string DefaultCountryCode,
     TimeSpan ReportGap, TimeSpan ReportWait, ChatSettings Chat, LimitSettings Limits, GameLogSettings GameLogs,
-    OperationsSettings Operations, VerificationSettings Verification)
+    OperationsSettings Operations, TimeSpan RankingCacheFor, VerificationSettings Verification)
 {
     public const string DefaultDatabase = "sqlite:kestrova.db";
 
@@ -34,6 +34,7 @@ public sealed record ServerSettings(
         var reportWait = read.Seconds("Ranking:ReportWaitSeconds", 30, 1, 600);
         return new ServerSettings(database, calendar, size, country, reportGap, reportWait,
             ChatSettings.From(read), LimitSettings.From(read), GameLogSettings.From(read), OperationsSettings.From(read),
+            TimeSpan.FromMilliseconds(read.Whole("Ranking:CacheMilliseconds", 1_000, 0, 3_600_000)),
             VerificationSettings.From(read));
     }
 }

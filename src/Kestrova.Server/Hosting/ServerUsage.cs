@@ -5,6 +5,8 @@ public static class ServerUsage
 {
     public const string Text = """
         usage: Kestrova.Server [--urls URLS] [--db DATABASE] [--KEY VALUE ...]
+               Kestrova.Server moderate ACTION ...   (hide a chat line, rename or suspend an account, list refusals;
+                                                      "moderate --help" tells more)
 
           --urls URLS     where to listen, e.g. http://127.0.0.1:5080 (several separated by ';')
           --db DATABASE   sqlite:PATH (default sqlite:kestrova.db) or postgres:CONNECTION STRING
@@ -27,6 +29,14 @@ public static class ServerUsage
           Limits:TrustedProxy             (none)    reverse proxy addresses whose X-Forwarded-For is believed
           Limits:MaxConnections           2000      open connections at once
           Limits:MinUploadBytesPerSecond  1024      slower uploads are dropped after 5 s (0: no minimum)
+          Limits:MaxConnectionsPerAddress 64        open connections at once from one address (IPv6: one /64)
+          Limits:SilentConnectionSeconds  5         a connection that sends nothing in this time is closed
+          Limits:UnknownAccountsPerMinute 10        answers about unknown account numbers per address
+          Limits:GameLogsPerMinute        4         match logs per account
+          GameLogs:KeepDays               90        match logs older than this are removed
+          GameLogs:KeepRows               1000000   at most this many match logs are kept
+          Operations:Urls                 (none)    where metrics (/metrics), /healthz and /readyz listen, e.g. http://127.0.0.1:9464
+          Logging:Console:FormatterName   simple    json for one JSON object per log line
         """;
 
     public static bool IsAsked(IEnumerable<string> args) => args.Any(arg => arg is "--help" or "-h" or "-?");

@@ -87,6 +87,16 @@ public interface IGameStore
 
     Task<RankingView> ReadRankingAsync(DateTime periodStart, string? accountNo, int top, CancellationToken ct);
 
+    /// <summary>The account's points in the period; 0 when it has none.</summary>
+    Task<long> ReadPointsAsync(DateTime periodStart, string accountNo, CancellationToken ct);
+
+    /// <summary>The period's players per total and its best rows, read at one moment.</summary>
+    Task<(IReadOnlyList<(long Points, long Players)> Tally, IReadOnlyList<RankingRow> Top)> ReadRankingTallyAsync(
+        DateTime periodStart, int top, CancellationToken ct);
+
+    /// <summary>Moves on after every write of this store that can change what a ranking read shows.</summary>
+    long RankingVersion { get; }
+
     Task<IReadOnlyList<HallOfFameRow>> ReadHallOfFameAsync(int year, CancellationToken ct);
 
     /// <summary>

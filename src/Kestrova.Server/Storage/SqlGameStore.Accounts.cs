@@ -43,6 +43,7 @@ public abstract partial class SqlGameStore
         await using var scope = await BeginWriteAsync(ct);
         if (!await TrySaveProfileAsync(scope, accountNo, profile)) return false;
         await scope.CommitAsync(ct);
+        RankingChanged();
         return true;
     }
 

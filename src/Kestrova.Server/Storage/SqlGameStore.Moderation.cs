@@ -70,6 +70,7 @@ public abstract partial class SqlGameStore
             return WriteOutcome.Refused;
         await LogActionAsync(scope, now, "rename", $"account {Game.AccountNumber.Masked(accountNo)}: \"{account.Nickname}\" to \"{nickname}\"");
         await scope.CommitAsync(ct);
+        RankingChanged();
         return WriteOutcome.Stored;
     }
 

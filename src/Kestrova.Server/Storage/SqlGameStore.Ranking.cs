@@ -39,6 +39,7 @@ public abstract partial class SqlGameStore
         }
         await ExecuteAsync(scope, "UPDATE ranking_state SET open_period_start = @p WHERE id = 1", ("@p", current));
         await scope.CommitAsync(ct);
+        RankingChanged();
         return closed;
     }
 
@@ -60,6 +61,38 @@ public abstract partial class SqlGameStore
         while (await reader.ReadAsync(ct)) best.Add(new RankingRow(reader.GetString(1), reader.GetString(2), reader.GetInt64(3)));
         return new RankingView(rank, points, best);
     }
+
+    public async Task<long> ReadPointsAsync(DateTime periodStart, string accountNo, CancellationToken ct)
+    {
+        await using var connection = await OpenAsync(ct);
+        return await ScalarAsync<long?>(connection, null,
+            "SELECT points FROM ranking_points WHERE period_start = @p AND account_no = @a", ct,
+            ("@p", UnixSeconds(periodStart)), ("@a", accountNo)) ?? 0;
+    }
+
+    public async Task<(IReadOnlyList<(long Points, long Players)> Tally, IReadOnlyList<RankingRow> Top)> ReadRankingTallyAsync(
+        DateTime periodStart, int top, CancellationToken ct)
+    {
+        // Two reads without a transaction (which would hold SQLite's writers off): a report counted
+        // between them shows in the next snapshot, made at the latest when the cache's time is up.
+        await using var connection = await OpenAsync(ct);
+        var tally = new List<(long, long)>();
+        await using (var command = Command(connection, null,
+            "SELECT points, players FROM ranking_tally WHERE period_start = @p", ("@p", UnixSeconds(periodStart))))
+        await using (var reader = await command.ExecuteReaderAsync(ct))
+        {
+            while (await reader.ReadAsync(ct)) tally.Add((reader.GetInt64(0), reader.GetInt64(1)));
+        }
+        var best = await ReadBestAsync(connection, null, UnixSeconds(periodStart), top, ct);
+        return (tally, best.Select(entry => entry.Row).ToArray());
+    }
+
+    /// <summary>Moves on whenever points were counted or a name or flag the ranking shows changed here.</summary>
+    public long RankingVersion => Interlocked.Read(ref _rankingVersion);
+
+    private long _rankingVersion;
+
+    private void RankingChanged() => Interlocked.Increment(ref _rankingVersion);
 
     public async Task<IReadOnlyList<HallOfFameRow>> ReadHallOfFameAsync(int year, CancellationToken ct)
     {

@@ -34,6 +34,7 @@ public abstract partial class SqlGameStore
                 ("@a", accountNo), ("@pts", points), ("@t", now));
         }
         await scope.CommitAsync(ct);
+        RankingChanged();
         return WriteOutcome.Stored;
     }
 
@@ -68,6 +69,7 @@ public abstract partial class SqlGameStore
             ("@a", accountNo), ("@pt", log.PlayTime), ("@k", log.KillCount), ("@h", log.Headshot),
             ("@b", log.Bodyshot), ("@l", log.Legshot), ("@t", now), ("@w", weighed));
         await scope.CommitAsync(ct);
+        RankingChanged();
         return WriteOutcome.Stored;
     }
 

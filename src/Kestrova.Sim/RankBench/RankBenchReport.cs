@@ -17,4 +17,8 @@ public sealed record RankBenchReport(
     [property: JsonPropertyName("store_p99_ms")] double StoreP99Ms,
     [property: JsonPropertyName("concurrent_clients")] int Clients,
     [property: JsonPropertyName("concurrent_reads_per_second")] double ReadsPerSecond,
-    [property: JsonPropertyName("concurrent_p99_ms")] double ConcurrentP99Ms);
+    [property: JsonPropertyName("concurrent_p50_ms")] double ConcurrentP50Ms,
+    [property: JsonPropertyName("concurrent_p99_ms")] double ConcurrentP99Ms,
+    [property: JsonPropertyName("uncached_concurrent_reads_per_second")] double UncachedReadsPerSecond,
+    [property: JsonPropertyName("uncached_concurrent_p50_ms")] double UncachedConcurrentP50Ms,
+    [property: JsonPropertyName("uncached_concurrent_p99_ms")] double UncachedConcurrentP99Ms);

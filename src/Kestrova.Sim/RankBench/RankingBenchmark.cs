@@ -46,21 +46,39 @@ public static class RankingBenchmark
         foreach (var player in lowest) low.Add(await ReadAsync(client, player));
         var store = await StoreReadsAsync(target.Database, options.Reads, totals.Length);
 
+        // The same readers against a second instance on the same database that keeps no ranking
+        // in memory: the figures without the cache, measured in this run.
+        Concurrency uncached;
+        await using (var bare = await EmbeddedServer.StartAsync(["--db", target.Database, "--Ranking:CacheMilliseconds=0"]))
+        {
+            var bareClient = new LoadClient(http, bare.EndpointUrl);
+            for (var i = 0; i < 50; i++) await ReadAsync(bareClient, random.Next(totals.Length));
+            uncached = await ConcurrentAsync(bareClient, totals.Length, options);
+        }
+        var cached = await ConcurrentAsync(client, totals.Length, options);
+
+        return new RankBenchReport(backend, options.Players, Math.Round(seedSeconds, 1), single.Count,
+            Percentile(single, 0.50), Percentile(single, 0.99), Percentile(single, 1), Percentile(low, 0.50), Percentile(low, 0.99),
+            Percentile(store, 0.50), Percentile(store, 0.99), options.Clients,
+            cached.ReadsPerSecond, cached.P50Ms, cached.P99Ms, uncached.ReadsPerSecond, uncached.P50Ms, uncached.P99Ms);
+    }
+
+    private sealed record Concurrency(double ReadsPerSecond, double P50Ms, double P99Ms);
+
+    private static async Task<Concurrency> ConcurrentAsync(LoadClient client, int players, RankBenchOptions options)
+    {
         var clock = Stopwatch.StartNew();
         var end = TimeSpan.FromSeconds(options.Seconds);
         var readers = Enumerable.Range(0, options.Clients).Select(seed => Task.Run(async () =>
         {
             var mine = new List<double>();
             var draw = new Random(seed);
-            while (clock.Elapsed < end) mine.Add(await ReadAsync(client, draw.Next(totals.Length)));
+            while (clock.Elapsed < end) mine.Add(await ReadAsync(client, draw.Next(players)));
             return mine;
         })).ToArray();
-        var concurrent = (await Task.WhenAll(readers)).SelectMany(latencies => latencies).ToList();
+        var latencies = (await Task.WhenAll(readers)).SelectMany(mine => mine).ToList();
         var elapsed = clock.Elapsed.TotalSeconds;
-
-        return new RankBenchReport(backend, options.Players, Math.Round(seedSeconds, 1), single.Count,
-            Percentile(single, 0.50), Percentile(single, 0.99), Percentile(single, 1), Percentile(low, 0.50), Percentile(low, 0.99),
-            Percentile(store, 0.50), Percentile(store, 0.99), options.Clients, Math.Round(concurrent.Count / elapsed, 1), Percentile(concurrent, 0.99));
+        return new Concurrency(Math.Round(latencies.Count / elapsed, 1), Percentile(latencies, 0.50), Percentile(latencies, 0.99));
     }
 
     /// <summary>The same read straight on the store, without HTTP: what the database itself takes.</summary>
