@@ -18,7 +18,10 @@ public static class SeededStart
         nameof(v.user_nickname), nameof(v.user_country_code), nameof(v.skin), nameof(v.decal), nameof(v.decal_color),
         nameof(v.is_hof), nameof(v.rank_point), nameof(v.lang_code), nameof(v.version), nameof(v.lastChatIndex),
         nameof(v.my_rank), nameof(v.my_point), nameof(v.thisYear), nameof(v.rank_remain_day), nameof(v.rank_remain_time),
-        nameof(v.timestamp_old),
+        // And what a match sets for itself before any rule reads it, whatever the match before left there.
+        nameof(v.timestamp_old), nameof(v.playTime), nameof(v.headshot), nameof(v.bodyshot), nameof(v.legshot),
+        nameof(v.attack_enemy_no), nameof(v.next_deathSphere_pos),
+        nameof(v.safezone_x_min), nameof(v.safezone_x_max), nameof(v.safezone_y_min), nameof(v.safezone_y_max),
     };
 
     /// <summary>Puts the seed's start under the replay, keeping its names and looks.</summary>
@@ -47,12 +50,31 @@ public static class SeededStart
         start.Boxes.AddRange(expected.Boxes);
     }
 
-    // What the lobby does with an issued seed: the match's fields back to their start, then the roster drawn.
+    private static MatchStart? pristine;
+
+    /// <summary>
+    /// Takes the shared values as a fresh game has them; called before any match runs in the process, so
+    /// that every seed's start is drawn from the same ground whatever was played before it.
+    /// </summary>
+    public static void Prime() => pristine ??= MatchStart.Capture(0, new InputFrame());
+
+    // What a fresh game's lobby does with an issued seed: the match's fields back to their start, then the
+    // roster drawn. The process's own values are put back afterwards.
     private static MatchStart Draw(int seed)
     {
-        Lobby_manager.reset_match_fields();
-        GameRandom.Seed(seed);
-        Lobby_manager.draw_roster();
-        return MatchStart.Capture(seed, new InputFrame());
+        Prime();
+        var own = MatchStart.Capture(0, new InputFrame());
+        try
+        {
+            pristine!.ApplyValues();
+            Lobby_manager.reset_match_fields();
+            GameRandom.Seed(seed);
+            Lobby_manager.draw_roster();
+            return MatchStart.Capture(seed, new InputFrame());
+        }
+        finally
+        {
+            own.ApplyValues();
+        }
     }
 }

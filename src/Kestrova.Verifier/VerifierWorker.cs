@@ -10,7 +10,14 @@ namespace Kestrova.Verifier;
 /// </summary>
 public sealed class VerifierWorker(IReplayStore store, ServerSettings server, TimeProvider clock)
 {
-    private readonly VerificationSettings settings = server.Verification;
+    private readonly VerificationSettings settings = Primed(server.Verification);
+
+    // The seeds' starts are drawn from the shared values as a fresh game has them, taken before any match runs.
+    private static VerificationSettings Primed(VerificationSettings settings)
+    {
+        SeededStart.Prime();
+        return settings;
+    }
 
     /// <summary>A replay is tried this many times at most (a verifier that died on it counts as a try).</summary>
     public const int MaxAttempts = 2;

@@ -18,7 +18,7 @@ public sealed record ReplayVerdict(bool Verified, string Reason, ReplayFigures? 
     public static ReplayVerdict Refused(string reason, long cpuMs = 0, long matchMs = 0) => new(false, reason, null, cpuMs, matchMs);
 
     /// <summary>The kind of refusal: the reason's first word ("digest", "seed", "build", …).</summary>
-    public string Kind => Verified ? "verified" : Reason.Split(' ', 2)[0];
+    public string Kind => Verified ? "verified" : Reason.Split(' ', 2)[0].TrimEnd(':');
 }
 
 /// <summary>The queue and the verdicts, for the metrics.</summary>

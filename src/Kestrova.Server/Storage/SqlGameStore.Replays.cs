@@ -30,6 +30,15 @@ public abstract partial class SqlGameStore : IReplayStore
         }
     }
 
+    /// <summary>Issues a chosen seed, as if drawn: for tests that need a match whose course they know.</summary>
+    internal async Task IssueSeedAsync(int seed, string accountNo, long now)
+    {
+        await using var scope = await BeginWriteAsync(CancellationToken.None);
+        await ExecuteAsync(scope, "INSERT INTO match_seeds (seed, account_no, issued_at) VALUES (@s, @a, @t)",
+            ("@s", (long)seed), ("@a", accountNo), ("@t", now));
+        await scope.CommitAsync(CancellationToken.None);
+    }
+
     public async Task<IssuedSeed?> FindSeedAsync(int seed, CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
