@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Kestrova.Desktop;
 
 /// <summary>
-/// The window and its frame loop: sample input, run the engine's frame with drawing, play audio,
+/// The window and its frame loop: sample input, run the engine's frame, play its audio, draw,
 /// present, then wait out the rest of the frame for the target rate.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
@@ -38,6 +38,7 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
         windowOpen = true;
+        WindowEvents.Install();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         storedFullscreen = PlayerSettings.Fullscreen;
@@ -85,18 +86,32 @@ internal sealed class DesktopHost : IDisposable
         return true;
     }
 
+    /// <summary>Longest game step one frame may take: a longer stall (a dragged window, a debugger) is not caught up.</summary>
+    public const double MaxRealStep = 0.25;
+
+    /// <summary>
+    /// The game time a frame advances by, from the wall time since <paramref name="last"/>: whole milliseconds,
+    /// the rest carried into the next frame, so the match clock keeps to the wall clock while a replay keeps each
+    /// frame's step in a byte (a step of any fraction would take four).
+    /// </summary>
+    public static float RealStep(double now, ref double last)
+    {
+        double ms = Math.Clamp(Math.Floor((now - last) * 1000), 0, MaxRealStep * 1000);
+        last = ms >= MaxRealStep * 1000 ? now : last + ms / 1000;
+        return (float)(ms / 1000);
+    }
+
     private void Loop()
     {
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-        double last = clock.Elapsed.TotalSeconds;
+        double last = clock.Elapsed.TotalSeconds, presenting = 0;
         int frame = 0;
         while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
-            float dt = options.Frames != null ? FixedFrameTime : (float)Math.Min(start - last, 0.25);
-            last = start;
+            float dt = options.Frames != null ? FixedFrameTime : RealStep(start, ref last);
             frame++;
             bool closing = Raylib.WindowShouldClose();
 
@@ -107,13 +122,17 @@ internal sealed class DesktopHost : IDisposable
             // The frame that ends the run is the one the screenshot keeps.
             bool lastFrame = closing || Application.QuitRequested || frame == options.Frames;
             if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-            audio!.Update(SceneManager.ActiveScene);
+            double work = clock.Elapsed.TotalSeconds - start;
+            // Presenting also reads the window's input, so the frame's spare time is waited out before it:
+            // a click or key that comes while waiting is then handled by the very next frame, not one later.
+            if (!lastFrame) Pace(clock, start - presenting);
+            double presentStart = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
+            presenting = clock.Elapsed.TotalSeconds - presentStart;
             if (frame == FrameStats.WarmUpFrames) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             var drawn = renderer!.TakeCounts();
-            stats.Add((clock.Elapsed.TotalSeconds - start) * 1000, drawn.Draws, drawn.Vertices, drawn.Triangles);
+            stats.Add((work + presenting) * 1000, drawn.Draws, drawn.Vertices, drawn.Triangles);
             if (lastFrame) break;
-            Pace(clock, start);
         }
         if (options.Bench)
         {
@@ -125,6 +144,8 @@ internal sealed class DesktopHost : IDisposable
     private void Draw()
     {
         var scene = SceneManager.ActiveScene;
+        // The frame's sounds start before its picture is drawn: a software rasteriser's drawing would delay them by most of a frame.
+        audio!.Update(scene);
         cache!.BeginFrame();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         try
@@ -190,7 +211,7 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Sleeps away what is left of the frame at the picture preset's frame cap, while the scene asks for a
-    /// steady rate at all (no wait when its target is 0 or less).
+    /// steady rate at all (no wait when its target is 0 or less), counted from <paramref name="frameStart"/>.
     /// </summary>
     private static void Pace(Stopwatch clock, double frameStart)
     {

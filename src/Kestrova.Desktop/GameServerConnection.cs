@@ -40,12 +40,15 @@ internal sealed class GameServerConnection : IDisposable
     }
 
     /// <summary>$XDG_DATA_HOME/kestrova/kestrova.db, or ~/.local/share/kestrova/kestrova.db.</summary>
-    internal static string DatabasePath()
+    internal static string DatabasePath() => Path.Combine(DataFolder(), "kestrova.db");
+
+    /// <summary>$XDG_DATA_HOME/kestrova, or ~/.local/share/kestrova: the game's own files.</summary>
+    internal static string DataFolder()
     {
         string? data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
             data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(data, "kestrova", "kestrova.db");
+        return Path.Combine(data, "kestrova");
     }
 
     public void Dispose() => embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine;
+using Kestrova.Game.Content;
 using static Kestrova.Game.ParticipantState;
 
 namespace Kestrova.Game;
@@ -25,9 +26,15 @@ public class enemy_show_gun : Component
     public int enemy_index;
     public float time = 0.1f;
 
+    /// <summary>How far from the user, towards the shooter, a rival's bullet is heard arriving.</summary>
+    public const float arrival_distance = 2;
+
+    private GameObject? sound_bullet_near;
+
     protected override void Start()
     {
         enemy_index = v.playerList.Find(p => p.body == GameObject)!.no;
+        sound_bullet_near = Find(MatchNames.Sounds)?.Transform.Find(MainScene.bullet_near_cue)?.GameObject;
         InvokeRepeating(Ai_aiming, 0, time);
     }
 
@@ -101,5 +108,14 @@ public class enemy_show_gun : Component
         if (shooter.target_no == v.player_no) v.kill_enemy_index = enemy_index;
         target.armor = Math.Max(armor, 0);
         target.hp = hp;
+        if (target.no == v.player_no) sound_arrival(Transform.Position + lift, target.body.Transform.Position + lift);
+    }
+
+    // The user hears a rival's bullet land beside it on the side it came from: a shot the user cannot see is placed.
+    private void sound_arrival(Vector3 shooter, Vector3 user)
+    {
+        var from = shooter - user;
+        if (from.LengthSquared() < 1e-6f) return;
+        PlacedSounds.PlayAt(sound_bullet_near, user + Vector3.Normalize(from) * arrival_distance);
     }
 }

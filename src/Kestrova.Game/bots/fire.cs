@@ -73,7 +73,7 @@ public class fire : Component
         {
             if (Bullet_effect != null) Instantiate(Bullet_effect, Transform.Position, Transform.Rotation);
             ShotTraces.Mark(Transform.Position);
-            SoundCues.Restart(_sound_hit_terrain);
+            PlacedSounds.PlayAt(_sound_hit_terrain, Transform.Position);
         }
         Destroy(GameObject);
     }

@@ -68,8 +68,13 @@ public static class CharacterModel
         back.Transform.LocalPosition = new Vector3(0.15f, 0.04f, -0.16f);
         back.Transform.LocalRotation = MathX.LookRotation(new Vector3(-0.8f, 1f, 0), new Vector3(0, 0, -1f));
 
-        Cue(root.Transform, "fire_sound", isBot ? "bot_fire" : "fire", loop: false);
-        if (isBot) Cue(root.Transform, "sound_run", "run", loop: true);
+        var shot = Cue(root.Transform, "fire_sound", isBot ? "bot_fire" : "fire", loop: false);
+        // A rival is heard from where it stands; the user's own body sounds centred.
+        if (isBot)
+        {
+            PlacedSounds.Shot(shot);
+            PlacedSounds.Steps(Cue(root.Transform, "sound_run", "run", loop: true));
+        }
 
         var poser = root.AddComponent<CharacterPoser>();
         poser.Bones = bones;
@@ -89,13 +94,13 @@ public static class CharacterModel
     }
 
     // A cue plays when switched on; it starts switched off.
-    private static void Cue(Transform parent, string name, string clip, bool loop)
+    private static AudioSource Cue(Transform parent, string name, string clip, bool loop)
     {
         var obj = new GameObject(name, parent) { Layer = Layers.Character };
-        var source = obj.AddComponent<AudioSource>();
-        source.Clip = SoundClips.Get(clip);
+        var source = SoundClips.Attach(obj, clip);
         source.Loop = loop;
         source.PlayOnEnable = true;
         obj.SetActive(false);
+        return source;
     }
 }

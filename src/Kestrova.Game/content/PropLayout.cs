@@ -106,14 +106,6 @@ internal sealed class PropLayout
     /// </summary>
     public Mesh[] CollisionMeshes { get; }
 
-    /// <summary>The centres of the 4 × 4 cells of 147 units over −294 … 294 in which the supply boxes are drawn.</summary>
-    public static IEnumerable<Vector2> BoxCellCentres()
-    {
-        for (int i = 0; i < 4; i++)
-            for (int j = 0; j < 4; j++)
-                yield return new Vector2(-294f + 147f * i + 73.5f, -294f + 147f * j + 73.5f);
-    }
-
     private void PlaceTrees(ContentRandom random)
     {
         const float grid = 9f;
@@ -298,7 +290,7 @@ internal sealed class PropLayout
     private bool Free(float x, float z, float radius)
     {
         var p = new Vector2(x, z);
-        foreach (var c in BoxCellCentres())
+        foreach (var c in BoxGrid.Centres())
             if (Vector2.Distance(p, c) < BoxCellClearance + radius) return false;
         foreach (var (centre, r) in ruinSites)
             if (Vector2.Distance(p, centre) < r + radius) return false;

@@ -44,9 +44,7 @@ internal static class RifleModel
         if (isBot)
         {
             flash.AddComponent<MuzzleFlare>();
-            var shot = flash.AddComponent<AudioSource>();
-            shot.Clip = SoundClips.Get("bot_fire");
-            shot.Volume = 0.8f;
+            PlacedSounds.Shot(SoundClips.Attach(flash, "bot_fire"));
         }
         flash.SetActive(false);
         return rifle;

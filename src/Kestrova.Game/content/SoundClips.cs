@@ -6,7 +6,10 @@ namespace Kestrova.Game.Content;
 /// The match's sound clips, synthesised on first use and kept: "fire" (the user's rifle),
 /// "bot_fire", "headshot", "hit", "hit_terrain", "walk", "walk1" … "walk4", "run", "aiming",
 /// "box_open", "zone_warning", "ambience", "drone_flying", "drone_start", "drone_confirm",
-/// "hitman" (a kill), "notice", "reward", "touch" and "select" (interface clicks).
+/// "hitman" (a kill), "notice", "reward", "touch" and "select" (interface clicks), "bullet_near" (a
+/// rival's bullet arriving by the user) and "zone_edge" (the hum of the zone's wall).
+/// Every clip is made to one loudness (<see cref="Level"/>); how loud each plays against the others is
+/// the one table <see cref="Volume"/>, so a mix of several adds up the way it was balanced.
 /// </summary>
 public static class SoundClips
 {
@@ -14,6 +17,22 @@ public static class SoundClips
 
     /// <summary>The surroundings' sound, which the ambience volume sets; every other clip is an effect.</summary>
     public const string Ambience = "ambience";
+
+    /// <summary>The loudness every clip is made to: the RMS of its loudest 50 ms.</summary>
+    public const float Level = 0.3f;
+
+    /// <summary>The highest a clip's peak may reach; a clip whose peaks stand far above its loudness is made quieter rather than clipped.</summary>
+    public const float PeakLimit = 0.98f;
+
+    // How loud each clip plays, against a shot at 1. Clips not named play at 0.5.
+    private static readonly Dictionary<string, float> volumes = new()
+    {
+        ["fire"] = 1f, ["bot_fire"] = 1f, ["bullet_near"] = 0.9f,
+        ["headshot"] = 0.8f, ["hit"] = 0.7f, ["hit_terrain"] = 0.7f, ["hitman"] = 0.7f,
+        ["walk"] = 0.35f, ["walk1"] = 0.35f, ["walk2"] = 0.35f, ["walk3"] = 0.35f, ["walk4"] = 0.35f, ["run"] = 0.45f,
+        ["ambience"] = 0.18f, ["drone_flying"] = 0.3f, ["zone_edge"] = 0.6f,
+        ["touch"] = 0.35f, ["select"] = 0.4f, ["drone_confirm"] = 0.45f,
+    };
 
     private static readonly Dictionary<string, Func<float[]>> recipes = new()
     {
@@ -40,6 +59,8 @@ public static class SoundClips
         ["reward"] = () => Tones(new[] { (0f, 1047f, 0.12f), (0.08f, 1319f, 0.12f), (0.16f, 1568f, 0.12f), (0.24f, 2093f, 0.35f) }, 0.7f, 0.3f),
         ["touch"] = () => Tones(new[] { (0f, 1800f, 0.03f) }, 0.06f, 0.35f),
         ["select"] = () => Tones(new[] { (0f, 660f, 0.05f), (0.05f, 990f, 0.07f) }, 0.14f, 0.35f),
+        ["bullet_near"] = BulletNear,
+        ["zone_edge"] = ZoneEdge,
     };
 
     private static readonly Dictionary<string, AudioClip> made = new();
@@ -55,10 +76,45 @@ public static class SoundClips
             if (made.TryGetValue(name, out var clip)) return clip;
             if (!recipes.TryGetValue(name, out var recipe))
                 throw new ArgumentException($"no sound clip \"{name}\"; the clips are {string.Join(", ", recipes.Keys)}", nameof(name));
-            clip = new AudioClip(name, recipe(), SampleRate);
+            clip = new AudioClip(name, ToLevel(recipe()), SampleRate);
             made[name] = clip;
             return clip;
         }
+    }
+
+    /// <summary>How loud the clip of that name plays against the others (a shot is 1).</summary>
+    public static float Volume(string name) => volumes.GetValueOrDefault(name, 0.5f);
+
+    /// <summary>A source on <paramref name="obj"/> playing the clip <paramref name="clip"/> at its balanced volume.</summary>
+    public static AudioSource Attach(GameObject obj, string clip)
+    {
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = Get(clip);
+        source.Volume = Volume(clip);
+        return source;
+    }
+
+    /// <summary>The RMS of the loudest 50 ms of the samples.</summary>
+    public static float LoudestRms(float[] samples, int sampleRate)
+    {
+        int window = Math.Max(1, Math.Min(samples.Length, sampleRate / 20));
+        double sum = 0, loudest = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            sum += samples[i] * (double)samples[i];
+            if (i >= window) sum -= samples[i - window] * (double)samples[i - window];
+            if (i >= window - 1) loudest = Math.Max(loudest, sum);
+        }
+        return (float)Math.Sqrt(Math.Max(loudest, 0) / window);
+    }
+
+    private static float[] ToLevel(float[] b)
+    {
+        float rms = LoudestRms(b, SampleRate), peak = 1e-6f;
+        foreach (float s in b) peak = MathF.Max(peak, MathF.Abs(s));
+        float k = MathF.Min(Level / MathF.Max(rms, 1e-6f), PeakLimit / peak);
+        for (int i = 0; i < b.Length; i++) b[i] *= k;
+        return b;
     }
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
@@ -166,9 +222,10 @@ public static class SoundClips
         {
             float t = T(i);
             cloth += (rnd.Value() * 2 - 1 - cloth) * 0.2f;
-            b[i] = cloth * 0.5f * MathF.Sin(MathF.PI * MathF.Min(1, t / 0.25f));
+            // The rustle starts with the press and dies away before the scope's click.
+            b[i] = cloth * 1.5f * MathF.Min(1, t / 0.015f) * MathF.Exp(-t / 0.2f);
         }
-        Click(b, 0.27f, 0.7f, 4200f);
+        Click(b, 0.27f, 0.4f, 4200f);
         return Normalise(b, 0.5f);
     }
 
@@ -271,6 +328,40 @@ public static class SoundClips
         return Normalise(chime, 0.6f);
     }
 
+    /// <summary>A bullet passing close: the sharp crack of its flight, then its thud in the ground.</summary>
+    private static float[] BulletNear()
+    {
+        var b = Buffer(0.4f);
+        var rnd = new ContentRandom(12);
+        float low = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = T(i);
+            float n = rnd.Value() * 2 - 1;
+            low += (n - low) * 0.12f;
+            float crack = n * MathF.Exp(-t / 0.004f);
+            float thud = t < 0.03f ? 0 : low * 2.5f * MathF.Exp(-(t - 0.03f) / 0.05f);
+            b[i] = crack + thud;
+        }
+        return Normalise(b, 0.9f);
+    }
+
+    /// <summary>The zone's wall: a low electric hum with a faint crackle; loops seamlessly.</summary>
+    private static float[] ZoneEdge()
+    {
+        float seconds = 2f;
+        var b = Buffer(seconds);
+        var rnd = new ContentRandom(13);
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = T(i);
+            float hum = MathF.Sin(MathF.Tau * 110f * t) * 0.5f + MathF.Sin(MathF.Tau * 220f * t) * 0.25f + MathF.Sin(MathF.Tau * 330f * t) * 0.12f;
+            float crackle = rnd.Value() < 0.004f ? rnd.Value() * 2 - 1 : 0;
+            b[i] = hum * (0.8f + 0.2f * MathF.Sin(MathF.Tau * 3f * t)) + crackle * 0.5f;
+        }
+        return Normalise(LoopCrossfade(b, (int)(0.1f * SampleRate)), 0.5f);
+    }
+
     /// <summary>Soft bell tones: (start, frequency, length) each.</summary>
     private static float[] Tones((float Start, float Frequency, float Length)[] notes, float seconds, float gain)
     {
@@ -308,6 +399,7 @@ public static class SoundClips
         return loop;
     }
 
+    // Scales a part to a peak before it is mixed with others; the finished clip is then brought to the common level.
     private static float[] Normalise(float[] b, float peak)
     {
         float max = 1e-6f;

@@ -16,8 +16,7 @@ public static class SoundCues
         var root = GameObject.Find(Root) ?? new GameObject(Root);
         if (root.Transform.Find(name) is { } existing) return existing.GameObject;
         var cue = new GameObject(name, root.Transform);
-        var source = cue.AddComponent<AudioSource>();
-        source.Clip = SoundClips.Get(name);
+        var source = SoundClips.Attach(cue, name);
         source.Loop = loop;
         source.PlayOnEnable = true;
         cue.SetActive(false);

@@ -22,6 +22,12 @@ public static class LanguageTable
         (34, 8, "Spanish"),
     };
 
+    /// <summary>
+    /// Whether a count and its unit stand apart ("3 kills", "3 élim.") or together, as Korean, Japanese and
+    /// Chinese write them ("3킬", "3キル", "3殺").
+    /// </summary>
+    public static bool blank_before_unit(int code) => code is not (23 or 22 or 6 or 5);
+
     /// <summary>The text table column of a language code; English for any code not listed.</summary>
     public static int column_of(int code) =>
         entries.FirstOrDefault(e => e.code == code) is { column: > 0 } e ? e.column : english_column;

@@ -7,7 +7,8 @@ public class viewRank : Component
 {
     public Prefab? row_template;
     public GameObject? obj;
-    public Text? _myRank, _info;
+    public Text? _myRank, _info, _empty;
+    private const int empty_text = 44;
     public bool is_rank_view;
 
     protected override void Start()
@@ -17,6 +18,8 @@ public class viewRank : Component
         page.Require<Text>(LobbyNames.PageExitLabel).Content = Texts.text(8);
         _info = page.Require(LobbyNames.PageInfo).GameObject.GetComponent<Text>();
         _myRank = page.Require(LobbyNames.MyRank).GameObject.GetComponent<Text>();
+        _empty = page.Require<Text>(LobbyNames.ListEmpty);
+        _empty.Content = Texts.text(empty_text);
         page_rows.remove_all(Transform);
     }
 
@@ -32,6 +35,9 @@ public class viewRank : Component
                 .Replace("d1", RichText.Escape(dbreq.addComma(v.my_rank)))
                 .Replace("d2", RichText.Escape(dbreq.addComma(v.my_point)));
         }
+        // Once the server has answered, an empty list says so rather than leaving a blank page.
+        bool empty = v.rank_remain_day != null && v.ranklist.Count == 0;
+        if (_empty!.GameObject.ActiveSelf != empty) _empty.GameObject.SetActive(empty);
         if (v.ranklist.Count == 0 || is_rank_view) return;
         is_rank_view = true;
         foreach (var rank in v.ranklist)

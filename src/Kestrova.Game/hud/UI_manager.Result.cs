@@ -61,7 +61,7 @@ public partial class UI_manager
 
         _killMsg.SetActive(true);
         _killMsg.GetComponent<Text>()!.Content = Texts.text(v.kill_count switch { 1 => 35, 2 => 36, 3 => 37, 4 => 38, _ => 39 });
-        _killnum!.Content = number(v.kill_count) + " " + Texts.text(21);
+        _killnum!.Content = kills_text(v.kill_count);
         show_flag(_enemyFlag!, victim.country_code);
         _enemyNickname!.Content = "<color=#ffffff>" + RichText.Escape(victim.nickname) + "</color> " + Texts.text(20);
         SoundCues.Restart(_sound_notice);
@@ -130,7 +130,7 @@ public partial class UI_manager
         _resultNickname!.Content = RichText.Escape(v.user_nickname);
 
         int rank = v.total_player + dead;
-        _resultRank!.Content = "<color=#FF7800>#" + number(rank) + "</color> / " + number(v.kill_count) + Texts.text(21);
+        _resultRank!.Content = "<color=#FF7800>#" + number(rank) + "</color> / " + kills_text(v.kill_count);
         v.rank_point = rank_points(v.kill_count, rank, dead);
         Replays.UserResult.Show(rank, won, v.rank_point);
         _resultPoint!.Content = "+ " + number(v.rank_point) + "P";
@@ -186,8 +186,12 @@ public partial class UI_manager
     public static void go_lobby() => SceneManager.LoadScene("LobbyScene");
 
     /// <summary>Opens the game's store page.</summary>
-    public void confirmUpdate() => Application.OpenUrl(v.market_link);
+    public void confirmUpdate() => Application.OpenUrl(serverConnect.market_link());
 
     /// <summary>Ends the application.</summary>
     public void quitGame() => Application.Quit();
+
+    /// <summary>A number of kills with the unit, a blank between them where the language wants one.</summary>
+    internal static string kills_text(int kills) =>
+        number(kills) + (LanguageTable.blank_before_unit(v.lang_code) ? " " : "") + Texts.text(21);
 }

@@ -12,7 +12,8 @@ namespace Kestrova.Game;
 public class rulerManager : Component
 {
     private const float pixels_per_degree = 25;
-    private const float mark_spacing = 250;
+    /// <summary>The marks' distance on the strip: 10 degrees of heading.</summary>
+    public const float MarkSpacing = 250;
     private const float recycle_at = 750;
     // Up to this turn per frame the sliding rule below is exact; a faster turn (a mouse flick) is laid out afresh.
     private const float exact_step = 2;
@@ -65,7 +66,7 @@ public class rulerManager : Component
             direction = MathF.Floor(h / 10) * 10 + (10 * e - 20);
             direction = in_range(direction);
             label(list[e], direction);
-            set_x(list[e], -500 + mark_spacing * e);
+            set_x(list[e], MarkX(e));
         }
         offset = h % 10 * pixels_per_degree;
         foreach (var m in list) set_x(m, x_of(m) - offset);
@@ -83,7 +84,7 @@ public class rulerManager : Component
         }
 
         offset = MathF.Abs(h - direction_old) % 10 * pixels_per_degree;
-        if (offset > 50) offset = mark_spacing - offset;
+        if (offset > 50) offset = MarkSpacing - offset;
 
         float o = direction_old;
         if (o < h) way = -1;
@@ -100,7 +101,7 @@ public class rulerManager : Component
             list.RemoveAt(0);
             list.Add(temp);
             label(temp, in_range(read_label(temp) + 50));
-            set_x(temp, x_of(list[3]) + mark_spacing);
+            set_x(temp, x_of(list[3]) + MarkSpacing);
         }
         if (x_of(list[4]) >= recycle_at)
         {
@@ -108,7 +109,7 @@ public class rulerManager : Component
             list.RemoveAt(4);
             list.Insert(0, temp);
             label(temp, in_range(read_label(temp) - 50));
-            set_x(temp, x_of(list[1]) - mark_spacing);
+            set_x(temp, x_of(list[1]) - MarkSpacing);
         }
 
         direction_old = h;
@@ -126,6 +127,9 @@ public class rulerManager : Component
 
     private static int read_label(GameObject m) =>
         int.TryParse(m.GetComponent<Text>()!.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out int d) ? d : 360;
+
+    /// <summary>Where mark <paramref name="e"/> (0 to 4 from the left) rests on the strip, the middle one at its centre.</summary>
+    public static float MarkX(int e) => (e - 2) * MarkSpacing;
 
     private static float x_of(GameObject m) => m.Transform.LocalPosition.X;
 

@@ -16,14 +16,6 @@ public partial class Lobby_manager : Component
         new(-294, -490), new(-490, -490), new(-490, -294), new(-490, -98),
     };
 
-    // Lower corners of the 16 box cells (147 units square) of the central 4 × 4 grid; index 0 is the last cell.
-    private static readonly Vector2[] box_cells =
-    {
-        new(147, -294), new(-294, 147), new(-147, 147), new(0, 147), new(147, 147), new(-294, 0),
-        new(-147, 0), new(0, 0), new(147, 0), new(-294, -147), new(-147, -147), new(0, -147),
-        new(147, -147), new(-294, -294), new(-147, -294), new(0, -294),
-    };
-
     /// <summary>The start button's routine: draws the cast of the next match and starts the countdown into it.</summary>
     public void go_mainscene()
     {
@@ -89,7 +81,7 @@ public partial class Lobby_manager : Component
     public static Vector2 Random_pos_player(int index) => random_in_cell(player_cells, index, 196);
 
     /// <summary>A position with whole-number coordinates in the cell of box <paramref name="index"/>; (0, 0) for other indices.</summary>
-    public static Vector2 Random_pos_box(int index) => random_in_cell(box_cells, index, 147);
+    public static Vector2 Random_pos_box(int index) => random_in_cell(BoxGrid.Corners, index, BoxGrid.CellSize);
 
     private static Vector2 random_in_cell(Vector2[] cells, int index, int size)
     {

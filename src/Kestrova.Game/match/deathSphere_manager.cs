@@ -23,6 +23,8 @@ public class deathSphere_manager : Component
     public GameObject? deathShpere;
     public GameObject? deathSphere_now;
     public GameObject? deathSphere_next;
+    /// <summary>The zone sphere's colour; its opacity grows as the user nears the wall.</summary>
+    public static readonly Color ZoneTint = new(0, 0.5f, 0.5f, 0);
     public Material? deathSphere_Mat;
 
     public float next_ds_delay = wait_seconds;
@@ -51,7 +53,7 @@ public class deathSphere_manager : Component
         s = zone.LocalScale.X;
         float d = Vector3.Distance(zone.Position, character!.Position);
         alpha = Math.Clamp((d - 0.5f * s + 100) * 0.01f, 0f, 1f);
-        deathSphere_Mat!.Color = new Color(0, 0.5f, 0.5f, alpha);
+        deathSphere_Mat!.Color = ZoneTint with { A = alpha };
 
         bool outside = s <= 2 * d;
         _deathback!.SetActive(outside);

@@ -87,7 +87,7 @@ public partial class gameManager : Component
         toCentre.Y = 0;
         if (toCentre.LengthSquared() > 1e-6f) body.Transform.Rotation = MathX.LookRotation(toCentre);
 
-        _camera!.Position = body.Transform.Position + new Vector3(0, 1.54f, 0);
+        _camera!.Position = body.Transform.Position + MainScene.CameraPivotHeight;
         _camera.LookAt(map_centre_view);
 
         rulerManager.init_direction_ruler();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Kestrova.Engine;
 
 namespace Kestrova.Game;
 
@@ -11,6 +12,19 @@ public static partial class dbreq
         var request = post("2", ("year", year));
         yield return request;
         if (res_exception(request)) apply_hof(request.Text);
+    }
+
+    /// <summary>
+    /// Command 2 for an earlier year, only to learn whether it had periods: <paramref name="found"/> runs when
+    /// the answer lists any. The shown list is left alone, and a failure only leaves the year out.
+    /// </summary>
+    public static IEnumerator hof_has_periods(int year, Action<int> found)
+    {
+        var request = post("2", ("year", number(year)));
+        yield return request;
+        if (request.Result != WebResult.Success) yield break;
+        var parts = request.Text.Split(AnswerText.Header);
+        if (parts.Length > 1 && AnswerText.Rows(parts[1]).Length > 0) found(year);
     }
 
     /// <summary>Command 3: type "1" with point "0" fetches the ranking; type "2" reports a match's points (answer ignored).</summary>

@@ -51,6 +51,8 @@ public static class LobbyNames
     /// <summary>A page's heading, its line under the heading and its close button's label, under the page.</summary>
     public const string PageTitle = "Title";
     public const string PageInfo = "info";
+    /// <summary>The line a ranking or hall-of-fame page shows over its list while the list is empty.</summary>
+    public const string ListEmpty = "empty";
     public const string PageExitLabel = "btn_exit/text";
     public const string MyRank = "myRank";
     public const string YearList = "yearList";

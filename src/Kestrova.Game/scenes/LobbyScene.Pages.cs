@@ -13,6 +13,7 @@ public static partial class LobbyScene
         LabelAt(page, LobbyNames.PageInfo, LobbyLayout.PageInfo, Centre, "", 30, TextAnchor.MiddleLeft, DimText);
         LabelAt(page, LobbyNames.MyRank, LobbyLayout.RankMine, Centre, "", 32, TextAnchor.MiddleLeft);
         var list = ScrollList(page, "rank_list", "rank_rows", LobbyLayout.RankList, Centre);
+        LabelAt(page, LobbyNames.ListEmpty, LobbyLayout.RankList, Centre, "", 32, TextAnchor.MiddleCenter, DimText).GameObject.SetActive(false);
         list.GameObject.AddComponent<viewRank>().row_template = new Prefab("rank_row", score_row);
         page.GameObject.SetActive(false);
     }
@@ -22,6 +23,7 @@ public static partial class LobbyScene
         var page = page_frame(ui, LobbyNames.HofPage, lobby.view_hof);
         LabelAt(page, LobbyNames.PageInfo, LobbyLayout.PageInfo, Centre, "", 28, TextAnchor.MiddleLeft, DimText);
         var list = ScrollList(page, "hof_list", "hof_rows", LobbyLayout.HofList, Centre);
+        LabelAt(page, LobbyNames.ListEmpty, LobbyLayout.HofList, Centre, "", 32, TextAnchor.MiddleCenter, DimText).GameObject.SetActive(false);
         var rows = list.GameObject.AddComponent<viewHof>();
         rows.row_template = new Prefab("hof_row", score_row);
         var years = Box(page, LobbyNames.YearList, LobbyLayout.YearList, FieldColor, Centre).AddComponent<Dropdown>();

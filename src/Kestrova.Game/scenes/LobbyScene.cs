@@ -108,9 +108,7 @@ public static partial class LobbyScene
         foreach (var name in new[] { LobbyNames.TouchSound, LobbyNames.SelectSound })
         {
             var cue = new GameObject(name, holder.Transform);
-            var source = cue.AddComponent<AudioSource>();
-            source.Clip = SoundClips.Get(name);
-            source.PlayOnEnable = true;
+            SoundClips.Attach(cue, name).PlayOnEnable = true;
             cue.SetActive(false);
         }
     }

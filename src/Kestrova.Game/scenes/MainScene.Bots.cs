@@ -10,12 +10,18 @@ public static partial class MainScene
     /// <summary>The cues a bullet plays where it lands, under "Sound".</summary>
     public static readonly string[] bullet_cues = { "headshot", "hit", "hit_terrain" };
 
+    /// <summary>The cue of a rival's bullet arriving by the user, under "Sound".</summary>
+    public const string bullet_near_cue = "bullet_near";
+
     /// <summary>The bot template: a character with its visible behaviour and its rifle.</summary>
     public static Prefab enemy_template { get; } = new(MatchNames.Bot, enemy);
 
     internal static void bots(gameManager match, GameObject player, GameObject zone, GameObject zoneNow)
     {
         foreach (var cue in bullet_cues) SoundCues.Cue(cue);
+        // Hits on a rival confirm the user's shot and stay centred; a miss is heard where it lands.
+        PlacedSounds.Impact(SoundCues.Cue("hit_terrain").GetComponent<AudioSource>()!);
+        PlacedSounds.Impact(SoundCues.Cue(bullet_near_cue).GetComponent<AudioSource>()!);
         match.bot_template = enemy_template;
 
         var ai = new GameObject("aiManager").AddComponent<aiManager>();

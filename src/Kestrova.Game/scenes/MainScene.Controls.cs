@@ -10,7 +10,7 @@ namespace Kestrova.Game;
 public static partial class MainScene
 {
     /// <summary>Where the pivot that the camera rig follows sits on the character: at the eyes.</summary>
-    public static readonly Vector3 camera_pivot_height = new(0, 1.54f, 0);
+    public static readonly Vector3 CameraPivotHeight = new(0, 1.54f, 0);
 
     /// <summary>The drone hovers beside the character's left shoulder, clear of the camera's view.</summary>
     public static readonly Vector3 drone_hover = new(-0.6f, 1.75f, -0.25f);
@@ -96,7 +96,7 @@ public static partial class MainScene
         movement._sniper_back = player.Transform.FindDeep("sniper_back")!.GameObject;
 
         var pivot = new GameObject(CameraPivot, player.Transform);
-        pivot.Transform.LocalPosition = camera_pivot_height;
+        pivot.Transform.LocalPosition = CameraPivotHeight;
         var camera = rig.GameObject.AddComponent<CameraMovement>();
         camera.objectTofollow = pivot.Transform;
         camera.realCamera = rig.Require(MainCamera);

@@ -148,7 +148,7 @@ public static partial class MainScene
         strip.AddComponent<RectMask>();
         for (int e = 0; e < 5; e++)
         {
-            var mark = Label(MatchNames.CompassMark(e), strip.Transform, new HudRect(Middle, new(-500 + 250 * e, 6), new(120, 44)),
+            var mark = Label(MatchNames.CompassMark(e), strip.Transform, new HudRect(Middle, new(rulerManager.MarkX(e), 6), new(120, 44)),
                 "", HudLayout.RulerFont, Color.White, TextAnchor.MiddleCenter);
             Picture("tick", mark.Transform, new HudRect(new(0.5f, 0), new(0, -16), new(4, 14)), null, Color.White);
         }
@@ -294,16 +294,16 @@ public static partial class MainScene
     // The cues the display and the controls play; the bullets' cues are made by their own builder.
     private static soundManager sound_cues()
     {
-        GameObject cue(string name, bool loop = false, float volume = 1)
+        GameObject cue(string name, bool loop = false, AudioBus bus = AudioBus.Effects)
         {
             var obj = SoundCues.Cue(name, loop);
-            obj.GetComponent<AudioSource>()!.Volume = volume;
+            obj.GetComponent<AudioSource>()!.Bus = bus;
             return obj;
         }
         var sound = GameObject.Find(SoundCues.Root) ?? new GameObject(SoundCues.Root);
         var switcher = sound.AddComponent<soundManager>();
-        switcher._ambience = cue(SoundClips.Ambience, loop: true, volume: 0.5f);
-        switcher._drone_flying = cue("drone_flying", loop: true, volume: 0.6f);
+        switcher._ambience = cue(SoundClips.Ambience, loop: true, bus: AudioBus.Ambience);
+        switcher._drone_flying = cue("drone_flying", loop: true, bus: AudioBus.Ambience);
         switcher._run = cue("run", loop: true);
         switcher._aiming = cue("aiming");
         switcher._drone_start = cue("drone_start");
@@ -321,6 +321,17 @@ public static partial class MainScene
         switcher._hit = sound.Transform.Find("hit")?.GameObject;
         switcher._hit_terrain = sound.Transform.Find("hit_terrain")?.GameObject;
         return switcher;
+    }
+
+    // The zone's wall hums from its nearest point while the user's view is near it.
+    private static void zone_edge_sound(GameObject zone, Transform rig)
+    {
+        var hum = SoundCues.Cue("zone_edge", loop: true);
+        PlacedSounds.Edge(hum.GetComponent<AudioSource>()!);
+        var edge = new GameObject("zone_edge_sound").AddComponent<ZoneEdgeSound>();
+        edge.zone = zone;
+        edge.listener = rig.Find(MatchNames.MainCamera);
+        edge.hum = hum;
     }
 
     // The one-shot cues of the controls: raising the scope, launching the drone, confirming its spot.

@@ -13,7 +13,6 @@ public static partial class MainScene
     public const string Name = "MainScene";
 
     private static readonly Vector3 zone_start_centre = new(0, deathSphere_manager.zone_height, 0);
-    private static readonly Color zone_colour = new(0, 0.5f, 0.5f, 0);
 
     // The third-person boom: over the right shoulder, a little above the pivot.
     private static readonly Vector3 boom = new(0.45f, 0.25f, -2.4f);
@@ -40,7 +39,7 @@ public static partial class MainScene
 
         var deathback = screen_root();
 
-        var zoneMaterial = zone_material(MatchNames.Zone, zone_colour);
+        var zoneMaterial = zone_material(MatchNames.Zone, deathSphere_manager.ZoneTint);
         var zone = zone_sphere(MatchNames.Zone, zoneMaterial);
         var zoneNow = zone_sphere(MatchNames.ZoneNow, zone_material(MatchNames.ZoneNow, new Color(0.9f, 0.2f, 0.2f, 0.25f)));
         zoneNow.SetActive(false);
@@ -66,12 +65,19 @@ public static partial class MainScene
         match.dsSphere = zone;
 
         bots(match, player, zone, zoneNow);
+        zone_edge_sound(zone, rig);
         controls(player, rig, droneRig, droneCamera);
         hud(droneCamera);
-        var warning = ZoneWarning.AddTo(GameObject.Require("Canvas").Transform);
+        var canvas = GameObject.Require("Canvas").Transform;
+        KeyHints.AddTo(canvas);
+        DroneSelfMarker.AddTo(canvas.Require(MatchNames.DroneMarkers), droneCamera, player.Transform);
+        var warning = ZoneWarning.AddTo(canvas);
         warning.character = player.Transform;
         warning.zone = zone.Transform;
         warning.view = rig.Require(MatchNames.MainCamera);
+        InterfaceSize.Apply(GameObject.Require(MatchNames.Canvas).Transform, PlayerSettings.InterfaceScale / 100f);
+        // A pad answers the exit question and leaves the result page by the menus' focus, once the pointer is given back.
+        MenuFocus.AddTo(GameObject.Require(MatchNames.Canvas).Transform, ScreenParts.AccentColor).whilePointerFree = true;
     }
 
     private static void lighting()
@@ -92,8 +98,7 @@ public static partial class MainScene
     private static GameObject screen_root()
     {
         var canvas = new GameObject(MatchNames.Canvas) { Layer = Layers.UI };
-        // The match's controls and read-outs keep to the screen's edges: they take the player's interface size.
-        canvas.AddComponent<Canvas>().UserScale = PlayerSettings.InterfaceScale / 100f;
+        canvas.AddComponent<Canvas>();
 
         var deathback = new GameObject(MatchNames.ZoneVeil, canvas.Transform) { Layer = Layers.UI };
         RectTransform.Of(deathback).Stretch();
@@ -122,6 +127,8 @@ public static partial class MainScene
         camera.FieldOfView = 60;
         camera.NearClip = 0.1f;
         camera.FarClip = 1200;
+        // The user hears from the character's view, also while the drone view is open.
+        eye.AddComponent<AudioListener>();
         return rig.Transform;
     }
 

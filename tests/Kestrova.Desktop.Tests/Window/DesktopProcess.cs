@@ -11,6 +11,10 @@ internal sealed class DesktopProcess : IDisposable
     private readonly Process process;
     private readonly DirectoryInfo home = Directory.CreateTempSubdirectory("kestrova-desktop-");
     private readonly List<string> errorLines = new();
+    private readonly List<double> errorTimes = new();
+
+    /// <summary>The clock log lines are timed on, shared with recordings of the game's sound.</summary>
+    public static readonly Stopwatch Clock = Stopwatch.StartNew();
     private readonly Task<string> output;
 
     private DesktopProcess(string[] args, IReadOnlyDictionary<string, string>? environment)
@@ -35,7 +39,11 @@ internal sealed class DesktopProcess : IDisposable
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
-            lock (errorLines) errorLines.Add(e.Data);
+            lock (errorLines)
+            {
+                errorLines.Add(e.Data);
+                errorTimes.Add(Clock.Elapsed.TotalSeconds);
+            }
         };
         process.Start();
         process.BeginErrorReadLine();
@@ -61,6 +69,16 @@ internal sealed class DesktopProcess : IDisposable
         get
         {
             lock (errorLines) return string.Join("\n", errorLines);
+        }
+    }
+
+    /// <summary>When (on <see cref="Clock"/>) the first line containing <paramref name="text"/> arrived, or null.</summary>
+    public double? LineTime(string text)
+    {
+        lock (errorLines)
+        {
+            int i = errorLines.FindIndex(l => l.Contains(text));
+            return i < 0 ? null : errorTimes[i];
         }
     }
 

@@ -120,4 +120,60 @@ public class TitleWindowTests
             home.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public async Task A_server_that_takes_the_connection_and_never_answers_shows_the_network_popup_within_12_seconds()
+    {
+        // The connection is taken and held open; nothing is ever read or written on it.
+        using var hung = new TcpListener(IPAddress.Loopback, 0);
+        hung.Start();
+        int port = ((IPEndPoint)hung.LocalEndpoint).Port;
+        var held = new List<TcpClient>();
+        var firstRequest = new TaskCompletionSource<DateTime>();
+        var accepting = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    var client = await hung.AcceptTcpClientAsync();
+                    firstRequest.TrySetResult(DateTime.UtcNow);
+                    lock (held) held.Add(client);
+                }
+            }
+            catch (Exception stopped) when (stopped is ObjectDisposedException or SocketException)
+            {
+                // the listener was stopped at the end of the test
+            }
+        });
+        var home = Directory.CreateTempSubdirectory("kestrova-title-hung-");
+        try
+        {
+            using var x = new XTest();
+            using var game = DesktopProcess.Start(new Dictionary<string, string> { ["HOME"] = home.FullName },
+                "--server", $"http://127.0.0.1:{port}", "--frames", "100000", "--width", $"{Width}", "--height", $"{Height}");
+            var window = new GameWindow(x, Width, Height);
+            var connected = await Task.WhenAny(firstRequest.Task, Task.Delay(TimeSpan.FromSeconds(60)));
+            Assert.True(connected == firstRequest.Task, "the game never connected\n" + game.Errors);
+            var asked = await firstRequest.Task;
+
+            var (x0, y0, x1, y1) = WindowRect(new Vector2(0.5f, 0.5f), Vector2.Zero, FailurePopups.PanelSize);
+            // The popup's slate body fills most of its panel, with the message in light ink on it.
+            bool PopupShows(Screenshot shot) =>
+                shot.Count(x0, y0, x1, y1, c => Screenshot.Near(c, 25, 33, 43, 14)) > (x1 - x0) * (y1 - y0) / 3
+                && shot.Count(x0, y0, x1, y1, Ink) > 1500;
+            var shot = window.WaitFor(PopupShows, TimeSpan.FromSeconds(25), "the network popup");
+            var waited = DateTime.UtcNow - asked;
+            shot.Save(GameWindow.ShotPath("hung-server-popup"));
+            Assert.True(waited < TimeSpan.FromSeconds(12), $"the popup took {waited.TotalSeconds:F1} s after the request");
+            Assert.True(waited > TimeSpan.FromSeconds(8), $"the popup came after {waited.TotalSeconds:F1} s, before the request could time out");
+        }
+        finally
+        {
+            hung.Stop();
+            lock (held) foreach (var client in held) client.Dispose();
+            await Task.WhenAny(accepting, Task.Delay(TimeSpan.FromSeconds(5)));
+            home.Delete(recursive: true);
+        }
+    }
 }

@@ -44,6 +44,19 @@ public class AssetTests
         Assert.Throws<ArgumentException>(() => SoundClips.Get("no such cue"));
     }
 
+    [Fact]
+    public void Every_clip_is_made_to_the_common_loudness_unless_its_peaks_would_pass_the_limit()
+    {
+        foreach (var name in SoundClips.Names)
+        {
+            var clip = SoundClips.Get(name);
+            float loudness = SoundClips.LoudestRms(clip.Samples, clip.SampleRate), peak = clip.Samples.Max(MathF.Abs);
+            Assert.True(MathF.Abs(loudness - SoundClips.Level) < 0.005f || MathF.Abs(peak - SoundClips.PeakLimit) < 0.005f,
+                $"{name}: loudness {loudness:F3}, peak {peak:F3}");
+            Assert.True(peak <= SoundClips.PeakLimit + 1e-4f, $"{name}: peak {peak}");
+        }
+    }
+
     // Mean absolute channel difference, 0 … 1.
     private static float Difference(Texture a, Texture b)
     {

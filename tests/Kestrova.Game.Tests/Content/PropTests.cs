@@ -20,7 +20,7 @@ public class PropTests
     public void Around_every_supply_box_cell_centre_a_falling_box_lands_on_bare_terrain()
     {
         LoadMap();
-        var centres = PropLayout.BoxCellCentres().ToList();
+        var centres = BoxGrid.Centres().ToList();
         Assert.Equal(16, centres.Count);
         Assert.Contains(new Vector2(220.5f, -220.5f), centres); // box 0's cell, x 147 … 294, z −294 … −147
         Assert.Contains(new Vector2(73.5f, 73.5f), centres);    // box 7's cell

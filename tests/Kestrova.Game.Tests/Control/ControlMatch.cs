@@ -67,7 +67,7 @@ internal sealed class ControlMatch
         var rig = Camera;
         rig.rotX = 0;
         rig.rotY = yaw;
-        rig.Transform.Position = body.Transform.Position + MainScene.camera_pivot_height;
+        rig.Transform.Position = body.Transform.Position + MainScene.CameraPivotHeight;
     }
 
     public static Vector2 Flat(Vector3 p) => new(p.X, p.Z);

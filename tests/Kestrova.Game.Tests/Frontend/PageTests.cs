@@ -59,11 +59,30 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.Equal("1,234,567", Cell(Rows("rank_rows").Single(), "point"));
     }
 
-    [Fact]
-    public void The_hall_of_fame_offers_the_years_down_to_2017_and_shows_period_places()
+    // Periods of earlier years straight into the server's database, as a closed period leaves them.
+    private static void past_period(LocalServer on, int year, string nickname, long points)
     {
-        var (me, my_name) = server.NewAccount();
-        var world = Load(server, me, () =>
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={on.DatabaseFile};Pooling=False");
+        connection.Open();
+        using var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO hall_of_fame (period_start, place, period_label, period_year, account_no, country_code, nickname, points) " +
+            "VALUES ($start, 1, $label, $year, '100000000000000001', 'KOR', $nickname, $points)";
+        insert.Parameters.AddWithValue("$start", new DateTimeOffset(year, 5, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds());
+        insert.Parameters.AddWithValue("$label", $"{year}-05");
+        insert.Parameters.AddWithValue("$year", year);
+        insert.Parameters.AddWithValue("$nickname", nickname);
+        insert.Parameters.AddWithValue("$points", points);
+        insert.ExecuteNonQuery();
+    }
+
+    [Fact]
+    public void The_hall_of_fame_offers_this_year_and_the_years_that_had_periods_and_shows_period_places()
+    {
+        using var own = new LocalServer();
+        past_period(own, 2019, "old", 700);
+        past_period(own, 2022, "older", 650);
+        var (me, my_name) = own.NewAccount();
+        var world = Load(own, me, () =>
         {
             v.thisYear = 2024;
             v.hoflist.Clear();
@@ -74,7 +93,9 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
         world.Tap(LobbyLayout.HofButton);
         world.Host.Step();
         var years = Object(LobbyNames.YearList).GetComponent<Dropdown>()!;
-        Assert.Equal(Enumerable.Range(2017, 8).Reverse().Select(y => y.ToString()), years.Options.Select(o => o.Text));
+        Assert.True(world.StepUntil(() => years.Options.Count == 3), "the years with periods did not come: " + string.Join(",", years.Options.Select(o => o.Text)));
+        world.Settle(0.3);
+        Assert.Equal(new[] { "2024", "2022", "2019" }, years.Options.Select(o => o.Text));
         Assert.Equal("2024", years.CaptionText);
         Assert.Equal(("text 6", "text 7"), (TextOf("hof_page/Title").Content, TextOf("hof_page/info").Content));
         var rows = Rows("hof_rows");
@@ -82,14 +103,41 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
         Assert.Equal("9,000", Cell(rows[0], "point"));
         Assert.Equal(new[] { false, true }, rows.Select(Marked));
         Assert.Equal(my_name, Cell(rows[1], LobbyNames.RowNickname));
+        Assert.False(Object("hof_page").Transform.Require(LobbyNames.ListEmpty).GameObject.ActiveSelf);
 
-        // Another year: the rows go, and the server's answer (no periods that year) brings none back.
+        // Another year: its rows replace the shown ones when the server's answer comes.
         years.Value = 2;
         world.Host.Step();
-        Assert.Empty(Rows("hof_rows"));
-        Assert.True(world.StepUntil(() => v.thisYear == DateTime.UtcNow.Year), "no hall-of-fame answer");
-        world.Settle(0.3);
-        Assert.Empty(Rows("hof_rows"));
+        Assert.True(world.StepUntil(() => Rows("hof_rows").Count == 1), "no rows for 2019");
+        Assert.Equal("2019-05 - 1", Cell(Rows("hof_rows")[0], "rank"));
+        Assert.Equal("old", Cell(Rows("hof_rows")[0], LobbyNames.RowNickname));
+    }
+
+    [Fact]
+    public void Empty_lists_say_so_once_the_server_has_answered()
+    {
+        using var own = new LocalServer();
+        var (me, _) = own.NewAccount();
+        var world = Load(own, me, () =>
+        {
+            v.thisYear = DateTime.UtcNow.Year;
+            v.hoflist.Clear();
+        });
+        var rankEmpty = Object("rank_page").Transform.Require(LobbyNames.ListEmpty).GameObject;
+        var hofEmpty = Object("hof_page").Transform.Require(LobbyNames.ListEmpty).GameObject;
+
+        world.Tap(LobbyLayout.RankButton);
+        Assert.True(world.StepUntil(() => rankEmpty.ActiveInHierarchy), "the empty ranking shows no line");
+        Assert.Equal("text 44", rankEmpty.GetComponent<Text>()!.Content);
+        Assert.Empty(Rows("rank_rows"));
+        world.Lobby.view_rank();
+
+        world.Tap(LobbyLayout.HofButton);
+        world.Host.Step();
+        Assert.True(hofEmpty.ActiveInHierarchy, "the empty hall of fame shows no line");
+        Assert.Equal("text 45", hofEmpty.GetComponent<Text>()!.Content);
+        world.Settle(0.5);
+        Assert.Equal(new[] { DateTime.UtcNow.Year.ToString() }, Object(LobbyNames.YearList).GetComponent<Dropdown>()!.Options.Select(o => o.Text));
     }
 
     [Fact]

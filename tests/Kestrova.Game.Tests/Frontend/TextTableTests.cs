@@ -51,6 +51,24 @@ public class TextTableTests : IDisposable
             Assert.True(cells[column].Contains(placeholder), $"text {text} in column {column} lacks {placeholder}: {cells[column]}");
     }
 
+    // The result page's "#13 / 3 kills" and the kill message's count share one way of writing the count.
+    [Theory]
+    [InlineData(10, "3 kills")]
+    [InlineData(14, "3 élim.")]
+    [InlineData(15, "3 Abschüsse")]
+    [InlineData(34, "3 bajas")]
+    [InlineData(23, "3킬")]
+    [InlineData(22, "3キル")]
+    [InlineData(6, "3殺")]
+    [InlineData(5, "3杀")]
+    public void A_count_of_kills_has_the_blank_its_language_wants_and_never_two(int langCode, string expected)
+    {
+        v.lang_code = langCode;
+        v.stringlist.Clear();
+        touch_to_play.Parse_stringlist();
+        Assert.Equal(expected, UI_manager.kills_text(3));
+    }
+
     [Fact]
     public void The_win_announcement_holds_nothing_the_chat_would_rewrite()
     {

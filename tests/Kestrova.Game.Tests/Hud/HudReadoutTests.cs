@@ -85,7 +85,7 @@ public class HudReadoutTests
 
         // The scan keeps its selection while something else is in the way: walk off with it kept.
         Teleport(box.box!.Transform.Position + new Vector3(-30, 0, 0));
-        Obj(MatchNames.CameraRig).Transform.Position = Obj(MatchNames.Player).Transform.Position + new Vector3(0, 1.54f, 0);
+        Obj(MatchNames.CameraRig).Transform.Position = Obj(MatchNames.Player).Transform.Position + MainScene.CameraPivotHeight;
         hud.Host.Step();
         Assert.Equal(7, v.scanedBox_no);
         Assert.False(Obj(MatchNames.BoxButton).ActiveSelf, "the button must not offer a box out of reach");

@@ -75,7 +75,7 @@ internal sealed class HudScene
         var stand = boxPos + new Vector3(-2f, 0, 0);
         Teleport(new Vector3(stand.X, MapTerrain.Shared.HeightAt(stand.X, stand.Z), stand.Z));
         var rig = Obj(MatchNames.CameraRig).Transform;
-        rig.Position = Obj(MatchNames.Player).Transform.Position + new Vector3(0, 1.54f, 0);
+        rig.Position = Obj(MatchNames.Player).Transform.Position + MainScene.CameraPivotHeight;
         rig.LookAt(boxPos + new Vector3(0, 0.4f, 0));
         return box;
     }

@@ -117,7 +117,7 @@ public class KillFeedTests
         Assert.False(Obj(MatchNames.StatusBar).ActiveSelf);
         Assert.Equal("t23", TextOf(MatchNames.ResultText).Content);
         Assert.Equal(new Color(224 / 255f, 122 / 255f, 94 / 255f, 1), TextOf(MatchNames.ResultText).Color);
-        Assert.Equal("#2 / 4t21", TextOf(MatchNames.ResultRank).PlainText);
+        Assert.Equal("#2 / 4 t21", TextOf(MatchNames.ResultRank).PlainText);
         Assert.Equal(110, v.rank_point);
         Assert.Equal("+ 110P", TextOf(MatchNames.ResultPoints).Content);
         Assert.False(Obj(MatchNames.ResultBonus).ActiveSelf);
@@ -130,7 +130,7 @@ public class KillFeedTests
         // Built once: later changes do not rewrite it.
         v.kill_count = 9;
         hud.Host.Step();
-        Assert.Equal("#2 / 4t21", TextOf(MatchNames.ResultRank).PlainText);
+        Assert.Equal("#2 / 4 t21", TextOf(MatchNames.ResultRank).PlainText);
     }
 
     [Fact]
@@ -144,10 +144,30 @@ public class KillFeedTests
 
         Assert.Equal("t22", TextOf(MatchNames.ResultText).Content);
         Assert.Equal(new Color(224 / 255f, 202 / 255f, 94 / 255f, 1), TextOf(MatchNames.ResultText).Color);
-        Assert.Equal("#1 / 3t21", TextOf(MatchNames.ResultRank).PlainText);
+        Assert.Equal("#1 / 3 t21", TextOf(MatchNames.ResultRank).PlainText);
         Assert.Equal(210, v.rank_point);
         Assert.True(Obj(MatchNames.ResultBonus).ActiveSelf);
         Assert.False(Under(MatchNames.Result, MatchNames.EnemyName).ActiveSelf);
         Assert.False(Under(MatchNames.Result, MatchNames.EnemyFlag).ActiveSelf);
+    }
+
+    [Fact]
+    public void The_result_pages_store_button_opens_the_desktop_page_even_in_a_match_the_title_never_ran_before()
+    {
+        Load();
+        v.market_link = ""; // no title ran before this match
+        var opened = new List<string>();
+        var before = (Application.UrlOpener, Application.Platform);
+        Application.UrlOpener = opened.Add;
+        Application.Platform = RuntimePlatform.LinuxPlayer;
+        try
+        {
+            Obj("result").Transform.Require<Button>("buttons/btn_store").OnClick.Invoke();
+        }
+        finally
+        {
+            (Application.UrlOpener, Application.Platform) = before;
+        }
+        Assert.Equal(new[] { GameLinks.store_desktop }, opened);
     }
 }

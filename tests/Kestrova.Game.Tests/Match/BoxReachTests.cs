@@ -21,7 +21,7 @@ public class BoxReachTests
         var stand = box + new Vector3(-distance, 0, 0);
         Teleport(new Vector3(stand.X, MapTerrain.Shared.HeightAt(stand.X, stand.Z), stand.Z));
         var rig = Obj(MatchNames.CameraRig).Transform;
-        rig.Position = Obj(MatchNames.Player).Transform.Position + MainScene.camera_pivot_height;
+        rig.Position = Obj(MatchNames.Player).Transform.Position + MainScene.CameraPivotHeight;
         rig.Rotation = MathX.Euler(pitch, 90 + heading, 0);
         return (hud, Obj(MatchNames.MatchManager).GetComponent<gameManager>()!);
     }

@@ -61,7 +61,7 @@ public class MatchSetupTests
             assert_faces(p.body!.Transform, Centre);
 
         var rig = world.CameraRig;
-        Assert.Equal(world.Player.Transform.Position + new Vector3(0, 1.54f, 0), rig.Position);
+        Assert.Equal(world.Player.Transform.Position + MainScene.CameraPivotHeight, rig.Position);
         assert_faces(rig, Centre);
     }
 

@@ -57,6 +57,29 @@ public class FailureTests
     }
 
     [Fact]
+    public void A_server_that_takes_the_connection_and_never_answers_raises_the_network_popup_after_the_time_out()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start(); // connections are taken by the system and never read
+        var scene = RequestScene.Load($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/kv_server/kv_server.php");
+        var timeout = Kestrova.Engine.WebRequest.RequestTimeout;
+        Kestrova.Engine.WebRequest.RequestTimeout = TimeSpan.FromSeconds(1);
+        try
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            scene.Run(dbreq.chatinfo("1", "0"));
+
+            Assert.True(scene.Shown(dbreq.network_popup) && !scene.Shown(dbreq.update_popup));
+            Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 10);
+            Assert.Empty(v.chatList);
+        }
+        finally
+        {
+            Kestrova.Engine.WebRequest.RequestTimeout = timeout;
+        }
+    }
+
+    [Fact]
     public void A_refused_settings_save_shows_the_error_popup_and_stays_while_any_other_answer_reloads_the_title()
     {
         using var refusing = StubHttpServer.Answering("er101");

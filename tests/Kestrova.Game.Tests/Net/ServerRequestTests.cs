@@ -84,6 +84,40 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
+    public void Two_results_within_a_minute_and_two_quick_lines_show_no_popup()
+    {
+        // Two quick losses: the second report falls within the server's gap and does not count, quietly.
+        (v.playTime, v.kill_count, v.headshot, v.bodyshot, v.legshot) = (200, 3, 1, 2, 0);
+        for (int match = 0; match < 2; match++)
+        {
+            scene.Run(dbreq.rankinfo("2", "90"));
+            scene.Run(dbreq.saveGamelog());
+        }
+        scene.Run(dbreq.chatinfo("2", "gg"));
+        scene.Run(dbreq.chatinfo("2", "gg again"));
+
+        Assert.False(scene.Shown(dbreq.update_popup) || scene.Shown(dbreq.network_popup), $"a popup shows: {scene.LastFailure}");
+        scene.Run(dbreq.rankinfo("1", "0"));
+        Assert.Equal("90", v.my_point);
+    }
+
+    [Fact]
+    public void Writes_for_an_account_the_server_has_forgotten_show_no_popup()
+    {
+        v.user_no = "777000000000000" + Random.Shared.Next(100, 999);
+        (v.playTime, v.kill_count) = (200, 3);
+
+        scene.Run(dbreq.chatinfo("2", "anyone there?"));
+        scene.Run(dbreq.chatinfo("3", v.user_nickname + " " + Texts.text(25).Replace("d1", "210")));
+        scene.Run(dbreq.rankinfo("2", "90"));
+        scene.Run(dbreq.saveGamelog());
+        scene.Run(dbreq.settingSave("2"));
+
+        Assert.False(scene.Shown(dbreq.update_popup) || scene.Shown(dbreq.network_popup), $"a popup shows: {scene.LastFailure}");
+        Assert.Equal(0, server.Count("accounts", "account_no = $no", ("$no", v.user_no)));
+    }
+
+    [Fact]
     public void Bot_identities_rename_and_dress_every_bot_but_not_the_user()
     {
         v.countrylist.Clear();

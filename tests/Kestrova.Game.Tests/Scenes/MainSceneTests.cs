@@ -68,7 +68,7 @@ public class MainSceneTests
             if (p.no != v.player_no) Assert.True(Vector3.Dot(p.body.Transform.Forward, wanted) > 0.9f);
             else
             {
-                Assert.True(Vector3.Dot(GameObject.Require(MatchNames.CameraRig).Transform.Forward, Vector3.Normalize(Centre - pos - new Vector3(0, 1.54f, 0))) > 0.999f);
+                Assert.True(Vector3.Dot(GameObject.Require(MatchNames.CameraRig).Transform.Forward, Vector3.Normalize(Centre - pos - MainScene.CameraPivotHeight)) > 0.999f);
                 var level = Vector3.Normalize(MathX.Flat(Centre - pos));
                 Assert.True(Vector3.Dot(p.body.Transform.Forward, level) > 0.999f);
                 Assert.True(p.body.Transform.Up.Y > 0.999f);
@@ -108,7 +108,7 @@ public class MainSceneTests
         host.Step();
 
         var rig = GameObject.Require(MatchNames.CameraRig).Transform;
-        rig.Position = player.Transform.Position + new Vector3(0, 1.54f, 0);
+        rig.Position = player.Transform.Position + MainScene.CameraPivotHeight;
         rig.LookAt(boxPos + new Vector3(0, 0.4f, 0));
         manager.scan_box();
         Assert.Equal(7, v.scanedBox_no);
