@@ -1,5 +1,4 @@
 using Kestrova.Engine;
-using Microsoft.Extensions.Configuration;
 using Kestrova.Server.Game;
 using Kestrova.Server.Hosting;
 using Kestrova.Server.Replays;
@@ -31,12 +30,7 @@ public static class Program
         ServerSettings settings;
         try
         {
-            var configuration = new ConfigurationBuilder()
-                .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
-                .AddEnvironmentVariables()
-                .AddEnvironmentVariables("KESTROVA_")
-                .AddCommandLine(args.Where(a => a != "--once").ToArray())
-                .Build();
+            var configuration = SettingSources.Read(args.Where(a => a != "--once").ToArray());
             settings = ServerSettings.From(configuration, CountryList.LoadBuiltIn());
         }
         catch (FormatException bad)
@@ -52,7 +46,8 @@ public static class Program
         var worker = new VerifierWorker((IReplayStore)store, settings, TimeProvider.System);
         worker.Completed += (job, verdict) => Console.WriteLine(
             $"replay {job.Id} of account …{job.AccountNo[^4..]}: {verdict.Reason} ({verdict.CpuMs} ms CPU for {verdict.MatchMs / 1000} s of match)");
-        using var stop = new CancellationTokenSource();
+        // Not disposed: the process's exit may still cancel it after the work has ended.
+        var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;

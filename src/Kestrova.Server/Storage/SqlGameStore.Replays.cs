@@ -117,13 +117,20 @@ public abstract partial class SqlGameStore : IReplayStore
             ("@mm", verdict.MatchMs), ("@s", f is null ? null : (long)f.Seed), ("@p", f?.Points), ("@k", f?.Kills),
             ("@h", f?.Headshot), ("@b", f?.Bodyshot), ("@l", f?.Legshot), ("@pt", f?.PlayTime), ("@won", f is null ? null : f.Won ? 1L : 0L),
             ("@id", jobId));
-        if (verdict.Verified && await ScalarAsync<string?>(scope.Connection, scope.Transaction,
-                "SELECT account_no FROM replays WHERE id = @id", ct, ("@id", jobId)) is { } accountNo)
+        if (verdict.Verified && await UploadOfAsync(scope, jobId, ct) is { } upload)
         {
-            await PairClaimAsync(scope, period, accountNo, now, pairWindowMs, ct);
-            if (f!.Won) await PostHeldAnnouncementAsync(scope, accountNo, jobId, now - announcementWindowMs, now, ct);
+            // The match's report and announcement are looked for about the upload's time, not the verdict's.
+            await PairClaimAsync(scope, period, upload.AccountNo, upload.At, pairWindowMs, now, ct);
+            if (f!.Won) await PostHeldAnnouncementAsync(scope, upload.AccountNo, jobId, upload.At - announcementWindowMs, now, ct);
         }
         await scope.CommitAsync(ct);
+    }
+
+    private static async Task<(string AccountNo, long At)?> UploadOfAsync(WriteScope scope, long jobId, CancellationToken ct)
+    {
+        await using var command = Command(scope.Connection, scope.Transaction, "SELECT account_no, uploaded_at FROM replays WHERE id = @id", ("@id", jobId));
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? (reader.GetString(0), reader.GetInt64(1)) : null;
     }
 
     /// <summary>With replays required, a report and a log that fit each other become a claim, counted once a verified replay agrees.</summary>
@@ -141,12 +148,13 @@ public abstract partial class SqlGameStore : IReplayStore
             """,
             ("@a", accountNo), ("@p", points), ("@k", log.KillCount), ("@h", log.Headshot), ("@b", log.Bodyshot),
             ("@l", log.Legshot), ("@pt", log.PlayTime), ("@t", now));
-        await PairClaimAsync(scope, period, accountNo, now, rules.WaitMs, ct);
+        await PairClaimAsync(scope, period, accountNo, now, rules.WaitMs, now, ct);
     }
 
-    // The newest open claim and the newest verified, unsettled replay of the account, uploaded within the
-    // window of the claim: equal figures count the points; either way both are settled, so each counts once.
-    private async Task PairClaimAsync(WriteScope scope, long period, string accountNo, long now, long windowMs, CancellationToken ct)
+    // The newest open claim made about the given time and the newest verified, unsettled replay of the account
+    // uploaded within the window of the claim: equal figures count the points; either way both are settled,
+    // so each counts once.
+    private async Task PairClaimAsync(WriteScope scope, long period, string accountNo, long around, long windowMs, long now, CancellationToken ct)
     {
         (long Id, long At, long[] Figures)? claim = null;
         await using (var command = Command(scope.Connection, scope.Transaction,
@@ -154,7 +162,7 @@ public abstract partial class SqlGameStore : IReplayStore
             SELECT id, claimed_at, points, kills, headshot, bodyshot, legshot, play_time FROM match_claims
             WHERE account_no = @a AND settled = 0 AND claimed_at >= @since ORDER BY claimed_at DESC, id DESC LIMIT 1{ForUpdate}
             """,
-            ("@a", accountNo), ("@since", now - 2 * windowMs)))
+            ("@a", accountNo), ("@since", around - 2 * windowMs)))
         await using (var reader = await command.ExecuteReaderAsync(ct))
             if (await reader.ReadAsync(ct))
                 claim = (reader.GetInt64(0), reader.GetInt64(1), Enumerable.Range(2, 6).Select(reader.GetInt64).ToArray());

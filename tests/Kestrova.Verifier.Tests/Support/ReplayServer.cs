@@ -22,6 +22,9 @@ public sealed class ReplayServer : IAsyncDisposable
     private string? postgresDatabase, postgresAdmin;
 
     public ManualClock Clock { get; } = new(ManualClock.DefaultStart);
+
+    /// <summary>The "Db" setting of this server's database.</summary>
+    public string Database { get; private set; } = "";
     public VerifierWorker Worker { get; private set; } = null!;
     public ServerSettings Settings { get; private set; } = null!;
 
@@ -31,6 +34,7 @@ public sealed class ReplayServer : IAsyncDisposable
         var s = new ReplayServer();
         string? db = backend == Sqlite ? "sqlite:" + Path.Combine(s.directory, "kestrova.db") : await s.CreatePostgresAsync();
         if (db == null) return null;
+        s.Database = db;
         // The verifier runs here, where the test can wait for it; the server starts none of its own.
         s.server = await EmbeddedServer.StartAsync(["--db", db, "--Verification:Workers=0", .. settings], s.Clock, CancellationToken.None);
         s.Settings = s.server.Services.GetRequiredService<ServerSettings>();
