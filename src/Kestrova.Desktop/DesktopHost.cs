@@ -118,7 +118,7 @@ internal sealed class DesktopHost : IDisposable
             FollowFullscreen();
             UpdateScreenSize();
             Raylib.BeginDrawing();
-            GameLoop.Frame(dt, Draw);
+            GameLoop.HostFrame(dt, Draw);
             // The frame that ends the run is the one the screenshot keeps.
             bool lastFrame = closing || Application.QuitRequested || frame == options.Frames;
             if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);

@@ -68,6 +68,19 @@ public static class GameLoop
     /// <summary>Loads the first scene at once, outside any frame.</summary>
     public static void StartScene(string name) => SceneManager.LoadNow(name);
 
+    /// <summary>
+    /// While set, decides what a window frame runs instead of one engine frame of the window's time: a replay
+    /// being watched runs its recorded frames, faster, slower or none at all.
+    /// </summary>
+    public static IFrameDirector? Director { get; set; }
+
+    /// <summary>What a window host runs once per window frame: one frame, or what the <see cref="Director"/> decides.</summary>
+    public static void HostFrame(float dt, Action? draw)
+    {
+        if (Director is { } director) director.Frame(dt, draw);
+        else Frame(dt, draw);
+    }
+
     public static void Frame(float dt, Action? draw = null)
     {
         Time.BeginFrame(dt);
@@ -178,6 +191,14 @@ public static class GameLoop
         if (StrictErrors) throw new ComponentException(owner, ex);
         Log.Warn($"{owner?.GetType().Name ?? "engine"} on \"{owner?.Name}\": {ex}");
     }
+}
+
+/// <summary>See <see cref="GameLoop.Director"/>.</summary>
+public interface IFrameDirector
+{
+    /// <param name="wallSeconds">the window frame's time</param>
+    /// <param name="draw">draws the window; to be called once</param>
+    void Frame(float wallSeconds, Action? draw);
 }
 
 /// <summary>See <see cref="GameLoop.Clock"/>.</summary>

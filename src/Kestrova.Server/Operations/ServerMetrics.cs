@@ -38,10 +38,22 @@ public sealed class ServerMetrics : IDisposable
 
     public void Request(string command, int status, TimeSpan elapsed)
     {
-        var tags = new TagList { { "command", command }, { "status", status } };
+        var tags = new TagList { { "command", command }, { "status", StatusText(status) } };
         _requests.Add(1, tags);
         _duration.Record(elapsed.TotalSeconds, new KeyValuePair<string, object?>("command", command));
     }
+
+    // The few statuses the endpoint answers, without boxing a number for every request.
+    private static string StatusText(int status) => status switch
+    {
+        200 => "200",
+        400 => "400",
+        413 => "413",
+        429 => "429",
+        499 => "499",
+        503 => "503",
+        _ => status.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
 
     public void Refusal(string limit) => _refusals.Add(1, new KeyValuePair<string, object?>("limit", limit));
 

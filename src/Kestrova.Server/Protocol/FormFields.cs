@@ -8,8 +8,11 @@ namespace Kestrova.Server.Protocol;
 /// The fields of one request and the address it came from; anything missing or malformed
 /// becomes a 400 answer.
 /// </summary>
-public sealed class FormFields(IFormCollection form, System.Net.IPAddress? address)
+public sealed class FormFields(IFormCollection form, System.Net.IPAddress? address, long started)
 {
+    /// <summary>When the request began to be read, as a <see cref="System.Diagnostics.Stopwatch"/> timestamp.</summary>
+    public long Started { get; } = started;
+
     // Enough for every number of the protocol; longer digit runs are malformed, not huge.
     private const int MaxNumberDigits = 18;
 

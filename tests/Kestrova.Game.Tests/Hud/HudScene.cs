@@ -19,6 +19,8 @@ internal sealed class HudScene
         SharedState.Reset();
         v.stringlist.Clear();
         v.stringlist.AddRange(Enumerable.Range(0, 46).Select(n => new StringItem { str = "t" + n }));
+        // The screen's texts follow the language (a count of kills takes a blank in English); whatever test ran before, it is English.
+        v.lang_code = 10;
         v.rank_point = 0;
         v.user_nickname = "me";
         // The result page reports to the server; with none listening here a report fails at once, quietly.
