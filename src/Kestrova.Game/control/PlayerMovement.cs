@@ -61,7 +61,9 @@ public class PlayerMovement : Component
 
         percent = moveDirection.Length() * (v.is_running ? 1f : 0.5f);
         _animator!.SetFloat("Blend", percent, blend_damping, dt);
-        _sound_walk?.SetActive(percent > 0 && percent < 1);
+        // Walking, not the blend value's exact range: the forward axis is a hair short of unit length at many
+        // facings, which puts a run's value just under 1.
+        _sound_walk?.SetActive(percent > 0 && !v.is_running);
         _animator.SetBool("isAiming", v.is_aiming);
         _animator.SetBool("isFireComplete", v.is_firing);
 
