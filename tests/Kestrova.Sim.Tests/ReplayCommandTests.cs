@@ -12,7 +12,7 @@ public class ReplayCommandTests : IDisposable
     [Fact]
     public void ARecordedMatchReplaysToItsDigestAndResultAndADamagedOneIsRefused()
     {
-        var (recorded, _) = run("--matches", "1", "--seed", "3", "--seconds", "420", "--user", "autoplay", "--record", folder);
+        var (recorded, _) = run("--matches", "1", "--seed", "4", "--seconds", "420", "--user", "autoplay", "--record", folder);
         Assert.Equal(0, recorded);
         string file = Assert.Single(Directory.GetFiles(folder));
 
