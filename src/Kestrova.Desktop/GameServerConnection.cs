@@ -39,14 +39,8 @@ internal sealed class GameServerConnection : IDisposable
         }
     }
 
-    /// <summary>$XDG_DATA_HOME/kestrova/kestrova.db, or ~/.local/share/kestrova/kestrova.db.</summary>
-    internal static string DatabasePath()
-    {
-        string? data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
-            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(data, "kestrova", "kestrova.db");
-    }
+    /// <summary>kestrova.db in the system's data folder (%LOCALAPPDATA%\kestrova, $XDG_DATA_HOME/kestrova or ~/.local/share/kestrova).</summary>
+    internal static string DatabasePath() => SystemPlatform.Current.Join(SystemPlatform.Current.DataFolder, "kestrova.db");
 
     public void Dispose() => embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }
