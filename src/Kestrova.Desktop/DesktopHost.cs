@@ -38,6 +38,7 @@ internal sealed class DesktopHost : IDisposable
             return 1;
         }
         windowOpen = true;
+        WindowEvents.Install();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
         storedFullscreen = PlayerSettings.Fullscreen;
@@ -85,6 +86,12 @@ internal sealed class DesktopHost : IDisposable
         return true;
     }
 
+    /// <summary>Longest game step one frame may take: a longer stall (a dragged window, a debugger) is not caught up.</summary>
+    public const double MaxRealStep = 0.25;
+
+    /// <summary>The game time a frame advances by, from the wall time it took.</summary>
+    public static float RealStep(double seconds) => (float)Math.Clamp(seconds, 0, MaxRealStep);
+
     private void Loop()
     {
         var stats = new FrameStats();
@@ -95,7 +102,7 @@ internal sealed class DesktopHost : IDisposable
         while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
-            float dt = options.Frames != null ? FixedFrameTime : (float)Math.Min(start - last, 0.25);
+            float dt = options.Frames != null ? FixedFrameTime : RealStep(start - last);
             last = start;
             frame++;
             bool closing = Raylib.WindowShouldClose();

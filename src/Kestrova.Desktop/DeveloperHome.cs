@@ -15,7 +15,8 @@ internal sealed class DeveloperHome : IDisposable
     private DeveloperHome(DirectoryInfo folder) => this.folder = folder;
 
     public static bool IsFor(string scene) =>
-        scene.StartsWith(HudShowcase.Prefix, StringComparison.Ordinal) || scene == BotShowcase.Name || scene == DesktopTestScene.Name;
+        scene.StartsWith(HudShowcase.Prefix, StringComparison.Ordinal) || scene == BotShowcase.Name || scene == DesktopTestScene.Name
+        || scene == ScriptShowcase.Name;
 
     /// <summary>Makes the folder (open to this user alone) and points the preferences at it.</summary>
     public static DeveloperHome Open()

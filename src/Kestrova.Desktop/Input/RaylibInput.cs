@@ -24,17 +24,24 @@ public sealed class RaylibInput : IInputSource
         var mouse = Raylib.GetMousePosition();
         int height = Raylib.GetScreenHeight();
         bool free = !capture.Active;
-        if (touch.Update(free && Raylib.IsMouseButtonDown(RlMouse.Left), free && Raylib.IsMouseButtonPressed(RlMouse.Left), mouse, height) is { } t)
+        // A button pressed and let go since the last frame is up again when looked at; it still counts as
+        // pressed in this frame, as a key does below, or a quick click is lost.
+        var (events, notches) = WindowEvents.Take();
+        bool Pressed(int button, RlMouse polled) =>
+            WindowEvents.Active ? events.Any(e => e.Button == button && e.Down) : Raylib.IsMouseButtonPressed(polled);
+        bool Seen(int button, RlMouse polled) => Raylib.IsMouseButtonDown(polled) || Pressed(button, polled);
+
+        if (touch.Update(free && Raylib.IsMouseButtonDown(RlMouse.Left), free && Pressed(0, RlMouse.Left), mouse, height) is { } t)
             frame.Touches.Add(t);
 
         var delta = Raylib.GetMouseDelta();
         frame.PointerDelta = new Vector2(delta.X, -delta.Y);
         frame.PointerPosition = MouseTouchTracker.ToScreen(mouse, height);
-        frame.ScrollDelta = Raylib.GetMouseWheelMove();
+        frame.ScrollDelta = WindowEvents.Active ? notches : Raylib.GetMouseWheelMove();
 
-        if (Raylib.IsMouseButtonDown(RlMouse.Left)) frame.ButtonsHeld.Add(MouseButton.Left);
-        if (Raylib.IsMouseButtonDown(RlMouse.Right)) frame.ButtonsHeld.Add(MouseButton.Right);
-        if (Raylib.IsMouseButtonDown(RlMouse.Middle)) frame.ButtonsHeld.Add(MouseButton.Middle);
+        if (Seen(0, RlMouse.Left)) frame.ButtonsHeld.Add(MouseButton.Left);
+        if (Seen(1, RlMouse.Right)) frame.ButtonsHeld.Add(MouseButton.Right);
+        if (Seen(2, RlMouse.Middle)) frame.ButtonsHeld.Add(MouseButton.Middle);
 
         foreach (var (key, source) in KeyMap.Pairs)
             if (Raylib.IsKeyDown(source)) frame.KeysHeld.Add(key);

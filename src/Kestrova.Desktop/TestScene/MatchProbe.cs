@@ -12,11 +12,13 @@ namespace Kestrova.Desktop;
 /// the bullets in flight and the shots fired every few frames on the log, so a test that drives the window with real input events can see what they did.
 /// KESTROVA_MATCH_PROBE_AT="x,z,yaw" puts the user there first, looking that way ("box,N,D": D units west of
 /// box N, looking at it, at 50 hit points); a second line tells the box in reach, whether its prompt shows, and the vitals it changes.
+/// KESTROVA_MATCH_PROBE_ZONE="diameter" shrinks the zone to that size where it stands, leaving the user outside.
 /// </summary>
 internal sealed class MatchProbe : Component
 {
     public const string Variable = "KESTROVA_MATCH_PROBE";
     public const string PlaceVariable = "KESTROVA_MATCH_PROBE_AT";
+    public const string ZoneVariable = "KESTROVA_MATCH_PROBE_ZONE";
     private const int every = 5;
 
     /// <summary>Puts the probe into every match when the variable is set.</summary>
@@ -31,6 +33,8 @@ internal sealed class MatchProbe : Component
 
     protected override void Start()
     {
+        if (Environment.GetEnvironmentVariable(ZoneVariable) is { Length: > 0 } diameter)
+            GameObject.Require(MatchNames.Zone).Transform.LocalScale = new Vector3(parse(diameter));
         var at = Environment.GetEnvironmentVariable(PlaceVariable)?.Split(',');
         if (at is not { Length: 3 }) return;
         float x, z, yaw;
@@ -65,7 +69,8 @@ internal sealed class MatchProbe : Component
         var f = body.Forward;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"probe pos={p.X:F3},{p.Y:F3},{p.Z:F3} facing={f.X:F4},{f.Z:F4} yaw={rig.EulerAngles.Y:F2} fov={eye.FieldOfView:F1} " +
-            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(MatchNames.Sounds).Transform.Require<AudioSource>(MatchNames.FireSound).PlayCount} captured={Input.PointerCaptured}"));
+            $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(MatchNames.Sounds).Transform.Require<AudioSource>(MatchNames.FireSound).PlayCount} captured={Input.PointerCaptured} " +
+            $"zoom={GameObject.Require<Slider>(MatchNames.DroneZoom).Value:F1} hp={v.hp} outside={v.is_underDs}"));
         var user = v.playerList[v.player_no];
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"probe box scanned={v.scanedBox_no} shut={(v.scanedBox_no >= 0 ? v.objectList[v.scanedBox_no].open_remain : 0)} prompt={GameObject.Find(MatchNames.BoxPrompt)?.ActiveInHierarchy ?? false} armor={user.armor} hp={user.hp} rounds={user.bullet}"));

@@ -8,7 +8,8 @@ namespace Kestrova.Game;
 /// controls, so every guard holds and a hidden control cannot be pressed. Left stick: the movement stick,
 /// or in the drone view the target handle (the south button lets go of it); right stick: the camera pad's
 /// finger, or the aiming finger while the scope is up; left trigger held: the scope, its release or the
-/// right trigger the lift that fires; face buttons: south run, west box, north drone, east back. A pad
+/// right trigger the lift that fires; face buttons: south run, west box, north drone, east back; in the
+/// drone view the shoulder buttons zoom as the wheel does (right in). A pad
 /// pulled out lets go of everything it held.
 /// </summary>
 public class GamepadControls : Component
@@ -23,6 +24,9 @@ public class GamepadControls : Component
 
     /// <summary>Canvas units a second the drone's target handle travels at full tilt.</summary>
     public const float HandleSpeed = 500;
+
+    /// <summary>Zoom slider units a second while a shoulder button is held in the drone view (right in, left out).</summary>
+    public const float ZoomSpeed = 120;
 
     private const float trigger_down = 0.6f, trigger_up = 0.4f;
     private const float stick_reach = 2;
@@ -70,6 +74,14 @@ public class GamepadControls : Component
         aim(pad, right);
         look(right);
         drone_handle(left);
+        zoom();
+    }
+
+    private void zoom()
+    {
+        int way = (Input.GetPadButton(PadButton.LeftShoulder) ? 1 : 0) - (Input.GetPadButton(PadButton.RightShoulder) ? 1 : 0);
+        if (way == 0 || !v.is_drone || keys!.zoomSlider is not { } slider || !DesktopControls.shown(slider.GameObject)) return;
+        slider.Value += way * ZoomSpeed * Time.DeltaTime;
     }
 
     private void movement(Vector2 direction)

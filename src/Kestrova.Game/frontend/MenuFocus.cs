@@ -15,6 +15,12 @@ public class MenuFocus : Component
     /// <summary>The frame's four edges, drawn over everything; moved onto the focused element every frame.</summary>
     public RectTransform? frame;
 
+    /// <summary>
+    /// The match's way: only while the game does not hold the pointer, and only by the cross, since the
+    /// left stick and the arrow keys walk there.
+    /// </summary>
+    public bool whilePointerFree;
+
     private const float stick_flick = 0.6f;
     private const float slider_steps = 20;
     private const float frame_width = 4;
@@ -26,8 +32,10 @@ public class MenuFocus : Component
 
     protected override void Update()
     {
-        if (EventSystem.Current is not { } events || EventSystem.Current.FocusedField != null || ControlsPage.Capturing)
+        if (EventSystem.Current is not { } events || EventSystem.Current.FocusedField != null || ControlsPage.Capturing
+            || whilePointerFree && Input.PointerCaptured)
         {
+            focused = null;
             show(null);
             return;
         }
@@ -40,7 +48,7 @@ public class MenuFocus : Component
             if (focused is Slider slider && step.Y == 0) slider.Value += step.X * (slider.MaxValue - slider.MinValue) / slider_steps;
             else focused = next(step, events);
         }
-        else if (focused != null && (Input.GetPadButtonDown(PadButton.South) || Input.GetKeyDown(Key.Enter)))
+        else if (focused != null && (Input.GetPadButtonDown(PadButton.South) || !whilePointerFree && Input.GetKeyDown(Key.Enter)))
         {
             var target = focused.GameObject;
             events.Activate(target);
@@ -48,19 +56,22 @@ public class MenuFocus : Component
         show(focused);
     }
 
+    private static readonly (PadButton Button, Key Key, Vector2 Step)[] steps =
+    {
+        (PadButton.Up, Key.Up, new Vector2(0, 1)), (PadButton.Down, Key.Down, new Vector2(0, -1)),
+        (PadButton.Left, Key.Left, new Vector2(-1, 0)), (PadButton.Right, Key.Right, new Vector2(1, 0)),
+    };
+
     // One step per press of the cross or an arrow key, or per flick of the stick out from its centre.
     private Vector2 direction()
     {
-        var stick = Input.Pad.LeftStick;
-        var flick = Vector2.Zero;
-        if (lastStick.Length() < stick_flick && stick.Length() >= stick_flick)
-            flick = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        var stick = whilePointerFree ? Vector2.Zero : Input.Pad.LeftStick;
+        bool flicked = lastStick.Length() < stick_flick && stick.Length() >= stick_flick;
         lastStick = stick;
-        if (Input.GetPadButtonDown(PadButton.Up) || Input.GetKeyDown(Key.Up)) return new Vector2(0, 1);
-        if (Input.GetPadButtonDown(PadButton.Down) || Input.GetKeyDown(Key.Down)) return new Vector2(0, -1);
-        if (Input.GetPadButtonDown(PadButton.Left) || Input.GetKeyDown(Key.Left)) return new Vector2(-1, 0);
-        if (Input.GetPadButtonDown(PadButton.Right) || Input.GetKeyDown(Key.Right)) return new Vector2(1, 0);
-        return flick;
+        foreach (var (button, key, step) in steps)
+            if (Input.GetPadButtonDown(button) || !whilePointerFree && Input.GetKeyDown(key)) return step;
+        if (!flicked) return Vector2.Zero;
+        return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
     }
 
     /// <summary>The nearest element that way, counting sideways distance double; the first from the top left when nothing has the focus.</summary>

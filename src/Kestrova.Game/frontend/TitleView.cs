@@ -32,7 +32,7 @@ public class TitleView : Component
             var c = prompt.Color;
             prompt.Color = new Color(c.R, c.G, c.B, 0.8f + 0.2f * MathF.Cos(Time.Now * 3f));
         }
-        if (touch_button != null && touch_button.ActiveInHierarchy && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+        if (touch_button != null && touch_button.ActiveInHierarchy && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetPadButtonDown(PadButton.South)))
             title?.go_lobby();
     }
 

@@ -72,6 +72,8 @@ public static partial class MainScene
         warning.character = player.Transform;
         warning.zone = zone.Transform;
         warning.view = rig.Require(MatchNames.MainCamera);
+        // A pad answers the exit question and leaves the result page by the menus' focus, once the pointer is given back.
+        MenuFocus.AddTo(GameObject.Require(MatchNames.Canvas).Transform, ScreenParts.AccentColor).whilePointerFree = true;
     }
 
     private static void lighting()

@@ -62,6 +62,16 @@ internal sealed class GameWindow
         x.Click(left + px, top + py, hold);
     }
 
+    /// <summary>A click of no length at all at a point of the reference canvas.</summary>
+    public void QuickClick(System.Numerics.Vector2 reference)
+    {
+        var (px, py) = ToWindow(reference);
+        x.QuickClick(left + px, top + py);
+    }
+
+    /// <summary>The window's top-left corner on the screen.</summary>
+    public (int Left, int Top) Origin => (left, top);
+
     public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to)
     {
         var (x0, y0) = ToWindow(from);

@@ -63,6 +63,30 @@ internal sealed unsafe partial class XTest : IDisposable
         Pause();
     }
 
+    /// <summary>Left button down and up again at once (as xdotool's click or a touchpad's tap): shorter than any frame.</summary>
+    public void QuickClick(int x, int y)
+    {
+        MoveTo(x, y);
+        Pause();
+        XTestFakeButtonEvent(display, 1, true, 0);
+        XTestFakeButtonEvent(display, 1, false, 0);
+        XFlush(display);
+        Pause();
+    }
+
+    /// <summary>Notches of the wheel sent together, so the game sees them all within one frame; away from the user is up.</summary>
+    public void Notches(int count, bool up)
+    {
+        uint button = up ? 4u : 5u;
+        for (int i = 0; i < count; i++)
+        {
+            XTestFakeButtonEvent(display, button, true, 0);
+            XTestFakeButtonEvent(display, button, false, 0);
+        }
+        XFlush(display);
+        Pause();
+    }
+
     /// <summary>Left button down at one point, moved in steps to another, and up there.</summary>
     public void Drag(int x0, int y0, int x1, int y1, int steps = 10)
     {

@@ -150,6 +150,17 @@ public class GamepadControlsTests : IDisposable
         Press(PadButton.North);
         Assert.True(v.is_drone);
         match.Host.StepSeconds(1.2f);
+        // The shoulders zoom as the wheel does: left out, right back in.
+        var zoom = ControlMatch.Control<Slider>(DroneZoom);
+        Pad.Buttons.Add(PadButton.LeftShoulder);
+        match.Host.StepSeconds(0.5f);
+        Pad.Buttons.Remove(PadButton.LeftShoulder);
+        Assert.InRange(zoom.Value, MainScene.drone_zoom_min + 50, MainScene.drone_zoom_min + 70);
+        Assert.Equal(zoom.Value, match.DroneCamera.OrthographicSize);
+        Pad.Buttons.Add(PadButton.RightShoulder);
+        match.Host.StepSeconds(1);
+        Pad.Buttons.Remove(PadButton.RightShoulder);
+        Assert.Equal(MainScene.drone_zoom_min, zoom.Value);
         var before = v.target_pos;
         Pad.LeftStick = new Vector2(1, 1);
         match.Host.StepSeconds(0.5f);
@@ -199,7 +210,18 @@ public class GamepadControlsTests : IDisposable
         Assert.True(Input.PointerCaptured);
         Press(PadButton.East);
         Assert.False(Input.PointerCaptured);
-        Assert.True(GameObject.Require("exit_popup").ActiveSelf);
+        var popup = GameObject.Require("exit_popup");
+        Assert.True(popup.ActiveSelf);
+
+        // With the pointer given back the cross moves a focus over the question's buttons only; south presses.
+        var focus = match.Host.Scene!.FindAll<MenuFocus>().Single();
+        Press(PadButton.Down);
+        Assert.NotNull(focus.Focused);
+        Assert.Equal(popup.Transform, focus.Focused!.Transform.Parent);
+        for (int i = 0; i < 3 && focus.Focused!.GameObject.Name != "Button2"; i++) Press(PadButton.Right);
+        Assert.Equal("Button2", focus.Focused!.GameObject.Name);
+        Press(PadButton.South);
+        Assert.False(popup.ActiveSelf);
     }
 
     [Fact]
