@@ -16,6 +16,7 @@ public sealed class DesktopOptions
         "  --fullscreen       start in fullscreen (F11 toggles it)\n" +
         "  --seed S           seed of the game's random numbers\n" +
         "  --bench            print frame-time figures and peak memory when quitting\n" +
+        "  --version          print the game's version and exit\n" +
         "  --help             print this and exit";
 
     /// <summary>The smallest window the game lays out in.</summary>
@@ -31,6 +32,7 @@ public sealed class DesktopOptions
     public string? ServerUrl { get; private set; }
     public bool Bench { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> naming the first bad one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -57,6 +59,7 @@ public sealed class DesktopOptions
                 case "--server": o.ServerUrl = ServerAddress(Value()); break;
                 case "--bench": o.Bench = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new UsageException($"unknown option \"{arg}\"");
             }
         }
