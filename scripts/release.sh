@@ -30,6 +30,8 @@ bash "$root/scripts/flags.sh"
 publish() { # project runtime destination
   dotnet publish "$root/src/$1/$1.csproj" -c Release -r "$2" --self-contained true -nologo -v q -clp:ErrorsOnly \
     -p:Version="$version" -p:PublishReadyToRun=$r2r -p:DebugType=none -p:GenerateDocumentationFile=false -o "$3"
+  # The native libraries' debug symbols are most of the Windows download and of no use to a player.
+  find "$3" -name '*.pdb' -delete
 }
 
 # A scope's crosshair on the map's green, drawn here so no picture file lives in the repository.
@@ -44,6 +46,7 @@ checksum() { (cd "$out" && sha256sum "$1" > "$1.sha256"); }
 
 game="kestrova-$version-linux-x64"
 publish Kestrova.Desktop linux-x64 "$work/$game/lib"
+rm -f "$work/$game/lib/Kestrova.Server" # the embedded server's own starter; the game runs it in-process
 cp "$root/scripts/release/kestrova" "$root/scripts/release/kestrova.desktop" "$root/scripts/release/install-desktop-entry.sh" "$work/$game/"
 icon "$work/$game/kestrova.png"
 tar -C "$work" --owner=0 --group=0 -czf "$out/$game.tar.gz" "$game"
@@ -52,6 +55,7 @@ checksum "$game.tar.gz"
 if $windows; then
   win="kestrova-$version-win-x64"
   publish Kestrova.Desktop win-x64 "$work/$win"
+  rm -f "$work/$win/Kestrova.Server.exe"
   icon "$work/$win/kestrova.png"
   (cd "$work" && rm -f "$out/$win.zip" && zip -qr "$out/$win.zip" "$win")
   checksum "$win.zip"
