@@ -89,8 +89,17 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Longest game step one frame may take: a longer stall (a dragged window, a debugger) is not caught up.</summary>
     public const double MaxRealStep = 0.25;
 
-    /// <summary>The game time a frame advances by, from the wall time it took.</summary>
-    public static float RealStep(double seconds) => (float)Math.Clamp(seconds, 0, MaxRealStep);
+    /// <summary>
+    /// The game time a frame advances by, from the wall time since <paramref name="last"/>: whole milliseconds,
+    /// the rest carried into the next frame, so the match clock keeps to the wall clock while a replay keeps each
+    /// frame's step in a byte (a step of any fraction would take four).
+    /// </summary>
+    public static float RealStep(double now, ref double last)
+    {
+        double ms = Math.Clamp(Math.Floor((now - last) * 1000), 0, MaxRealStep * 1000);
+        last = ms >= MaxRealStep * 1000 ? now : last + ms / 1000;
+        return (float)(ms / 1000);
+    }
 
     private void Loop()
     {
@@ -102,8 +111,7 @@ internal sealed class DesktopHost : IDisposable
         while (true)
         {
             double start = clock.Elapsed.TotalSeconds;
-            float dt = options.Frames != null ? FixedFrameTime : RealStep(start - last);
-            last = start;
+            float dt = options.Frames != null ? FixedFrameTime : RealStep(start, ref last);
             frame++;
             bool closing = Raylib.WindowShouldClose();
 

@@ -39,8 +39,11 @@ internal sealed class GameServerConnection : IDisposable
         }
     }
 
-    /// <summary>kestrova.db in the system's data folder (%LOCALAPPDATA%\kestrova, $XDG_DATA_HOME/kestrova or ~/.local/share/kestrova).</summary>
-    internal static string DatabasePath() => SystemPlatform.Current.Join(SystemPlatform.Current.DataFolder, "kestrova.db");
+    /// <summary>kestrova.db in the game's data folder.</summary>
+    internal static string DatabasePath() => SystemPlatform.Current.Join(DataFolder(), "kestrova.db");
+
+    /// <summary>The game's own files: %LOCALAPPDATA%\kestrova, $XDG_DATA_HOME/kestrova or ~/.local/share/kestrova.</summary>
+    internal static string DataFolder() => SystemPlatform.Current.DataFolder;
 
     public void Dispose() => embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

@@ -1,5 +1,6 @@
 using Kestrova.Engine;
 using Kestrova.Game;
+using Kestrova.Game.Replays;
 
 namespace Kestrova.Desktop;
 
@@ -46,8 +47,26 @@ public static class Program
         DirectStart.PrepareTexts(scene);
         using var signals = QuitSignals.Register();
         using var server = GameServerConnection.Open(developerHome != null ? null : options.ServerUrl, developerHome?.DatabasePath);
+        // A developer scene sets the match up by hand, which no replay could repeat; its matches are not recorded.
+        if (developerHome == null) KeepReplays(GameServerConnection.DataFolder());
         using var host = new DesktopHost(options);
-        return host.Run(DirectStart.FirstScene(scene));
+        try
+        {
+            return host.Run(DirectStart.FirstScene(scene));
+        }
+        finally
+        {
+            // A match still going when the window closes (or Ctrl+C) keeps its replay up to here.
+            MatchReplays.FinishRecording();
+        }
+    }
+
+    private static void KeepReplays(string dataFolder)
+    {
+        var library = new ReplayLibrary(Path.Combine(dataFolder, "replays"));
+        MatchReplays.Library = library;
+        MatchReplays.Recording = true;
+        MatchReplays.Finished = replay => library.Save(replay);
     }
 
     /// <summary>Every scene the executable can start in.</summary>

@@ -52,6 +52,22 @@ public sealed class ServerProcessTests : IDisposable
         Assert.Contains(message, error);
     }
 
+    [Theory]
+    [InlineData("--Operations:Urls=http://127.0.0.1", "must be an http address with its port")]
+    [InlineData("--Operations:Urls=ftp://127.0.0.1:9464", "must be an http address with its port")]
+    [InlineData("--Limits:SilentConnectionSeconds=0", "Limits:SilentConnectionSeconds \"0\" must be a whole number")]
+    [InlineData("--Ranking:CacheMilliseconds=-1", "Ranking:CacheMilliseconds")]
+    public async Task A_bad_setting_stops_the_server_with_a_one_line_message(string setting, string message)
+    {
+        using var server = Start(new Dictionary<string, string>(), "--urls", $"http://127.0.0.1:{FreePort()}", "--db", "sqlite::memory:", setting);
+
+        var error = await server.StandardError.ReadToEndAsync();
+        await server.WaitForExitAsync();
+
+        Assert.Equal(2, server.ExitCode);
+        Assert.Contains(message, error);
+    }
+
     [Fact]
     public async Task A_database_file_open_to_other_users_is_named_in_a_warning()
     {

@@ -8,6 +8,8 @@ public class HelpTests
     [InlineData(new[] { "engine-bench" }, "usage: Kestrova.Sim engine-bench")]
     [InlineData(new[] { "loadtest" }, "usage: Kestrova.Sim loadtest")]
     [InlineData(new[] { "rank-bench" }, "usage: Kestrova.Sim rank-bench")]
+    [InlineData(new[] { "connection-flood" }, "usage: Kestrova.Sim connection-flood")]
+    [InlineData(new[] { "replay" }, "usage: Kestrova.Sim replay")]
     public void Help_prints_the_usage_and_exits_0(string[] command, string usage)
     {
         var output = new StringWriter();

@@ -24,15 +24,8 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn later and receive touches first.</summary>
     public int SortOrder { get; set; }
 
-    /// <summary>
-    /// The player's choice of a larger or smaller screen on top of the fit to the window (1: as laid out).
-    /// Above 1 the canvas is smaller than the reference area, so it suits screens whose elements keep to
-    /// the corners and edges.
-    /// </summary>
-    public float UserScale { get; set; } = 1f;
-
     /// <summary>Screen pixels per canvas unit for the current window.</summary>
-    public float ScaleFactor => ScaleFor(Screen.Width, Screen.Height) * UserScale;
+    public float ScaleFactor => ScaleFor(Screen.Width, Screen.Height);
 
     /// <summary>The canvas's size in canvas units (at least the reference size on one axis).</summary>
     public Vector2 Size

@@ -129,6 +129,21 @@ public static class HudTextures
     private static float zone_arrow(Vector2 p) =>
         Union(Polygon(p, P(0, 0.85f), P(-0.6f, 0.15f), P(0.6f, 0.15f)), Box(p, P(0, -0.35f), P(0.2f, 0.52f)));
 
+    // "You are here": a white-rimmed blue disc with its point ahead, unlike the rivals' red diamonds.
+    private static readonly Lazy<Texture> selfMarker = new(() => Paint("hud/self_marker", 96,
+        (Color.White, p => self_marker(p) - 0.1f), (Palette.Hex("#2E8BFF"), self_marker)));
+
+    private static float self_marker(Vector2 p) =>
+        Union(Circle(p, P(0, -0.15f), 0.55f), Polygon(p, P(0, 0.85f), P(-0.42f, 0.2f), P(0.42f, 0.2f)));
+
+    // A mouse seen from above with its right button lit: the aim button's key.
+    private static readonly Lazy<Texture> mouseRightButton = new(() => Paint("hud/mouse_right", 96,
+        (new Color(0.06f, 0.08f, 0.11f, 0.85f), p => Box(p, P(0, 0), P(0.62f, 0.9f), 0.55f)),
+        (Color.White, p => Cut(Box(p, P(0, 0), P(0.5f, 0.78f), 0.45f), Box(p, P(0, 0), P(0.42f, 0.7f), 0.38f))),
+        (Color.White, p => Segment(p, P(-0.46f, 0.05f), P(0.46f, 0.05f), 0.08f)),
+        (Color.White, p => Segment(p, P(0, 0.05f), P(0, 0.74f), 0.08f)),
+        (Palette.Hex("#FFA01A"), p => MathF.Max(Box(p, P(0.22f, 0.4f), P(0.18f, 0.3f), 0.12f), -p.X + 0.06f))));
+
     private static readonly Lazy<Texture> enemyMarker = new(() => Paint("hud/enemy_marker", 64,
         (Color.White, p => Polygon(p, P(0, 0.95f), P(-0.95f, 0), P(0, -0.95f), P(0.95f, 0))),
         (Enemy, p => Polygon(p, P(0, 0.95f), P(-0.95f, 0), P(0, -0.95f), P(0.95f, 0)) + 0.22f)));
@@ -191,6 +206,8 @@ public static class HudTextures
     /// <summary>The crosshair's confirmation of a hit: white strokes, tinted for a head hit.</summary>
     public static Texture HitMarker => hitMarker.Value;
     public static Texture ZoneArrow => zoneArrow.Value;
+    public static Texture SelfMarker => selfMarker.Value;
+    public static Texture MouseRightButton => mouseRightButton.Value;
     public static Texture EnemyMarker => enemyMarker.Value;
     public static Texture BoxMarker => boxMarker.Value;
     public static Texture RewardArmor => rewardArmor.Value;

@@ -46,8 +46,8 @@ public class VitualJoystick : Component
     /// <summary>Puts the handle under the finger, no farther out than the radius, and publishes the direction only.</summary>
     public void move_handle(Vector2 vecTouch)
     {
-        // Measured in canvas units, so the handle stays under the finger at any window size.
-        var offset = (vecTouch - m_rectBack!.ScreenPosition) / m_rectBack.CanvasScale;
+        // Measured in the stick's own units, so the handle stays under the finger at any window and interface size.
+        var offset = (vecTouch - m_rectBack!.ScreenPosition) / m_rectBack.Transform.LossyScale.X;
         float length = offset.Length();
         if (length > m_fRadius) offset *= m_fRadius / length;
         m_rectJoystick!.Transform.LocalPosition = new Vector3(offset.X, offset.Y, 0);

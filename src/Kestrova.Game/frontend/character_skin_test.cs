@@ -20,8 +20,13 @@ public class character_skin_test : Component
     public static void changeSkin(GameObject character)
     {
         dressed = character.GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true);
-        if (dressed == null) return;
-        var materials = dressed.Materials;
+        if (dressed != null) dress(dressed);
+    }
+
+    /// <summary>Puts the current appearance on one body part: the skin on its first material, the decal and its colour on the second.</summary>
+    public static void dress(SkinnedMeshRenderer part)
+    {
+        var materials = part.Materials;
         if (materials.Length < 2) return;
         materials[0].MainTexture = Resources.Load<Texture>("skin/" + v.skin);
         materials[1].MainTexture = Resources.Load<Texture>("decal/" + v.decal);

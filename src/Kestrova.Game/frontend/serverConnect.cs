@@ -49,6 +49,12 @@ public class serverConnect : Component
         _ => null,
     };
 
+    /// <summary>
+    /// The store link the title settled, or, in a match the title never ran before (a scene started on its
+    /// own), the link of this platform: never an empty address or another platform's store.
+    /// </summary>
+    public static string market_link() => string.IsNullOrEmpty(v.market_link) ? store_link(Application.Platform) : v.market_link;
+
     internal static string store_link(RuntimePlatform platform) => platform switch
     {
         RuntimePlatform.Android or RuntimePlatform.WindowsEditor => GameLinks.store_android,

@@ -172,7 +172,7 @@ public partial class UI_manager
     public static void go_lobby() => SceneManager.LoadScene("LobbyScene");
 
     /// <summary>Opens the game's store page.</summary>
-    public void confirmUpdate() => Application.OpenUrl(v.market_link);
+    public void confirmUpdate() => Application.OpenUrl(serverConnect.market_link());
 
     /// <summary>Ends the application.</summary>
     public void quitGame() => Application.Quit();

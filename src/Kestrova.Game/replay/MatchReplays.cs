@@ -13,6 +13,9 @@ public static class MatchReplays
     /// <summary>Whether matches are recorded.</summary>
     public static bool Recording { get; set; }
 
+    /// <summary>The player's replay folder, which the lobby lists; null where there is none.</summary>
+    public static ReplayLibrary? Library { get; set; }
+
     /// <summary>Takes each finished recording (to keep it). A failure there costs the replay, never the match.</summary>
     public static Action<Replay>? Finished { get; set; }
 
@@ -21,6 +24,13 @@ public static class MatchReplays
 
     /// <summary>The replay the next match scene starts from, instead of recording; set by the replay players.</summary>
     public static Replay? Playing { get; internal set; }
+
+    /// <summary>
+    /// Called once the cast of a match to be recorded is drawn and before it is kept: the one place a
+    /// developer tool may arrange the start (the window tests put the user beside a box), so that the
+    /// replay starts from the arranged match.
+    /// </summary>
+    public static Action? Arranging { get; set; }
 
     /// <summary>The recording in progress, if any.</summary>
     public static MatchRecorder? Current { get; private set; }
@@ -37,6 +47,7 @@ public static class MatchReplays
         }
         // Started on its own (not from the lobby), the match still needs a cast.
         if (v.playerList.Count == 0) Lobby_manager.draw_roster();
+        Arranging?.Invoke();
         int seed = NextSeed ?? GameRandom.Below(int.MaxValue);
         NextSeed = null;
         GameRandom.Seed(seed);

@@ -168,10 +168,18 @@ public static class ReplayFile
         using var brotli = new BrotliStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress);
         var body = new MemoryStream();
         var buffer = new byte[81920];
-        for (int n; (n = brotli.Read(buffer)) > 0;)
+        try
         {
-            body.Write(buffer, 0, n);
-            if (body.Length > MaxBodyBytes) throw new ReplayFormatException("the replay file unpacks to more than any match holds");
+            for (int n; (n = brotli.Read(buffer)) > 0;)
+            {
+                body.Write(buffer, 0, n);
+                if (body.Length > MaxBodyBytes) throw new ReplayFormatException("the replay file unpacks to more than any match holds");
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            // The decoder's word for packed data that is not valid.
+            throw new ReplayFormatException("the replay file is damaged (its packed match does not unpack)", e);
         }
         return body.ToArray();
     }

@@ -56,7 +56,11 @@ public static class HudLayout
     public static readonly HudRect Reward = new(Centre, new(0, -190), new(300, 104));
     public const int HeadlineFont = 54, LineFont = 32;
 
-    public static readonly Vector2 EnemyMarkerSize = new(38, 38), BoxMarkerSize = new(34, 34);
+    public static readonly Vector2 EnemyMarkerSize = new(38, 38), BoxMarkerSize = new(34, 34), SelfMarkerSize = new(54, 54);
+
+    // The key that works a match button, as a small keycap on its lower edge.
+    public const float KeyHintHeight = 44;
+    public const int KeyHintFont = 26;
 
     // Result page: one card in the middle of a dimmed screen, the three buttons along its foot.
     public static readonly HudRect ResultCard = new(Centre, Vector2.Zero, new(980, 720));

@@ -68,10 +68,14 @@ public static partial class MainScene
         zone_edge_sound(zone, rig);
         controls(player, rig, droneRig, droneCamera);
         hud(droneCamera);
-        var warning = ZoneWarning.AddTo(GameObject.Require("Canvas").Transform);
+        var canvas = GameObject.Require("Canvas").Transform;
+        KeyHints.AddTo(canvas);
+        DroneSelfMarker.AddTo(canvas.Require(MatchNames.DroneMarkers), droneCamera, player.Transform);
+        var warning = ZoneWarning.AddTo(canvas);
         warning.character = player.Transform;
         warning.zone = zone.Transform;
         warning.view = rig.Require(MatchNames.MainCamera);
+        InterfaceSize.Apply(GameObject.Require(MatchNames.Canvas).Transform, PlayerSettings.InterfaceScale / 100f);
         // A pad answers the exit question and leaves the result page by the menus' focus, once the pointer is given back.
         MenuFocus.AddTo(GameObject.Require(MatchNames.Canvas).Transform, ScreenParts.AccentColor).whilePointerFree = true;
     }
@@ -94,8 +98,7 @@ public static partial class MainScene
     private static GameObject screen_root()
     {
         var canvas = new GameObject(MatchNames.Canvas) { Layer = Layers.UI };
-        // The match's controls and read-outs keep to the screen's edges: they take the player's interface size.
-        canvas.AddComponent<Canvas>().UserScale = PlayerSettings.InterfaceScale / 100f;
+        canvas.AddComponent<Canvas>();
 
         var deathback = new GameObject(MatchNames.ZoneVeil, canvas.Transform) { Layer = Layers.UI };
         RectTransform.Of(deathback).Stretch();

@@ -5,9 +5,9 @@ namespace Kestrova.Sim;
 
 /// <summary>
 /// The simulator's command line: how many matches, the first seed, a cap on match time, whether to sum
-/// them up, and who plays the user (standing still, or the scripted player at a skill).
+/// them up, who plays the user (standing still, or the scripted player at a skill) and where the replays go.
 /// </summary>
-public sealed record MatchOptions(int Matches, int Seed, float Seconds, bool Summary = false, bool Autoplay = false, string Skill = "good")
+public sealed record MatchOptions(int Matches, int Seed, float Seconds, bool Summary = false, bool Autoplay = false, string Skill = "good", string? RecordFolder = null)
 {
     /// <summary>The scripted player's skill when it plays, else none.</summary>
     public AutoplaySkill? Player => Autoplay ? AutoplaySkill.Named(Skill) : null;
@@ -26,7 +26,7 @@ public sealed record MatchOptions(int Matches, int Seed, float Seconds, bool Sum
                 options = options with { Summary = true };
                 continue;
             }
-            if (name is not ("--matches" or "--seed" or "--seconds" or "--user" or "--skill"))
+            if (name is not ("--matches" or "--seed" or "--seconds" or "--user" or "--skill" or "--record"))
             {
                 error = $"unknown option \"{name}\"";
                 return false;
@@ -50,6 +50,9 @@ public sealed record MatchOptions(int Matches, int Seed, float Seconds, bool Sum
                     break;
                 case "--user" when value is "still" or "autoplay":
                     options = options with { Autoplay = value == "autoplay" };
+                    break;
+                case "--record" when value.Length > 0:
+                    options = options with { RecordFolder = value };
                     break;
                 case "--skill" when AutoplaySkill.Named(value) != null:
                     options = options with { Skill = value };

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kestrova.Engine;
 using Kestrova.Game;
+using Kestrova.Game.Replays;
 using Kestrova.Sim.Autoplay;
 
 namespace Kestrova.Sim;
@@ -13,8 +14,22 @@ public static class MatchRun
 {
     public const float FrameTime = 1f / 30f;
 
-    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay = null) =>
-        Run(seed, maxSeconds, autoplay == null ? null : (input, view) => new ScriptedPlayer(new PlayerHands(input), autoplay, view, seed));
+    /// <param name="library">where the match's replay is kept; null records none</param>
+    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay = null, ReplayLibrary? library = null)
+    {
+        MatchReplays.Recording = library != null;
+        MatchReplays.Finished = library == null ? null : replay => library.Save(replay);
+        try
+        {
+            return Run(seed, maxSeconds, autoplay == null ? null : (input, view) => new ScriptedPlayer(new PlayerHands(input), autoplay, view, seed));
+        }
+        finally
+        {
+            MatchReplays.FinishRecording();
+            MatchReplays.Recording = false;
+            MatchReplays.Finished = null;
+        }
+    }
 
     /// <summary>A match whose user, made at the start, acts before every frame through the host's input.</summary>
     public static MatchResult Play(int seed, float maxSeconds, Func<ScriptedInput, MatchView, IMatchUser> makeUser) =>

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Kestrova.Engine;
 using Kestrova.Game;
+using Kestrova.Game.Replays;
 
 namespace Kestrova.Sim;
 
@@ -15,19 +16,21 @@ public static class MatchSimulator
 {
     private const string Usage =
         "usage: Kestrova.Sim [--matches N] [--seed S] [--seconds T] [--summary] [--user still|autoplay] [--skill novice|good]\n" +
+        "                     [--record DIR]\n" +
         "  plays N matches (default 1); match k, counted from 0, uses the seed S + k (default S 1);\n" +
         "  a match ends when at most one participant is left, or after T match seconds (default 1200);\n" +
         "  --summary prints one line of figures over all N matches instead of one line per match;\n" +
         "  --user autoplay plays the user by a scripted player through the match's own controls, at the\n" +
         "  --skill given (default good), adds its figures and reports faults (stuck participants, impossible\n" +
-        "  values, exceptions) with the seed that shows them; the user stands still by default";
+        "  values, exceptions) with the seed that shows them; the user stands still by default;\n" +
+        "  --record DIR keeps each match's replay in DIR (made if missing; the newest 20 stay)";
 
     public static int Run(string[] args)
     {
         if (args.Contains("--help"))
         {
             Console.WriteLine(Usage);
-            Console.WriteLine("other commands: engine-bench, loadtest, rank-bench (each with --help)");
+            Console.WriteLine("other commands: replay FILE, engine-bench, loadtest, rank-bench (each with --help)");
             return 0;
         }
         if (!MatchOptions.TryParse(args, out var options, out var error))
@@ -40,6 +43,7 @@ public static class MatchSimulator
         // A developer's runs keep to default settings, never the player's own preferences file.
         PlayerPrefs.FilePath = Path.Combine(Path.GetTempPath(), $"kestrova-sim-{Environment.ProcessId}", "prefs.json");
 
+        var library = options.RecordFolder is { } folder ? new ReplayLibrary(folder) : null;
         var results = new List<MatchResult>();
         var crashes = new List<string>();
         for (int i = 0; i < options.Matches; i++)
@@ -48,7 +52,7 @@ public static class MatchSimulator
             MatchResult result;
             try
             {
-                result = MatchRun.Play(seed, options.Seconds, options.Player);
+                result = MatchRun.Play(seed, options.Seconds, options.Player, library);
             }
             catch (Exception e) when (options.Autoplay)
             {

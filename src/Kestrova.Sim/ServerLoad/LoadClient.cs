@@ -13,6 +13,30 @@ public sealed class LoadClient(HttpClient http, string endpointUrl)
     private const string Boundary = "kestrova-load-boundary";
     private static readonly MediaTypeHeaderValue FormType = MediaTypeHeaderValue.Parse($"multipart/form-data; boundary={Boundary}");
 
+    /// <summary>A client whose connections come from the given loopback address (all of 127.0.0.0/8 is loopback).</summary>
+    public static HttpClient FromAddress(string localAddress)
+    {
+        var bindTo = System.Net.IPAddress.Parse(localAddress);
+        return new HttpClient(new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, ct) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    socket.Bind(new System.Net.IPEndPoint(bindTo, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, ct);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        });
+    }
+
     public async Task<string> PostAsync(params (string Name, string Value)[] fields)
     {
         var body = new StringBuilder(256);

@@ -150,5 +150,28 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
         Assert.Equal(LobbyScene.Name, host.Scene?.Name);
     }
 
+    [Fact]
+    public void The_figure_wears_the_players_appearance_once_signed_in_and_stays_clear_of_the_prompt_through_the_sway()
+    {
+        StartTitle();
+        var figure = Ui("title_figure");
+        StepUntil(() => PromptShown, "the prompt shows");
+        host.Step();
+        Assert.Equal("0", v.skin);
+        Assert.All(figure.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true),
+            part => Assert.Equal("skin/0", part.Materials[0].MainTexture!.Name));
+
+        // A whole period of the sway: the figure's middle keeps to the left, away from the centred prompt.
+        var camera = Ui("Main Camera").GetComponent<Camera>()!;
+        float rightmost = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            host.StepSeconds(1);
+            var chest = camera.WorldToScreenPoint(figure.Transform.Position + new Vector3(0, 1.2f, 0));
+            rightmost = MathF.Max(rightmost, chest.X / Screen.Width);
+        }
+        Assert.True(rightmost < 0.3f, $"the figure came to {rightmost:P0} of the width");
+    }
+
     private void Tap(GameObject button) => host.Tap(RectTransform.Of(button).ScreenRect.Center);
 }

@@ -129,4 +129,17 @@ public class EffectsTests
         Assert.Equal("FPS: 30", checker.text);
         Assert.Equal(1000f / 30, checker.msec, 1);
     }
+
+    [Fact]
+    public void TheReadOutIsLightTextOverADarkShadow()
+    {
+        var hud = Load();
+        hud.Host.Step(5);
+        var labels = GameLoop.Gui.Labels.Where(l => l.Text.StartsWith("FPS")).ToList();
+        Assert.Equal(2, labels.Count);
+        var (shade, text) = (labels[0], labels[1]);
+        Assert.True(text.Color.R + text.Color.G + text.Color.B > 2.7f, $"the read-out is {text.Color}");
+        Assert.True(shade.Color.R + shade.Color.G + shade.Color.B < 0.3f && shade.Color.A > 0.5f, $"the shadow is {shade.Color}");
+        Assert.True(shade.Rect.X > text.Rect.X && shade.Rect.Y > text.Rect.Y);
+    }
 }

@@ -150,4 +150,24 @@ public class KillFeedTests
         Assert.False(Under(MatchNames.Result, MatchNames.EnemyName).ActiveSelf);
         Assert.False(Under(MatchNames.Result, MatchNames.EnemyFlag).ActiveSelf);
     }
+
+    [Fact]
+    public void The_result_pages_store_button_opens_the_desktop_page_even_in_a_match_the_title_never_ran_before()
+    {
+        Load();
+        v.market_link = ""; // no title ran before this match
+        var opened = new List<string>();
+        var before = (Application.UrlOpener, Application.Platform);
+        Application.UrlOpener = opened.Add;
+        Application.Platform = RuntimePlatform.LinuxPlayer;
+        try
+        {
+            Obj("result").Transform.Require<Button>("buttons/btn_store").OnClick.Invoke();
+        }
+        finally
+        {
+            (Application.UrlOpener, Application.Platform) = before;
+        }
+        Assert.Equal(new[] { GameLinks.store_desktop }, opened);
+    }
 }

@@ -12,7 +12,8 @@ namespace Kestrova.Game.Tests.Replay;
 /// </summary>
 internal static class RecordedMatch
 {
-    public static Replays.Replay Play(int seed, float seconds, float frameTime = 1f / 30f, Action<HeadlessHost, int>? script = null)
+    /// <param name="keep">also given the finished replay, as a host keeps it</param>
+    public static Replays.Replay Play(int seed, float seconds, float frameTime = 1f / 30f, Action<HeadlessHost, int>? script = null, Action<Replays.Replay>? keep = null)
     {
         SharedState.Reset();
         var host = new HeadlessHost(1280, 720, frameTime, strict: false);
@@ -21,7 +22,11 @@ internal static class RecordedMatch
         Lobby_manager.draw_roster();
         Replays.Replay? recorded = null;
         MatchReplays.Recording = true;
-        MatchReplays.Finished = r => recorded = r;
+        MatchReplays.Finished = r =>
+        {
+            recorded = r;
+            keep?.Invoke(r);
+        };
         try
         {
             host.Load(MainScene.Name);
