@@ -20,6 +20,7 @@ internal static class Program
                 return 1;
             }
         }
+        if (args.FirstOrDefault() == Replays.ReplayExport.Command) return await Replays.ReplayExport.MainAsync(args[1..], Console.Out, Console.Error);
         if (ServerUsage.IsAsked(args))
         {
             Console.WriteLine(ServerUsage.Text);

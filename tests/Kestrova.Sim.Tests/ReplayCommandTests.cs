@@ -12,7 +12,7 @@ public class ReplayCommandTests : IDisposable
     [Fact]
     public void A_recorded_match_replays_to_its_digest_and_result_and_a_damaged_one_is_refused()
     {
-        var (recorded, _) = run("--matches", "1", "--seed", "3", "--seconds", "420", "--user", "autoplay", "--record", folder);
+        var (recorded, _) = run("--matches", "1", "--seed", "4", "--seconds", "420", "--user", "autoplay", "--record", folder);
         Assert.Equal(0, recorded);
         string file = Assert.Single(Directory.GetFiles(folder));
 

@@ -21,6 +21,25 @@ public static class HudLayout
 {
     private static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Right = new(1, 0.5f), Bottom = new(0.5f, 0);
+    private static readonly Vector2 BottomLeft = new(0, 0), BottomRight = new(1, 0);
+
+    // The controls, until the screen lays them out per mode. The sticks' pivot is their centre.
+    /// <summary>Behind every other control: the right half of the screen turns the camera.</summary>
+    public static readonly HudRect CameraPad = new(new(0.75f, 0.5f), Vector2.Zero, new(960, 1080));
+    public static readonly HudRect MoveStick = new(BottomLeft, new(320, 300), new(340, 340));
+    public static readonly HudRect MoveHandle = new(Centre, Vector2.Zero, new(140, 140));
+    public static readonly HudRect AimStick = new(BottomRight, new(-330, 320), new(300, 300));
+    public static readonly HudRect AimButton = new(Centre, Vector2.Zero, new(210, 210));
+    public static readonly HudRect RunButton = new(BottomRight, new(-640, 200), new(150, 150));
+    public static readonly HudRect DroneButton = new(TopRight, new(-120, -260), new(120, 120));
+    /// <summary>The zone's warning sign at the drone button's corner.</summary>
+    public static readonly HudRect DroneWarningSign = new(TopRight, new(10, 10), new(48, 48));
+
+    // The drone view's pad: the chosen spot's marker, the target handle at its rest, the zoom and its read-out.
+    public static readonly HudRect TargetMarker = new(Centre, Vector2.Zero, new(56, 56));
+    public static readonly HudRect DroneTarget = new(Centre, new(VirtualJoystick_drone.handle_rest.X, VirtualJoystick_drone.handle_rest.Y), new(130, 130));
+    public static readonly HudRect DroneZoom = new(Right, new(-120, 0), new(48, 520));
+    public static readonly HudRect RulerDistance = new(Right, new(-120, -300), new(160, 50));
 
     // Status panel: armor, health and rounds at the top left; participants left and kills at the top right.
     public static readonly HudRect Vitals = new(TopLeft, new(24, -24), new(270, 220));

@@ -18,14 +18,6 @@ public static partial class MainScene
     /// <summary>The drone zoom slider's range: from the full opening picture out to three times as wide.</summary>
     public const float drone_zoom_min = 90, drone_zoom_max = 270;
 
-    // Layout on the 1920×1080 reference canvas, until the heads-up display lays the controls out per mode.
-    public static readonly Vector2 stick_place = new(320, 300), stick_size = new(340, 340), handle_size = new(140, 140);
-    public static readonly Vector2 aim_place = new(-330, 320), aim_size = new(300, 300), aim_button_size = new(210, 210);
-    public static readonly Vector2 run_place = new(-640, 200), round_button_size = new(150, 150);
-    public static readonly Vector2 drone_target_size = new(130, 130), target_size = new(56, 56);
-    public static readonly Vector2 zoom_place = new(-120, 0), zoom_size = new(48, 520);
-    public static readonly Vector2 ruler_place = new(-120, -300), ruler_size = new(160, 50);
-
     private static readonly Color control_tint = new(1, 1, 1, 0.35f);
     private static readonly Color handle_tint = new(1, 1, 1, 0.7f);
     private static readonly Color aim_tint = new(1f, 0.45f, 0.3f, 0.75f);
@@ -51,33 +43,33 @@ public static partial class MainScene
 
         // Behind every other control: a drag anywhere else on the right half turns the camera.
         var pad = ui(CameraPad, canvas.Transform);
-        RectTransform.Of(pad).Place(new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(960, 1080));
+        HudLayout.CameraPad.ApplyTo(RectTransform.Of(pad));
         pad.AddComponent<Image>().Color = Color.Clear;
         bind(pad.AddComponent<EventTrigger>(), PlayerInput.joystick_camera);
         keys.cameraPad = pad.AddComponent<VirtualJoystick_cam>();
 
         var stick = ui(MoveStick, canvas.Transform);
-        RectTransform.Of(stick).Place(Vector2.Zero, stick_place, stick_size);
+        HudLayout.MoveStick.ApplyTo(RectTransform.Of(stick));
         RectTransform.Of(stick).Pivot = new Vector2(0.5f, 0.5f);
         image(stick, ControlTextures.Ring, control_tint);
         bind(stick.AddComponent<EventTrigger>(), PlayerInput.joystick);
         var handle = ui(MoveHandle, stick.Transform);
-        RectTransform.Of(handle).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, handle_size);
+        HudLayout.MoveHandle.ApplyTo(RectTransform.Of(handle));
         image(handle, ControlTextures.Disc, handle_tint).RaycastTarget = false;
         keys.stick = stick.AddComponent<VitualJoystick>();
 
         var aim = ui(AimStick, canvas.Transform);
-        RectTransform.Of(aim).Place(new Vector2(1, 0), aim_place, aim_size);
+        HudLayout.AimStick.ApplyTo(RectTransform.Of(aim));
         RectTransform.Of(aim).Pivot = new Vector2(0.5f, 0.5f);
         image(aim, ControlTextures.Ring, control_tint).RaycastTarget = false;
         var aimButton = ui(AimButton, aim.Transform);
-        RectTransform.Of(aimButton).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, aim_button_size);
+        HudLayout.AimButton.ApplyTo(RectTransform.Of(aimButton));
         var aimPress = button(aimButton, aim_tint);
         aimPress.OnPress.AddListener(_ => PlayerInput.aiming(true));
         keys.aimStick = aim.AddComponent<VirtualJoystick_aim>();
 
         var run = ui(RunButton, canvas.Transform);
-        RectTransform.Of(run).Place(new Vector2(1, 0), run_place, round_button_size);
+        HudLayout.RunButton.ApplyTo(RectTransform.Of(run));
         var runPress = button(run, handle_tint);
         runPress.OnPress.AddListener(_ => PlayerInput.run(true));
         runPress.OnRelease.AddListener(_ => PlayerInput.run(false));
@@ -125,28 +117,28 @@ public static partial class MainScene
         RectTransform.Of(pad).Stretch();
 
         var marker = ui(TargetMarker, pad.Transform);
-        RectTransform.Of(marker).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, target_size);
+        HudLayout.TargetMarker.ApplyTo(RectTransform.Of(marker));
         image(marker, ControlTextures.Target, new Color(1f, 0.3f, 0.2f, 0.95f)).RaycastTarget = false;
 
         var target = ui(DroneTarget, pad.Transform);
-        RectTransform.Of(target).Place(new Vector2(0.5f, 0.5f), new Vector2(VirtualJoystick_drone.handle_rest.X, VirtualJoystick_drone.handle_rest.Y), drone_target_size);
+        HudLayout.DroneTarget.ApplyTo(RectTransform.Of(target));
         image(target, ControlTextures.Disc, handle_tint);
         target.AddComponent<EventTrigger>().OnPress.AddListener(_ => PlayerInput.drone_joystick(true));
 
         var zoom = ui(DroneZoom, pad.Transform);
-        RectTransform.Of(zoom).Place(new Vector2(1, 0.5f), zoom_place, zoom_size);
+        HudLayout.DroneZoom.ApplyTo(RectTransform.Of(zoom));
         image(zoom, null, control_tint);
         var slider = zoom.AddComponent<Slider>();
         slider.Direction = SliderDirection.BottomToTop;
         slider.MinValue = drone_zoom_min;
         slider.MaxValue = drone_zoom_max;
         slider.Value = drone_zoom_min;
-        slider.HandleSize = zoom_size.X;
+        slider.HandleSize = HudLayout.DroneZoom.Size.X;
         slider.OnValueChanged.AddListener(_ => PlayerInput.droneZoom());
         keys.zoomSlider = slider;
 
         var ruler = ui(RulerDistance, pad.Transform);
-        RectTransform.Of(ruler).Place(new Vector2(1, 0.5f), ruler_place, ruler_size);
+        HudLayout.RulerDistance.ApplyTo(RectTransform.Of(ruler));
         var read = ruler.AddComponent<Text>();
         read.Alignment = TextAnchor.MiddleCenter;
         read.FontSize = 30;

@@ -188,7 +188,7 @@ public static partial class MainScene
     {
         var aim = canvas.FindDeep(MatchNames.AimStick);
         if (aim == null) return;
-        var cover = Picture(MatchNames.Cover, aim, new HudRect(Middle, Vector2.Zero, aim_button_size), ControlTextures.Disc, new Color(0, 0, 0, 0.55f));
+        var cover = Picture(MatchNames.Cover, aim, HudLayout.AimButton, ControlTextures.Disc, new Color(0, 0, 0, 0.55f));
         cover.Type = ImageType.Filled;
         cover.FillMethod = FillMethod.Radial360;
         cover.FillOrigin = 2;

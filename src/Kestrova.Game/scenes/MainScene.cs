@@ -108,9 +108,9 @@ public static partial class MainScene
         deathback.SetActive(false);
 
         var drone = new GameObject(MatchNames.DroneButton, canvas.Transform) { Layer = Layers.UI };
-        drone.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-120, -260), new Vector2(120, 120));
+        HudLayout.DroneButton.ApplyTo(drone.AddComponent<RectTransform>());
         var warning = new GameObject(MatchNames.ZoneWarning, drone.Transform) { Layer = Layers.UI };
-        warning.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(10, 10), new Vector2(48, 48));
+        HudLayout.DroneWarningSign.ApplyTo(warning.AddComponent<RectTransform>());
         var sign = warning.AddComponent<Image>();
         sign.Sprite = HudTextures.ZoneWarning;
         sign.RaycastTarget = false;

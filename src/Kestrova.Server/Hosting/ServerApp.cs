@@ -65,6 +65,9 @@ public static class ServerApp
         services.AddSingleton<IGameCommand, SettingsCommand>();
         services.AddSingleton<IGameCommand, TimeCommand>();
         services.AddSingleton<IGameCommand, GameLogCommand>();
+        services.AddSingleton(provider => (Replays.IReplayStore)provider.GetRequiredService<IGameStore>());
+        services.AddSingleton<IGameCommand, ReplayCommand>();
+        services.AddHostedService<Replays.VerifierLauncher>();
         services.AddSingleton<KvEndpoint>();
         services.AddHostedService<Retention>();
 

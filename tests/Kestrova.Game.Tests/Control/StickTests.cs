@@ -21,7 +21,7 @@ public class StickTests
     public void TheHandleStaysWithinItsRadiusAndTheStickGivesOnlyADirection(float radiiX, float radiiY, float x, float y)
     {
         float r = Stick.m_fRadius;
-        Assert.Equal(0.2f * MainScene.stick_size.X, r, 3);
+        Assert.Equal(0.2f * HudLayout.MoveStick.Size.X, r, 3);
         match.Down(1, MoveStick);
         match.Host.Step();
         match.Input.TouchMove(1, ControlMatch.ScreenOf(MoveStick) + new Vector2(radiiX, radiiY) * r);

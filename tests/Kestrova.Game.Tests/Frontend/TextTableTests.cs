@@ -26,7 +26,7 @@ public class TextTableTests : IDisposable
     {
         var entries = ShippedLines().Skip(1).ToArray();
 
-        Assert.Equal(78, entries.Length);
+        Assert.Equal(82, entries.Length);
         for (int n = 0; n < entries.Length; n++)
         {
             var cells = entries[n].Split('\t');
@@ -94,7 +94,7 @@ public class TextTableTests : IDisposable
 
         touch_to_play.Parse_stringlist();
 
-        Assert.Equal(78, v.stringlist.Count);
+        Assert.Equal(82, v.stringlist.Count);
         Assert.Equal(touchPrompt, Texts.text(0));
     }
 
