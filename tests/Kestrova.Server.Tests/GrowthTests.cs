@@ -23,17 +23,6 @@ public abstract class GrowthTests(ServerFixture fixture) : ServerTests(fixture),
     private async Task<long> CountAsync(string sql, params (string, object)[] parameters) =>
         Convert.ToInt64((await StoredRows.ReadAsync(Fixture, sql, parameters))[0][0]);
 
-    private static async Task<long> EventuallyAsync(Func<Task<long>> read, Func<long, bool> done)
-    {
-        var value = await read();
-        for (var i = 0; i < 100 && !done(value); i++)
-        {
-            await Task.Delay(100);
-            value = await read();
-        }
-        return value;
-    }
-
     [SkippableFact]
     public async Task An_account_stores_a_few_match_logs_a_minute_and_the_oldest_go()
     {
@@ -51,10 +40,10 @@ public abstract class GrowthTests(ServerFixture fixture) : ServerTests(fixture),
 
         // Past the count the oldest go; past the age all of them.
         for (var i = 0; i < KeepLogs; i++) (await Client.GameLogAsync((await Client.NewAccountAsync()).UserNo, 300, 1)).ShouldBeOk();
-        Assert.Equal(KeepLogs, await EventuallyAsync(() => CountAsync("SELECT COUNT(*) FROM game_logs"), count => count <= KeepLogs));
+        Assert.Equal(KeepLogs, await Eventually.ReadAsync(() => CountAsync("SELECT COUNT(*) FROM game_logs"), count => count <= KeepLogs));
         Assert.Equal(0, await CountAsync("SELECT COUNT(*) FROM game_logs WHERE account_no = @a", ("@a", user.UserNo)));
         Clock.Advance(TimeSpan.FromDays(3) + TimeSpan.FromMinutes(1));
-        Assert.Equal(0, await EventuallyAsync(() => CountAsync("SELECT COUNT(*) FROM game_logs"), count => count == 0));
+        Assert.Equal(0, await Eventually.ReadAsync(() => CountAsync("SELECT COUNT(*) FROM game_logs"), count => count == 0));
     }
 
     [SkippableFact]
@@ -69,11 +58,11 @@ public abstract class GrowthTests(ServerFixture fixture) : ServerTests(fixture),
             Assert.Equal("er101", (await refused.SaveSettingsAsync("1", user.UserNo, "XXX", "bad:name")).Text);
             (await refused.RankAsync("2", user.UserNo, "10")).ShouldBeOk();
         }
-        Assert.Equal(1, await EventuallyAsync(KeptAsync, kept => kept >= 1));
+        Assert.Equal(1, await Eventually.ReadAsync(KeptAsync, kept => kept >= 1));
 
         Clock.Advance(TimeSpan.FromMinutes(1));
         Assert.Equal(HttpStatusCode.BadRequest, (await refused.PostAsync(("command", "9"))).Status);
-        Assert.Equal(2, await EventuallyAsync(KeptAsync, kept => kept >= 2));
+        Assert.Equal(2, await Eventually.ReadAsync(KeptAsync, kept => kept >= 2));
         await Task.Delay(300);
         Assert.Equal(2, await KeptAsync());
     }

@@ -83,12 +83,8 @@ public abstract class ModerationTests(ServerFixture fixture) : ServerTests(fixtu
         (await Client.RankAsync("2", user.UserNo, "100")).ShouldBeQuietlyRefused("suspended account");
         Assert.DoesNotContain(await PollAsync(), row => row[1] == user.Nickname);
 
-        string refusals = "";
-        for (var i = 0; i < 50 && !refusals.Contains("suspended account"); i++)
-        {
-            await Task.Delay(100);
-            refusals = (await ModerateAsync("refusals", "--count", "5")).Output;
-        }
+        var refusals = await Eventually.ReadAsync(async () => (await ModerateAsync("refusals", "--count", "5")).Output,
+            output => output.Contains("suspended account"));
         Assert.Contains("suspended account", refusals);
         var log = (await ModerateAsync("log", "--count", "50")).Output;
         Assert.Contains($"suspend\taccount …{user.UserNo[^4..]}, 2 lines hidden", log);

@@ -11,17 +11,6 @@ public abstract class RetentionTests(ServerFixture fixture) : ServerTests(fixtur
     private async Task<long[]> IndexesAsync() =>
         (await Client.ChatAsync("1", "0", "-1", "0")).ShouldBeOk().Rows().Select(row => long.Parse(row.Split('{')[0])).ToArray();
 
-    private static async Task<long[]> EventuallyAsync(Func<Task<long[]>> read, Func<long[], bool> done)
-    {
-        var indexes = await read();
-        for (var i = 0; i < 100 && !done(indexes); i++)
-        {
-            await Task.Delay(100);
-            indexes = await read();
-        }
-        return indexes;
-    }
-
     [SkippableFact]
     public async Task Only_the_newest_lines_and_only_recent_ones_are_kept()
     {
@@ -32,13 +21,13 @@ public abstract class RetentionTests(ServerFixture fixture) : ServerTests(fixtur
             posted.Add(long.Parse((await Client.ChatAsync("2", user.UserNo, "-1", "kept?")).ShouldBeOk().Rows()[^1].Split('{')[0]));
         }
 
-        var kept = await EventuallyAsync(IndexesAsync, indexes => indexes.Length <= KeepLines);
+        var kept = await Eventually.ReadAsync(IndexesAsync, indexes => indexes.Length <= KeepLines);
         Assert.Equal(posted.TakeLast(KeepLines), kept);
 
         Clock.Advance(TimeSpan.FromDays(2) + TimeSpan.FromSeconds(1));
         var fresh = await Client.NewAccountAsync();
         var newest = long.Parse((await Client.ChatAsync("2", fresh.UserNo, "-1", "new")).ShouldBeOk().Rows()[^1].Split('{')[0]);
-        Assert.Equal(new[] { newest }, await EventuallyAsync(IndexesAsync, indexes => indexes.Length == 1));
+        Assert.Equal(new[] { newest }, await Eventually.ReadAsync(IndexesAsync, indexes => indexes.Length == 1));
     }
 }
 

@@ -7,12 +7,13 @@ namespace Kestrova.Server.Game;
 /// The ranking read under many readers at once: the period's best rows and its tally of
 /// players per total are kept in memory and remade when this instance counted points or
 /// changed a profile, and at the latest after Ranking:CacheMilliseconds (for what other
-/// instances on the database wrote). A read then costs one lookup of the reader's own points.
-/// With the setting at 0 every read goes to the database.
+/// instances on the database wrote). A read then costs one lookup of the reader's own points;
+/// a snapshot whose time is up answers on while one reader remakes it. With the setting at 0
+/// every read goes to the database.
 /// </summary>
 public sealed class RankingCache(IGameStore store, ServerSettings settings, TimeProvider clock)
 {
-    private Snapshot? _current;
+    private volatile Snapshot? _current;
     private readonly SemaphoreSlim _remaking = new(1, 1);
 
     public async Task<RankingView> ReadAsync(DateTime periodStart, string? accountNo, int top, CancellationToken ct)
@@ -25,16 +26,19 @@ public sealed class RankingCache(IGameStore store, ServerSettings settings, Time
 
     private async Task<Snapshot> CurrentAsync(DateTime periodStart, int top, CancellationToken ct)
     {
-        if (Fresh(_current, periodStart, top) is { } fresh) return fresh;
-        // One reader remakes it; the others wait for that instead of all asking the database at once.
+        var current = _current;
+        if (IsFor(current, periodStart, top) && current!.Version == store.RankingVersion)
+        {
+            // Only its time is up (for what other instances wrote): it answers while one reader remakes it.
+            if (clock.GetUtcNow() - current.MadeAt >= settings.RankingCacheFor) _ = RefreshInBackgroundAsync(periodStart, top);
+            return current;
+        }
+        // This instance wrote since: the reader (perhaps the one who just reported) waits for what it wrote.
         await _remaking.WaitAsync(ct);
         try
         {
-            if (Fresh(_current, periodStart, top) is { } made) return made;
-            var version = store.RankingVersion;
-            var madeAt = clock.GetUtcNow();
-            var (tally, best) = await store.ReadRankingTallyAsync(periodStart, top, ct);
-            return _current = new Snapshot(periodStart, top, version, madeAt, new RankingTallyIndex(tally), best);
+            current = _current;
+            return IsFor(current, periodStart, top) && current!.Version == store.RankingVersion ? current : await MakeAsync(periodStart, top, ct);
         }
         finally
         {
@@ -42,11 +46,35 @@ public sealed class RankingCache(IGameStore store, ServerSettings settings, Time
         }
     }
 
-    private Snapshot? Fresh(Snapshot? snapshot, DateTime periodStart, int top) =>
-        snapshot is not null && snapshot.PeriodStart == periodStart && snapshot.TopCount == top
-        && snapshot.Version == store.RankingVersion && clock.GetUtcNow() - snapshot.MadeAt < settings.RankingCacheFor
-            ? snapshot
-            : null;
+    private async Task RefreshInBackgroundAsync(DateTime periodStart, int top)
+    {
+        if (!_remaking.Wait(0)) return; // another reader is at it
+        try
+        {
+            await MakeAsync(periodStart, top, CancellationToken.None);
+        }
+        catch (Exception)
+        {
+            // The database failed for a moment: the snapshot answers on and the next read tries again.
+        }
+        finally
+        {
+            _remaking.Release();
+        }
+    }
+
+    private async Task<Snapshot> MakeAsync(DateTime periodStart, int top, CancellationToken ct)
+    {
+        var version = store.RankingVersion;
+        var madeAt = clock.GetUtcNow();
+        var (tally, best) = await store.ReadRankingTallyAsync(periodStart, top, ct);
+        var made = new Snapshot(periodStart, top, version, madeAt, new RankingTallyIndex(tally), best);
+        _current = made;
+        return made;
+    }
+
+    private static bool IsFor(Snapshot? snapshot, DateTime periodStart, int top) =>
+        snapshot is not null && snapshot.PeriodStart == periodStart && snapshot.TopCount == top;
 
     private sealed record Snapshot(
         DateTime PeriodStart, int TopCount, long Version, DateTimeOffset MadeAt, RankingTallyIndex Tally, IReadOnlyList<RankingRow> Top);

@@ -8,8 +8,11 @@ namespace Kestrova.Server.Protocol;
 /// The fields of one request and the address it came from; anything missing or malformed
 /// becomes a 400 answer.
 /// </summary>
-public sealed class FormFields(IFormCollection form, System.Net.IPAddress? address)
+public sealed class FormFields(IFormCollection form, System.Net.IPAddress? address, long started)
 {
+    /// <summary>When the request began to be read, as a <see cref="System.Diagnostics.Stopwatch"/> timestamp.</summary>
+    public long Started { get; } = started;
+
     // Enough for every number of the protocol; longer digit runs are malformed, not huge.
     private const int MaxNumberDigits = 18;
 
@@ -24,6 +27,19 @@ public sealed class FormFields(IFormCollection form, System.Net.IPAddress? addre
     /// <summary>The field's value when it is given once; null otherwise, and never a refusal.</summary>
     public string? Peek(string name) =>
         form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] : null;
+
+    /// <summary>The bytes of a file field given once, of at most <paramref name="maxBytes"/>.</summary>
+    public byte[] File(string name, int maxBytes)
+    {
+        var matching = form.Files.GetFiles(name);
+        if (matching.Count == 0) throw ProtocolException.BadRequest($"missing file field {name}");
+        if (matching.Count > 1) throw ProtocolException.BadRequest($"file field {name} given more than once");
+        var file = matching[0];
+        if (file.Length > maxBytes) throw new ProtocolException(StatusCodes.Status413PayloadTooLarge, $"file field {name} over {maxBytes} bytes");
+        using var content = new MemoryStream();
+        file.CopyTo(content);
+        return content.ToArray();
+    }
 
     public string Text(string name)
     {

@@ -9,7 +9,8 @@ namespace Kestrova.Server.Protocol;
 /// The one endpoint: reads the form, hands it to the command it names and writes the answer.
 /// Every refusal is a short text with a 4xx status; a failure inside is logged and answered 503.
 /// </summary>
-public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics metrics, RefusalLog refusals, ILogger<KvEndpoint> log)
+public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics metrics, RefusalLog refusals, ILogger<KvEndpoint> log,
+    Hosting.ServerSettings settings)
 {
     public const string Path = "/kv_server/kv_server.php";
     public const long MaxBodyBytes = 64 * 1024;
@@ -27,15 +28,15 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics
             await next(context);
             return;
         }
-        context.Items[StartedKey] = Stopwatch.GetTimestamp();
+        var started = Stopwatch.GetTimestamp();
         var refusal = await GuardAsync(context, async ct =>
         {
             if (!context.Request.HasFormContentType) throw ProtocolException.BadRequest("expected a form post");
-            var form = await ReadFormAsync(context.Request, ct);
-            context.Features.Set(new FormFields(form, context.Connection.RemoteIpAddress));
+            var form = await ReadFormAsync(context.Request, settings.Verification.MaxReplayBytes, ct);
+            context.Features.Set(new FormFields(form, context.Connection.RemoteIpAddress, started));
             return null;
         });
-        if (refusal is { } answer) await WriteAsync(context, answer);
+        if (refusal is { } answer) await WriteAsync(context, answer, started);
         else await next(context);
     }
 
@@ -49,14 +50,12 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics
                 ? (StatusCodes.Status200OK, await command.RunAsync(form, ct))
                 : (StatusCodes.Status400BadRequest, "unknown command");
         });
-        await WriteAsync(context, answer ?? (StatusCodes.Status503ServiceUnavailable, ""));
+        await WriteAsync(context, answer ?? (StatusCodes.Status503ServiceUnavailable, ""), context.Features.Get<FormFields>()?.Started);
     }
 
-    private const string StartedKey = "kestrova.started";
-
-    private async Task WriteAsync(HttpContext context, (int Status, string Text) answer)
+    private async Task WriteAsync(HttpContext context, (int Status, string Text) answer, long? started)
     {
-        Count(context, answer.Status);
+        Count(context, answer.Status, started);
         if (context.RequestAborted.IsCancellationRequested) return;
         context.Response.StatusCode = answer.Status;
         context.Response.ContentType = "text/plain; charset=utf-8";
@@ -64,12 +63,11 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics
     }
 
     // Every answer is counted by command and status; a refused one is also logged (429s were, where they were refused).
-    private void Count(HttpContext context, int status)
+    private void Count(HttpContext context, int status, long? started)
     {
         var form = context.Features.Get<FormFields>();
         var command = form?.Peek("command") is { } number && _commands.ContainsKey(number) ? number : "other";
-        var started = context.Items[StartedKey] as long? ?? Stopwatch.GetTimestamp();
-        metrics.Request(command, status, Stopwatch.GetElapsedTime(started));
+        metrics.Request(command, status, Stopwatch.GetElapsedTime(started ?? Stopwatch.GetTimestamp()));
         if (status >= StatusCodes.Status500InternalServerError) metrics.DatabaseError();
         if (status is >= 400 and < 499 and not StatusCodes.Status429TooManyRequests)
             refusals.Refused(form?.Sender ?? ClientAddress.Key(context.Connection.RemoteIpAddress),
@@ -77,7 +75,8 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics
     }
 
     /// <summary>Counts an answer the rate limiter gave before the endpoint ran.</summary>
-    public void CountRejected(HttpContext context) => Count(context, StatusCodes.Status429TooManyRequests);
+    public void CountRejected(HttpContext context) =>
+        Count(context, StatusCodes.Status429TooManyRequests, context.Features.Get<FormFields>()?.Started);
 
     /// <summary>Runs a step of a request; a refusal or a failure becomes its answer. Null when the step has none.</summary>
     private async Task<(int Status, string Text)?> GuardAsync(
@@ -111,11 +110,11 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics
         }
     }
 
-    private static async Task<IFormCollection> ReadFormAsync(HttpRequest request, CancellationToken ct)
+    private static async Task<IFormCollection> ReadFormAsync(HttpRequest request, int maxFileBytes, CancellationToken ct)
     {
         try
         {
-            return await MultipartFormReader.ReadAsync(request, MaxBodyBytes, ct) ?? await request.ReadFormAsync(ct);
+            return await MultipartFormReader.ReadAsync(request, MaxBodyBytes, ct, MaxBodyBytes + maxFileBytes) ?? await request.ReadFormAsync(ct);
         }
         catch (Exception broken) when (broken is InvalidDataException or IOException and not BadHttpRequestException && !ct.IsCancellationRequested)
         {
