@@ -105,10 +105,11 @@ public class WindowPlayTests
         x.Button(3, down: true);
         var scoped = until(game, p => p["aiming"] == "True" && number(p, "fov") == 20);
         Assert.Equal("True", scoped["aiming"]);
-        var lens = window.Grab();
-        lens.Save(GameWindow.ShotPath("aim-while-walking"));
         Thread.Sleep(800);
         var held = settle(game);
+        // Grabbed once the probe has moved on: the line of a frame is written before its picture shows.
+        var lens = window.Grab();
+        lens.Save(GameWindow.ShotPath("aim-while-walking"));
         Assert.Equal("True", held["aiming"]);
         Assert.Equal(start["shots"], held["shots"]);
         Assert.True(lens.Count(0, 0, 120, Height, c => c.R + c.G + c.B < 60) > 120 * Height / 2, "no scope rim on the left edge");
