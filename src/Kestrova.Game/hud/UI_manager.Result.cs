@@ -147,6 +147,7 @@ public partial class UI_manager
         }
 
         _resultBonus!.SetActive(won);
+        _result.Transform.Find(MainScene.KillerWatchButton)?.GameObject.SetActive(dead == 1);
         StartCoroutine(send_result(won));
     }
 
