@@ -15,7 +15,9 @@ public sealed class DesktopOptions
         "  --width W, --height H  window size in pixels (default 1280×720)\n" +
         "  --fullscreen       start in fullscreen (F11 toggles it)\n" +
         "  --seed S           seed of the game's random numbers\n" +
+        "  --replay FILE      watch a recorded match (keys: Space, Up/Down, Left/Right, Tab, 0-9, Home, C, Esc)\n" +
         "  --bench            print frame-time figures and peak memory when quitting\n" +
+        "  --version          print the game's version and exit\n" +
         "  --help             print this and exit";
 
     /// <summary>The smallest window the game lays out in.</summary>
@@ -30,7 +32,21 @@ public sealed class DesktopOptions
     public int? Seed { get; private set; }
     public string? ServerUrl { get; private set; }
     public bool Bench { get; private set; }
+    public string? Replay { get; private set; }
+
+    /// <summary>Whether --width or --height was given (a replay otherwise opens at the size it was recorded at).</summary>
+    public bool SizeGiven { get; private set; }
+
+    /// <summary>The same options with another window size.</summary>
+    public DesktopOptions WithSize(int width, int height)
+    {
+        var copy = (DesktopOptions)MemberwiseClone();
+        copy.Width = Math.Clamp(width, MinWidth, 16384);
+        copy.Height = Math.Clamp(height, MinHeight, 16384);
+        return copy;
+    }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> naming the first bad one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -50,13 +66,15 @@ public sealed class DesktopOptions
                 case "--scene": o.Scene = Value(); break;
                 case "--frames": o.Frames = Number(arg, Value(), 1, int.MaxValue); break;
                 case "--screenshot": o.Screenshot = Png(Value()); break;
-                case "--width": o.Width = Number(arg, Value(), MinWidth, 16384); break;
-                case "--height": o.Height = Number(arg, Value(), MinHeight, 16384); break;
+                case "--width": o.Width = Number(arg, Value(), MinWidth, 16384); o.SizeGiven = true; break;
+                case "--height": o.Height = Number(arg, Value(), MinHeight, 16384); o.SizeGiven = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--seed": o.Seed = Number(arg, Value(), int.MinValue, int.MaxValue); break;
                 case "--server": o.ServerUrl = ServerAddress(Value()); break;
                 case "--bench": o.Bench = true; break;
+                case "--replay": o.Replay = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new UsageException($"unknown option \"{arg}\"");
             }
         }

@@ -24,6 +24,11 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Kestrova " + ReleaseVersion.Of(typeof(Program).Assembly));
+            return 0;
+        }
 
         var input = new RaylibInput();
         GameLoop.Initialize(input, options.Width, options.Height);
@@ -36,6 +41,7 @@ public static class Program
             return 2;
         }
         if (options.Seed is { } seed) GameRandom.Seed(seed);
+        if (options.Replay is { } file) return Watch(options, file);
         using var developerHome = DeveloperHome.IsFor(scene) ? DeveloperHome.Open() : null;
         if (developerHome != null && options.ServerUrl != null)
             Log.Warn($"the scene {scene} runs on a server of its own; --server is not used");
@@ -54,6 +60,27 @@ public static class Program
             // A match still going when the window closes (or Ctrl+C) keeps its replay up to here.
             MatchReplays.FinishRecording();
         }
+    }
+
+    // A replay plays on its own: no server, no sign-in, nothing recorded; Escape (or the window) ends it.
+    private static int Watch(DesktopOptions options, string file)
+    {
+        try
+        {
+            var replay = ReplayFile.Read(file);
+            ReplayViewer.Watch(replay, Application.Quit);
+            // The match's screen was laid out for the window it was played in.
+            if (!options.SizeGiven) options = options.WithSize(replay.Start.ScreenWidth, replay.Start.ScreenHeight);
+        }
+        catch (Exception e) when (e is ReplayFormatException or ReplayBuildException)
+        {
+            Console.Error.WriteLine($"Kestrova: {file}: {e.Message}");
+            return 2;
+        }
+        DirectStart.PrepareTexts(MainScene.Name);
+        using var signals = QuitSignals.Register();
+        using var host = new DesktopHost(options);
+        return host.Run(MainScene.Name);
     }
 
     private static void KeepReplays(string dataFolder)

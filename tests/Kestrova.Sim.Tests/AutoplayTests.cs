@@ -9,7 +9,7 @@ namespace Kestrova.Sim.Tests;
 public class AutoplayTests : IDisposable
 {
     // A seed in which the good player loots, kills with a head hit and comes back into the zone.
-    private const int EventfulSeed = 10;
+    private const int EventfulSeed = 1;
 
     private readonly string home = Directory.CreateTempSubdirectory("kestrova-sim-").FullName;
 

@@ -37,7 +37,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         // Read every frame, so a preset chosen on the settings page shows at once.
         budget = DrawBudget.For(PlayerSettings.Quality, softwareRasteriser);
-        var cameras = scene.FindLive<Camera>().OrderBy(c => c.Depth).ToList();
+        var cameras = Camera.Spectator is { IsActiveAndEnabled: true } spectator
+            ? [spectator]
+            : scene.FindLive<Camera>().OrderBy(c => c.Depth).ToList();
         var meshRenderers = scene.FindLive<MeshRenderer>();
         var skinnedRenderers = scene.FindLive<SkinnedMeshRenderer>();
         skinned.BeginFrame();

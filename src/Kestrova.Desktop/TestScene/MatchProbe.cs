@@ -81,7 +81,7 @@ internal sealed class MatchProbe : Component
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"probe pos={p.X:F3},{p.Y:F3},{p.Z:F3} facing={f.X:F4},{f.Z:F4} yaw={rig.EulerAngles.Y:F2} fov={eye.FieldOfView:F1} " +
             $"aiming={v.is_aiming} firing={v.is_firing} drone={v.is_drone} bullets={SceneManager.ActiveScene!.FindAll<fire>().Count} shots={GameObject.Require(MatchNames.Sounds).Transform.Require<AudioSource>(MatchNames.FireSound).PlayCount} captured={Input.PointerCaptured} " +
-            $"zoom={GameObject.Require<Slider>(MatchNames.DroneZoom).Value:F1} hp={v.hp} outside={v.is_underDs} boxes={MatchTally.boxes_opened[v.player_no]}"));
+            $"zoom={GameObject.Require<Slider>(MatchNames.DroneZoom).Value:F1} hp={v.hp} outside={v.is_underDs} boxes={MatchTally.boxes_opened[v.player_no]} pitch={MathX.Wrap180(rig.EulerAngles.X):F2} t={Time.Elapsed:F3}"));
         var user = v.playerList[v.player_no];
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"probe box scanned={v.scanedBox_no} shut={(v.scanedBox_no >= 0 ? v.objectList[v.scanedBox_no].open_remain : 0)} prompt={GameObject.Find(MatchNames.BoxPrompt)?.ActiveInHierarchy ?? false} armor={user.armor} hp={user.hp} rounds={user.bullet}"));

@@ -46,6 +46,13 @@ public static class GameLoop
         }
     }
 
+    /// <summary>
+    /// Time spent since start in physics steps and in the UI passes (input to screen elements, the
+    /// immediate-mode GUI), as running totals so a host can split a frame that ran several engine frames.
+    /// </summary>
+    public static TimeSpan PhysicsTime { get; private set; }
+    public static TimeSpan UiTime { get; private set; }
+
     /// <summary>The immediate-mode GUI of the last frame, for the host to draw.</summary>
     public static ImmediateGui Gui { get; } = new();
 
@@ -68,6 +75,19 @@ public static class GameLoop
     /// <summary>Loads the first scene at once, outside any frame.</summary>
     public static void StartScene(string name) => SceneManager.LoadNow(name);
 
+    /// <summary>
+    /// While set, decides what a window frame runs instead of one engine frame of the window's time: a replay
+    /// being watched runs its recorded frames, faster, slower or none at all.
+    /// </summary>
+    public static IFrameDirector? Director { get; set; }
+
+    /// <summary>What a window host runs once per window frame: one frame, or what the <see cref="Director"/> decides.</summary>
+    public static void HostFrame(float dt, Action? draw)
+    {
+        if (Director is { } director) director.Frame(dt, draw);
+        else Frame(dt, draw);
+    }
+
     public static void Frame(float dt, Action? draw = null)
     {
         Time.BeginFrame(dt);
@@ -77,7 +97,9 @@ public static class GameLoop
         var scene = SceneManager.ActiveScene;
         if (scene != null)
         {
+            long uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
             scene.RunUiInput();
+            UiTime += System.Diagnostics.Stopwatch.GetElapsedTime(uiStart);
             scene.Lifecycle.RunStarts();
             RunFixedSteps(scene, dt);
             scene.Scheduler.RunDue();
@@ -87,9 +109,11 @@ public static class GameLoop
             scene.Coroutines.ResumeAll();
             foreach (var c in scene.Lifecycle.LiveLateUpdate)
                 if (c.IsLive) Call(c, RunLateUpdate);
+            long guiStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Gui.Clear();
             foreach (var c in scene.Lifecycle.LiveGui)
                 if (c.IsLive) CallGui(c);
+            UiTime += System.Diagnostics.Stopwatch.GetElapsedTime(guiStart);
         }
         draw?.Invoke();
         scene?.Lifecycle.FlushDestroyed();
@@ -110,7 +134,9 @@ public static class GameLoop
             {
                 foreach (var c in scene.Lifecycle.LiveFixedUpdate)
                     if (c.IsLive) Call(c, RunFixedUpdate);
+                long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 scene.RunPhysicsStep(step);
+                PhysicsTime += System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart);
             }
             finally
             {
@@ -178,6 +204,14 @@ public static class GameLoop
         if (StrictErrors) throw new ComponentException(owner, ex);
         Log.Warn($"{owner?.GetType().Name ?? "engine"} on \"{owner?.Name}\": {ex}");
     }
+}
+
+/// <summary>See <see cref="GameLoop.Director"/>.</summary>
+public interface IFrameDirector
+{
+    /// <param name="wallSeconds">the window frame's time</param>
+    /// <param name="draw">draws the window; to be called once</param>
+    void Frame(float wallSeconds, Action? draw);
 }
 
 /// <summary>See <see cref="GameLoop.Clock"/>.</summary>

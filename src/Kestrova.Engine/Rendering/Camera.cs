@@ -31,6 +31,12 @@ public sealed class Camera : Component
     public int PixelHeight => (int)MathF.Round(PixelRect.Height);
     public float Aspect => PixelRect.Height <= 0 ? 1f : PixelRect.Width / PixelRect.Height;
 
+    /// <summary>
+    /// While set and live, the window draws through this camera alone: a replay's spectator view. The match's
+    /// own cameras stay as they are, since its rules look through them.
+    /// </summary>
+    public static Camera? Spectator { get; set; }
+
     /// <summary>The live camera on an object tagged "MainCamera", if any.</summary>
     public static Camera? Main
     {

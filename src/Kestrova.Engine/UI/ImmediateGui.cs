@@ -11,6 +11,9 @@ public sealed class ImmediateGui
     public void Label(Rect rect, string text, int fontSize = 24, Color? color = null, TextAnchor alignment = TextAnchor.UpperLeft) =>
         labels.Add(new GuiLabel(rect, text, fontSize, color ?? Color.White, alignment));
 
+    /// <summary>Takes back a label added since the last frame (one that outlives a frame that did not run).</summary>
+    public bool Remove(GuiLabel label) => labels.Remove(label);
+
     internal void Clear() => labels.Clear();
 }
 

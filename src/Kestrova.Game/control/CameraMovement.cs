@@ -6,7 +6,7 @@ namespace Kestrova.Game;
 /// <summary>
 /// The third-person camera rig: follows a point on the character, turns by the aim stick and camera pad,
 /// kicks up on a shot and creeps back, rises by the scope offset while scoped, pulls the camera in before
-/// obstacles, swings round behind the character after a drone pick, and keeps the drone rig above it.
+/// obstacles and short of foliage, swings round behind the character after a drone pick, and keeps the drone rig above it.
 /// </summary>
 public class CameraMovement : Component
 {
@@ -22,6 +22,7 @@ public class CameraMovement : Component
     private const float swing_rate = 2;
     private const float no_swing_yet = 1000;
     private const float drone_height = 1000;
+    public const float foliage_clearance = 1f;
 
     public Transform? objectTofollow;
     public float followSpeed = 10;
@@ -165,6 +166,10 @@ public class CameraMovement : Component
         finalDistance = Physics.Linecast(Transform.Position, finalDir, out hit)
             ? Math.Clamp(hit.Distance, minDistance, maxDistance)
             : maxDistance;
+        // Foliage is drawn wider than the solid that stands in for it: a sphere swept along the boom keeps the
+        // camera that much clear, so it stops before a canopy instead of looking out from inside it.
+        if (Physics.SphereCast(Transform.Position, foliage_clearance, finalDir - Transform.Position, out var near, finalDistance))
+            finalDistance = Math.Clamp(near.Distance, minDistance, finalDistance);
         float t = Math.Clamp(smoothness * Time.DeltaTime, 0f, 1f);
         realCamera!.LocalPosition = Vector3.Lerp(realCamera.LocalPosition, dirNormalized * finalDistance, t);
     }

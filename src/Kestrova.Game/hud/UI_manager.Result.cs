@@ -1,3 +1,4 @@
+using System.Collections;
 using Kestrova.Engine;
 using Kestrova.Game.Content;
 
@@ -146,6 +147,20 @@ public partial class UI_manager
         }
 
         _resultBonus!.SetActive(won);
+        _result.Transform.Find(MainScene.KillerWatchButton)?.GameObject.SetActive(dead == 1);
+        StartCoroutine(send_result(won));
+    }
+
+    // The match's replay goes first, as it stands once this frame is over (the result shown in it), then
+    // the announcement, the points and the match log in their order.
+    private IEnumerator send_result(bool won)
+    {
+        if (Replays.MatchReplays.Current is { } recorder)
+        {
+            recorder.RequestSnapshot();
+            yield return null;
+            if (recorder.Snapshot is { } replay) StartCoroutine(dbreq.saveReplay(replay));
+        }
         if (won) StartCoroutine(dbreq.chatinfo("3", v.user_nickname + " " + Texts.text(25).Replace("d1", number(v.rank_point))));
         if (v.rank_point > 0) StartCoroutine(dbreq.rankinfo("2", number(v.rank_point)));
         StartCoroutine(dbreq.saveGamelog());

@@ -53,6 +53,7 @@ public static partial class LobbyScene
         appearance_lists(ui, lobby);
         rank_page(ui, lobby);
         hof_page(ui, lobby);
+        replay_page(ui);
         var settings = setting_page(ui);
         controls_page(ui, settings);
 

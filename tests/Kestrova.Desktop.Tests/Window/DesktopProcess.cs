@@ -82,6 +82,16 @@ internal sealed class DesktopProcess : IDisposable
         }
     }
 
+    /// <summary>The newest line containing <paramref name="text"/> and when (on <see cref="Clock"/>) it arrived, or null.</summary>
+    public (string Line, double Time)? LastLine(string text)
+    {
+        lock (errorLines)
+        {
+            int i = errorLines.FindLastIndex(l => l.Contains(text));
+            return i < 0 ? null : (errorLines[i], errorTimes[i]);
+        }
+    }
+
     /// <summary>Waits until the game logs a line containing <paramref name="text"/>; false when it ends or time runs out first.</summary>
     public bool WaitForLine(string text, TimeSpan timeout) => WaitForLines(text, 1, timeout);
 

@@ -47,7 +47,9 @@ public class WindowPlayTests
         return probe(game);
     }
 
-    private static DesktopProcess match(string name, params (string Key, string Value)[] extra)
+    private static DesktopProcess match(string name, params (string Key, string Value)[] extra) => match(name, true, extra);
+
+    private static DesktopProcess match(string name, bool counted, params (string Key, string Value)[] extra)
     {
         var home = Directory.CreateTempSubdirectory("kestrova-" + name + "-");
         var environment = new Dictionary<string, string>
@@ -58,7 +60,8 @@ public class WindowPlayTests
             ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
         };
         foreach (var (k, value) in extra) environment[k] = value;
-        var game = DesktopProcess.Start(environment, "--scene", "MainScene", "--frames", "3000", "--width", $"{Width}", "--height", $"{Height}", "--seed", "3");
+        string[] frames = counted ? ["--frames", "3000"] : [];
+        var game = DesktopProcess.Start(environment, [.. frames, "--scene", "MainScene", "--width", $"{Width}", "--height", $"{Height}", "--seed", "3"]);
         Assert.True(game.WaitForLine("probe pos=", TimeSpan.FromSeconds(90)), "the match did not come up\n" + game.Errors);
         return game;
     }
@@ -142,6 +145,57 @@ public class WindowPlayTests
         Assert.True(number(hurt, "hp") < number(outside, "hp"), "the zone did not hurt meanwhile");
         Assert.InRange(turn, expected * 0.8f, expected * 1.2f);
         x.Button(3, down: false);
+    }
+
+    // Without a frame count the game runs on the wall clock: each frame steps it by the time the frame took.
+    [Fact]
+    public void Without_a_frame_count_game_time_keeps_to_wall_time()
+    {
+        using var game = match("wall-time", counted: false);
+        Thread.Sleep(1500);
+        var first = game.LastLine("probe pos=")!.Value;
+        Thread.Sleep(3000);
+        var last = game.LastLine("probe pos=")!.Value;
+        float game_time(string line) => float.Parse(line[(line.LastIndexOf(" t=", StringComparison.Ordinal) + 3)..], CultureInfo.InvariantCulture);
+        double wall = last.Time - first.Time, played = game_time(last.Line) - game_time(first.Line);
+        Assert.True(wall > 2.5, $"only {wall:F2} s between the probe lines");
+        Assert.InRange(played / wall, 0.9, 1.1);
+    }
+
+    // Pointer motion straight up and down with the pointer taken: up raises the view, down lowers it, by
+    // the setting's degrees per pixel, without and with the scope.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Moving_the_mouse_up_looks_up_and_down_looks_down(bool scoped)
+    {
+        using var x = new XTest();
+        var window = new GameWindow(x, Width, Height);
+        using var game = match(scoped ? "pitch-scoped" : "pitch");
+        var (left, top) = window.Origin;
+        x.MoveTo(left + Width / 2, top + Height / 2);
+        settle(game);
+        if (scoped)
+        {
+            x.Button(3, down: true);
+            until(game, p => p["aiming"] == "True");
+        }
+        float perPixel = scoped ? MouseSensitivity.ScopeDegrees : MouseSensitivity.LookDegrees;
+        foreach (int dy in new[] { -50, 50 })
+        {
+            var before = settle(game);
+            for (int i = 0; i < 5; i++)
+            {
+                x.MoveBy(0, dy / 5); // X's y grows downwards: -50 is up
+                Thread.Sleep(30);
+            }
+            var after = settle(game);
+            float raised = number(before, "pitch") - number(after, "pitch");
+            float wanted = -dy * perPixel;
+            Assert.InRange(MathF.Abs(raised), MathF.Abs(wanted) * 0.8f - 0.05f, MathF.Abs(wanted) * 1.2f + 0.05f);
+            Assert.True(Math.Sign(raised) == -Math.Sign(dy), $"moving the mouse by {dy} pixels pitched the view by {-raised} degrees");
+        }
+        if (scoped) x.Button(3, down: false);
     }
 
     [Fact]

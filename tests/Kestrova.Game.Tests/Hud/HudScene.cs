@@ -23,6 +23,7 @@ internal sealed class HudScene
         v.lang_code = 10;
         v.rank_point = 0;
         v.user_nickname = "me";
+        v.lang_code = LanguageTable.english; // an earlier test may have left another language on
         // The result page reports to the server; with none listening here a report fails at once, quietly.
         v.server_addres = "http://127.0.0.1:9/kv_server/kv_server.php";
         // The display's clocks live for the whole process; a test starts from a fresh one.
