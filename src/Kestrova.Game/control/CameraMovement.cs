@@ -24,6 +24,7 @@ public class CameraMovement : Component
     private const float drone_height = 1000;
     public const float foliage_clearance = 1f;
 
+    /// <summary>The pivot on the character that the rig follows (the lower-case "f" is the given spelling).</summary>
     public Transform? objectTofollow;
     public float followSpeed = 10;
     public float clampAngle = 30;
