@@ -36,17 +36,11 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>Peak resident memory in MiB from /proc (0 where the system does not say).</summary>
+    /// <summary>Peak resident memory in MiB, as the system reports it for the process.</summary>
     public static double PeakMemoryMiB()
     {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (IOException) { }
-        return 0;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / 1048576.0;
     }
 
     /// <param name="managedAtPeakMiB">the managed heap's share of the sampled peak; the rest of <see cref="PeakMemoryMiB"/> is native</param>

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Data.Common;
 using Kestrova.Server.Hosting;
 
@@ -23,6 +24,11 @@ internal static class Program
         if (ServerUsage.IsAsked(args))
         {
             Console.WriteLine(ServerUsage.Text);
+            return 0;
+        }
+        if (args is ["--version"])
+        {
+            Console.WriteLine("Kestrova server " + typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
             return 0;
         }
         WebApplication app;

@@ -15,12 +15,14 @@ public static class Program
 {
     private const string Usage =
         "usage: Kestrova.Verifier [--once] [--Db sqlite:PATH|postgres:CONNECTION] [--Verification:TimeLimitSeconds S] ...\n" +
+        "       Kestrova.Verifier bench FILE|DIR ...   (what verifying the given replays costs, as one JSON line)\n" +
         "  verifies uploaded match replays until stopped (--once: until none waits); every server setting applies,\n" +
         "  read as the server reads it; a database given in the environment (KESTROVA_Db) keeps its password out of\n" +
         "  the process list";
 
     public static async Task<int> Main(string[] args)
     {
+        if (args.FirstOrDefault() == VerifierBench.Command) return VerifierBench.Run(args[1..]);
         if (args.Contains("--help"))
         {
             Console.WriteLine(Usage);
@@ -54,7 +56,25 @@ public static class Program
             stop.Cancel();
         };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+        using var orphan = WatchServer(stop);
         await worker.RunAsync(once, stop.Token);
         return 0;
+    }
+
+    private static Timer? WatchServer(CancellationTokenSource stop)
+    {
+        if (!int.TryParse(Environment.GetEnvironmentVariable(VerifierLauncher.ServerProcessVariable), out int pid)) return null;
+        return new Timer(_ =>
+        {
+            try
+            {
+                using var server = System.Diagnostics.Process.GetProcessById(pid);
+                if (!server.HasExited) return;
+            }
+            catch (ArgumentException)
+            {
+            }
+            stop.Cancel();
+        }, null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 }

@@ -8,15 +8,13 @@ namespace Kestrova.Verifier.Tests;
 /// <summary>What an operator and an attacker meet: the verifier the server starts, the hall of fame's replays, forged matches.</summary>
 public class OperationsTests
 {
-    private const int LossSeed = 1, WinSeed = 7;
-
     [Fact]
     public async Task TheVerifierTheServerStartsBesideItselfCountsAnHonestMatch()
     {
         await using var s = (await ReplayServer.StartAsync(ReplayServer.Sqlite, "--Verification:Workers=1"))!;
         var account = await s.NewAccountAsync();
-        await s.IssueSeedAsync(account, LossSeed);
-        var (replay, r) = RecordedMatch.Play(LossSeed, AutoplaySkill.Good);
+        var (seed, replay, r) = RecordedMatch.Loss;
+        await s.IssueSeedAsync(account, seed);
         s.Clock.Advance(TimeSpan.FromSeconds(replay.Summary.LengthSeconds + 2));
         Assert.Equal("ok", await s.UploadAsync(account, ReplayFile.ToBytes(replay)));
         await s.SendResultAsync(account, r.Points, r.Kills, r.Headshots, r.Bodyshots, r.Legshots, r.PlayTime, null);
@@ -31,8 +29,8 @@ public class OperationsTests
     {
         await using var s = (await ReplayServer.StartAsync(ReplayServer.Sqlite, "--Ranking:PeriodLength=1 day"))!;
         var account = await s.NewAccountAsync();
-        await s.IssueSeedAsync(account, WinSeed);
-        var (replay, w) = RecordedMatch.Play(WinSeed, AutoplaySkill.Good);
+        var (seed, replay, w) = RecordedMatch.Win;
+        await s.IssueSeedAsync(account, seed);
         s.Clock.Advance(TimeSpan.FromSeconds(replay.Summary.LengthSeconds + 2));
         var bytes = ReplayFile.ToBytes(replay);
         await s.UploadAsync(account, bytes);
@@ -72,11 +70,11 @@ public class OperationsTests
 
         // A real loss, reported as a win; a match from a seed the server never issued; and the honest
         // player's own winning replay, sent as the attacker's.
-        await s.IssueSeedAsync(attacker, LossSeed);
-        await s.IssueSeedAsync(honest, WinSeed);
-        var (loss, _) = RecordedMatch.Play(LossSeed, AutoplaySkill.Good);
-        var (unissued, u) = RecordedMatch.Play(3, AutoplaySkill.Good);
-        var (win, w) = RecordedMatch.Play(WinSeed, AutoplaySkill.Good);
+        var (lossSeed, loss, _) = RecordedMatch.Loss;
+        var (winSeed, win, w) = RecordedMatch.Win;
+        var (unissued, u) = RecordedMatch.Play(Math.Max(lossSeed, winSeed) + 1, AutoplaySkill.Good);
+        await s.IssueSeedAsync(attacker, lossSeed);
+        await s.IssueSeedAsync(honest, winSeed);
         s.Clock.Advance(TimeSpan.FromMinutes(10));
         foreach (var (replay, points) in new[] { (loss, 450), (unissued, u.Points), (win, w.Points) })
         {

@@ -11,9 +11,6 @@ namespace Kestrova.Verifier.Tests;
 /// </summary>
 public class VerificationTests
 {
-    // Matches whose course is known: the good scripted player loses one with points and wins the other.
-    private const int LossSeed = 1, WinSeed = 7;
-
     public static TheoryData<string> Backends => new() { ReplayServer.Sqlite, ReplayServer.Postgres };
 
     [Theory]
@@ -59,8 +56,8 @@ public class VerificationTests
     {
         await using var s = await Start(backend);
         var account = await s.NewAccountAsync();
-        await s.IssueSeedAsync(account, LossSeed);
-        var (replay, r) = altered == "start" ? RecordedWithBlindBots() : RecordedMatch.Play(LossSeed, AutoplaySkill.Good);
+        var (seed, replay, r) = altered == "start" ? RecordedWithBlindBots() : RecordedMatch.Loss;
+        await s.IssueSeedAsync(account, seed);
         s.Clock.Advance(TimeSpan.FromSeconds(replay.Summary.LengthSeconds + 2));
         if (altered == "digest") replay = Copy(replay, finalDigest: replay.FinalDigest ^ 1);
 
@@ -81,8 +78,8 @@ public class VerificationTests
         await using var s = await Start(ReplayServer.Sqlite);
         var account = await s.NewAccountAsync();
         var other = await s.NewAccountAsync();
-        if (fault != "never issued") await s.IssueSeedAsync(fault == "another account" ? other : account, LossSeed);
-        var (replay, r) = RecordedMatch.Play(LossSeed, AutoplaySkill.Good);
+        var (seed, replay, r) = RecordedMatch.Loss;
+        if (fault != "never issued") await s.IssueSeedAsync(fault == "another account" ? other : account, seed);
         if (fault != "too soon") s.Clock.Advance(TimeSpan.FromSeconds(replay.Summary.LengthSeconds + 2));
 
         Assert.Equal("ok", await s.UploadAsync(account, ReplayFile.ToBytes(replay)));
@@ -99,10 +96,10 @@ public class VerificationTests
         await using var s = await Start(backend);
         var winner = await s.NewAccountAsync();
         var boaster = await s.NewAccountAsync();
-        await s.IssueSeedAsync(winner, WinSeed);
-        await s.IssueSeedAsync(boaster, LossSeed);
-        var (win, w) = RecordedMatch.Play(WinSeed, AutoplaySkill.Good);
-        var (loss, l) = RecordedMatch.Play(LossSeed, AutoplaySkill.Good);
+        var (winSeed, win, w) = RecordedMatch.Win;
+        var (lossSeed, loss, l) = RecordedMatch.Loss;
+        await s.IssueSeedAsync(winner, winSeed);
+        await s.IssueSeedAsync(boaster, lossSeed);
         Assert.True(w.Won && !l.Won);
         s.Clock.Advance(TimeSpan.FromSeconds(win.Summary.LengthSeconds + 2));
 
@@ -134,8 +131,8 @@ public class VerificationTests
         Assert.StartsWith("HTTP 413", await s.UploadAsync(account, new byte[300_000]));
 
         // A match whose recording goes on for ten idle hours after its end.
-        await s.IssueSeedAsync(account, LossSeed);
-        var (replay, _) = RecordedMatch.Play(LossSeed, AutoplaySkill.Good);
+        var (seed, replay, _) = RecordedMatch.Loss;
+        await s.IssueSeedAsync(account, seed);
         var endless = Lengthened(replay, TimeSpan.FromHours(10));
         s.Clock.Advance(TimeSpan.FromHours(11));
         Assert.Equal("ok", await s.UploadAsync(account, ReplayFile.ToBytes(endless)));
@@ -149,13 +146,15 @@ public class VerificationTests
 
     // A match recorded by a game whose bots cannot shoot past a few units: its start says so, and only the
     // seed's true start is played back.
-    private static (Replay, UserResult) RecordedWithBlindBots()
+    private static (int, Replay, UserResult) RecordedWithBlindBots()
     {
         float near = Kestrova.Game.v.enemy_shoot_range, far = Kestrova.Game.v.enemy_shoot_range2;
         Kestrova.Game.v.enemy_shoot_range = Kestrova.Game.v.enemy_shoot_range2 = 2;
         try
         {
-            return RecordedMatch.Play(LossSeed, AutoplaySkill.Good);
+            int seed = RecordedMatch.Loss.Seed;
+            var (replay, result) = RecordedMatch.Play(seed, AutoplaySkill.Good);
+            return (seed, replay, result);
         }
         finally
         {

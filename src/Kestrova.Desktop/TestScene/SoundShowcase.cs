@@ -54,13 +54,13 @@ internal static class SoundShowcase
         {
             foreach (var c in SceneManager.ActiveScene!.FindAll<Component>())
                 if (c is enemyMain or aiManager) c.Enabled = false;
-            GameObject.Find(MatchNames.Sounds)!.Transform.Find("ambience")!.GameObject.SetActive(true);
+            GameObject.Require(MatchNames.Sounds).Transform.Require("ambience").GameObject.SetActive(true);
         }
 
         private void Fire(int index)
         {
             var (_, name, spots, userFires) = rivals[index];
-            var eye = GameObject.Find(MatchNames.CameraRig)!.Transform.Find(MatchNames.MainCamera)!;
+            var eye = GameObject.Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera);
             var ahead = MathX.Flat(eye.Forward);
             ahead = ahead.LengthSquared() > 0 ? Vector3.Normalize(ahead) : MathX.Forward;
             var right = Vector3.Cross(MathX.Up, ahead);
@@ -69,14 +69,11 @@ internal static class SoundShowcase
             {
                 var bot = bots[shooters.Count % bots.Count];
                 shooters[shooters.Count] = bot;
-                var spot = eye.Position + right * spots[i].X + ahead * spots[i].Y;
-                spot.Y = MapTerrain.Shared.HeightAt(spot.X, spot.Z);
-                bot.body!.Transform.SetPositionAndRotation(spot, MathX.LookRotation(-ahead));
-                bot.body.SetActive(true);
+                BotShowcase.Poses.Stand(bot, eye.Position + right * spots[i].X + ahead * spots[i].Y, -ahead);
                 bot.target_no = -1;
                 bot.state = Firing;
             }
-            if (userFires) SoundCues.Restart(GameObject.Find(MatchNames.Sounds)!.Transform.Find(MatchNames.FireSound)!.GameObject);
+            if (userFires) SoundCues.Restart(GameObject.Require(MatchNames.Sounds).Transform.Require(MatchNames.FireSound).GameObject);
             Log.Info($"sound showcase: {name}");
         }
     }

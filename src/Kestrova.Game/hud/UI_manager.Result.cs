@@ -14,18 +14,18 @@ public partial class UI_manager
     private static readonly Color win_colour = new(224 / 255f, 202 / 255f, 94 / 255f, 1);
     private static readonly Color loss_colour = new(224 / 255f, 122 / 255f, 94 / 255f, 1);
 
-    public static GameObject? _killMsg;
-    public static Image? _enemyFlag;
-    public static Text? _enemyNickname, _killnum;
-    public static GameObject? _killReward;
-    public static Image? _killReward_img;
-    public static Text? _killReward_text;
-    public static GameObject? _result;
-    public static Text? _resultNickname, _resultText, _resultRank, _resultPoint;
-    public static GameObject? _resultBonus;
-    public static Image? _resultEnemyFlag;
-    public static Text? _resultEnemyNickname;
-    public static GameObject? _sound_notice, _sound_reward;
+    private static GameObject? _killMsg;
+    private static Image? _enemyFlag;
+    private static Text? _enemyNickname, _killnum;
+    private static GameObject? _killReward;
+    private static Image? _killReward_img;
+    private static Text? _killReward_text;
+    private static GameObject? _result;
+    private static Text? _resultNickname, _resultText, _resultRank, _resultPoint;
+    private static GameObject? _resultBonus;
+    private static Image? _resultEnemyFlag;
+    private static Text? _resultEnemyNickname;
+    private static GameObject? _sound_notice, _sound_reward;
 
     public static float reward_show_time = 3;
 

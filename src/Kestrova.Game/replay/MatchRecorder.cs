@@ -35,8 +35,8 @@ public sealed class MatchRecorder
     public Replay? Snapshot { get; private set; }
 
     /// <summary>
-    /// Asks for the replay as it will stand once the frame in progress is over: the next frame takes it
-    /// before it runs, so its final digest is of a state between two frames, as a replay ends.
+    /// Asks for the replay as it will stand once the frame in progress is over: taken before the next
+    /// frame begins (its clock unmoved), so its final digest is of the state a replay of it ends in.
     /// </summary>
     public void RequestSnapshot()
     {
@@ -44,14 +44,16 @@ public sealed class MatchRecorder
         Snapshot = null;
     }
 
+    internal void BetweenFrames()
+    {
+        if (!snapshotWanted) return;
+        snapshotWanted = false;
+        Snapshot = Finish();
+    }
+
     internal void Sampled(float timeStep, InputFrame input)
     {
         long began = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (snapshotWanted)
-        {
-            snapshotWanted = false;
-            Snapshot = Finish();
-        }
         if (clock.Due(timeStep)) checkpoints.Add(new Checkpoint(frames.Count, MatchDigest.Now()));
         frames.Write(timeStep, Screen.Width, Screen.Height, input);
         clockAfterLastFrame = Time.Elapsed;

@@ -30,7 +30,7 @@ public static class ServerApp
         var settings = ServerSettings.From(builder.Configuration, countries);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            ConnectionLimits.Apply(kestrel.Limits, settings.Limits);
+            ConnectionLimits.Apply(kestrel.Limits, settings.Limits, KvEndpoint.MaxBodyBytes + settings.Verification.MaxReplayBytes);
             kestrel.ConfigureEndpointDefaults(listen =>
                 listen.Use(next => listen.ApplicationServices.GetRequiredService<ConnectionGuard>().Wrap(next)));
         });

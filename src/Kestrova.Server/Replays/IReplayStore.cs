@@ -22,6 +22,13 @@ public interface IReplayStore
 
     Task<VerificationCounts> CountVerificationsAsync(CancellationToken ct);
 
+    /// <summary>
+    /// Removes what verification leaves behind from before the given time: seeds, claims and waiting
+    /// announcements, and every replay but those that counted in the open period or earned a hall-of-fame
+    /// place. The number of rows removed.
+    /// </summary>
+    Task<int> PruneVerificationAsync(long before, CancellationToken ct);
+
     /// <summary>The verified replay that earned a hall-of-fame entry: the period's label and place; null when none is kept.</summary>
     Task<byte[]?> HallOfFameReplayAsync(string periodLabel, int place, CancellationToken ct);
 }

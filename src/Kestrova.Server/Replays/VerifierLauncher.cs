@@ -14,6 +14,9 @@ public sealed class VerifierLauncher(ServerSettings settings, IReplayStore store
     : BackgroundService
 {
     public const string ProgramName = "Kestrova.Verifier";
+
+    /// <summary>Tells a started verifier this process's id: it stops when the server is gone, however the server ended.</summary>
+    public const string ServerProcessVariable = "KESTROVA_VERIFIER_SERVER_PID";
     private static readonly TimeSpan RestartAfter = TimeSpan.FromSeconds(2), FiguresEvery = TimeSpan.FromSeconds(10);
 
     private readonly List<Process> running = new();
@@ -56,6 +59,7 @@ public sealed class VerifierLauncher(ServerSettings settings, IReplayStore store
             var start = new ProcessStartInfo(program.File) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             if (program.Dll != null) start.ArgumentList.Add(program.Dll);
             foreach (var (key, value) in WorkerSettings()) start.Environment["KESTROVA_" + key.Replace(":", "__")] = value;
+            start.Environment[ServerProcessVariable] = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var process = Process.Start(start)!;
             process.OutputDataReceived += (_, line) => { if (line.Data != null) log.LogInformation("verifier {Pid}: {Line}", process.Id, line.Data); };
             process.ErrorDataReceived += (_, line) => { if (line.Data != null) log.LogWarning("verifier {Pid}: {Line}", process.Id, line.Data); };

@@ -228,6 +228,22 @@ public abstract partial class SqlGameStore : IReplayStore
         await ExecuteAsync(scope, "UPDATE replays SET announced = 1 WHERE id = @id", ("@id", replayId));
     }
 
+    public async Task<int> PruneVerificationAsync(long before, CancellationToken ct)
+    {
+        await using var scope = await BeginWriteAsync(ct);
+        int removed = await ExecuteAsync(scope, "DELETE FROM match_seeds WHERE issued_at < @t", ("@t", before))
+            + await ExecuteAsync(scope, "DELETE FROM match_claims WHERE claimed_at < @t", ("@t", before))
+            + await ExecuteAsync(scope, "DELETE FROM held_announcements WHERE held_at < @t", ("@t", before))
+            + await ExecuteAsync(scope,
+                """
+                DELETE FROM replays WHERE uploaded_at < @t AND status NOT IN ('queued', 'claimed') AND (settled <> 1
+                    OR (counted_period < (SELECT open_period_start FROM ranking_state WHERE id = 1)
+                        AND NOT EXISTS (SELECT 1 FROM hall_of_fame h WHERE h.period_start = replays.counted_period AND h.account_no = replays.account_no)))
+                """, ("@t", before));
+        await scope.CommitAsync(ct);
+        return removed;
+    }
+
     public async Task<VerificationCounts> CountVerificationsAsync(CancellationToken ct)
     {
         await using var connection = await OpenAsync(ct);
