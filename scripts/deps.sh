@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs the Debian packages that the tests and the game need, when they are missing.
 # Only root can install; anyone else gets one line naming what is missing.
-needed=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxtst6 fontconfig fonts-noto-cjk fonts-noto-core fonts-noto-color-emoji unicode-data postgresql imagemagick pulseaudio pulseaudio-utils)
+needed=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libxtst6 fontconfig fonts-noto-cjk fonts-noto-core fonts-noto-color-emoji unicode-data postgresql imagemagick pulseaudio pulseaudio-utils zip unzip)
 missing=()
 for p in "${needed[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q 'install ok installed' || missing+=("$p")

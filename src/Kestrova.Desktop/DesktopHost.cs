@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private bool fullscreen, storedFullscreen;
     private readonly MemoryPeak memory = new();
     private readonly HashSet<string> drawFaults = new();
+    private TimeSpan sceneDrawTime, screenDrawTime;
 
     public DesktopHost(DesktopOptions options) => this.options = options;
 
@@ -118,6 +119,7 @@ internal sealed class DesktopHost : IDisposable
             FollowFullscreen();
             UpdateScreenSize();
             Raylib.BeginDrawing();
+            var (physicsBefore, uiBefore, sceneDrawBefore, screenDrawBefore) = (GameLoop.PhysicsTime, GameLoop.UiTime, sceneDrawTime, screenDrawTime);
             GameLoop.HostFrame(dt, Draw);
             // The frame that ends the run is the one the screenshot keeps.
             bool lastFrame = closing || Application.QuitRequested || frame == options.Frames;
@@ -125,13 +127,22 @@ internal sealed class DesktopHost : IDisposable
             double work = clock.Elapsed.TotalSeconds - start;
             // Presenting also reads the window's input, so the frame's spare time is waited out before it:
             // a click or key that comes while waiting is then handled by the very next frame, not one later.
+            double waitStart = clock.Elapsed.TotalSeconds;
             if (!lastFrame) Pace(clock, start - presenting);
             double presentStart = clock.Elapsed.TotalSeconds;
             Raylib.EndDrawing();
             presenting = clock.Elapsed.TotalSeconds - presentStart;
             if (frame == FrameStats.WarmUpFrames) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             var drawn = renderer!.TakeCounts();
-            stats.Add((work + presenting) * 1000, drawn.Draws, drawn.Vertices, drawn.Triangles);
+            var physics = GameLoop.PhysicsTime - physicsBefore;
+            var ui = GameLoop.UiTime - uiBefore + (screenDrawTime - screenDrawBefore);
+            var sceneDraw = sceneDrawTime - sceneDrawBefore;
+            // The game's own code is what the frame's work leaves once the measured parts are taken out.
+            var phases = new FramePhases(
+                UpdateMs: (work * 1000) - physics.TotalMilliseconds - ui.TotalMilliseconds - sceneDraw.TotalMilliseconds,
+                PhysicsMs: physics.TotalMilliseconds, UiMs: ui.TotalMilliseconds, DrawMs: sceneDraw.TotalMilliseconds,
+                SwapMs: presenting * 1000, WaitMs: (presentStart - waitStart) * 1000);
+            stats.Add((work + presenting) * 1000, drawn.Draws, drawn.Vertices, drawn.Triangles, phases);
             if (lastFrame) break;
         }
         if (options.Bench)
@@ -150,8 +161,12 @@ internal sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         try
         {
+            long sceneStart = Stopwatch.GetTimestamp();
             if (scene != null) renderer!.Draw(scene, Screen.Width, Screen.Height);
+            long screenStart = Stopwatch.GetTimestamp();
+            sceneDrawTime += Stopwatch.GetElapsedTime(sceneStart, screenStart);
             screen!.Draw(scene, GameLoop.Gui, Screen.Height);
+            screenDrawTime += Stopwatch.GetElapsedTime(screenStart);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

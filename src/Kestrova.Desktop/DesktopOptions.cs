@@ -17,6 +17,7 @@ public sealed class DesktopOptions
         "  --seed S           seed of the game's random numbers\n" +
         "  --replay FILE      watch a recorded match (keys: Space, Up/Down, Left/Right, Tab, 0-9, Home, C, Esc)\n" +
         "  --bench            print frame-time figures and peak memory when quitting\n" +
+        "  --version          print the game's version and exit\n" +
         "  --help             print this and exit";
 
     /// <summary>The smallest window the game lays out in.</summary>
@@ -45,6 +46,7 @@ public sealed class DesktopOptions
         return copy;
     }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="UsageException"/> naming the first bad one.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -72,6 +74,7 @@ public sealed class DesktopOptions
                 case "--bench": o.Bench = true; break;
                 case "--replay": o.Replay = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new UsageException($"unknown option \"{arg}\"");
             }
         }

@@ -9,14 +9,16 @@ public sealed class FrameStats
     public const int WarmUpFrames = 10;
 
     private readonly List<double> workMs = new();
+    private readonly List<FramePhases> phases = new();
     private long draws, vertices, triangles;
     private int maxDraws;
     private int seen;
 
-    public void Add(double milliseconds, int frameDraws, long frameVertices, long frameTriangles)
+    public void Add(double milliseconds, int frameDraws, long frameVertices, long frameTriangles, FramePhases framePhases = default)
     {
         if (++seen <= WarmUpFrames) return;
         workMs.Add(milliseconds);
+        phases.Add(framePhases);
         draws += frameDraws;
         vertices += frameVertices;
         triangles += frameTriangles;
@@ -34,17 +36,11 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>Peak resident memory in MiB from /proc (0 where the system does not say).</summary>
+    /// <summary>Peak resident memory in MiB, as the system reports it for the process.</summary>
     public static double PeakMemoryMiB()
     {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
-        }
-        catch (IOException) { }
-        return 0;
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / 1048576.0;
     }
 
     /// <param name="managedAtPeakMiB">the managed heap's share of the sampled peak; the rest of <see cref="PeakMemoryMiB"/> is native</param>
@@ -57,9 +53,27 @@ public sealed class FrameStats
         return string.Format(inv,
             "{{\"frames\":{0},\"width\":{1},\"height\":{2},\"median_ms\":{3:F2},\"p95_ms\":{4:F2},\"max_ms\":{5:F2},\"process_cpu_ms_per_frame\":{6:F2}," +
             "\"draws_per_frame\":{7:F1},\"draws_max\":{8},\"vertices_per_frame\":{9:F0},\"triangles_per_frame\":{10:F0}," +
-            "\"peak_memory_mib\":{11:F1},\"peak_managed_mib\":{12:F1},\"peak_native_mib\":{13:F1}}}",
+            "\"peak_memory_mib\":{11:F1},\"peak_managed_mib\":{12:F1},\"peak_native_mib\":{13:F1},\"phases_ms\":{14}}}",
             Count, width, height, Percentile(workMs, 0.5), Percentile(workMs, 0.95), workMs.Count == 0 ? 0 : workMs.Max(),
             Count == 0 ? 0 : processCpuMs / Count, PerFrame(draws), maxDraws, PerFrame(vertices), PerFrame(triangles),
-            peak, managed, peak - managed);
+            peak, managed, peak - managed, PhasesJson());
+    }
+
+    /// <summary>Each phase's median on its own: they need not add up to the median frame.</summary>
+    private string PhasesJson()
+    {
+        double Median(Func<FramePhases, double> phase) => Percentile(phases.Select(phase).ToList(), 0.5);
+        return string.Format(CultureInfo.InvariantCulture,
+            "{{\"update\":{0:F2},\"physics\":{1:F2},\"ui\":{2:F2},\"draw\":{3:F2},\"swap\":{4:F2},\"wait\":{5:F2}}}",
+            Median(p => p.UpdateMs), Median(p => p.PhysicsMs), Median(p => p.UiMs), Median(p => p.DrawMs),
+            Median(p => p.SwapMs), Median(p => p.WaitMs));
     }
 }
+
+/// <summary>
+/// Where one frame's time went: the game's own code (input, fixed steps and updates, routines, the end of the
+/// frame), the physics steps, the UI (input to screen elements, the immediate-mode GUI and painting the screen
+/// layer), submitting the scene's draws, presenting (where a software rasteriser does most of its work), and
+/// the pacing wait for the frame cap, which the frame's work time leaves out.
+/// </summary>
+public readonly record struct FramePhases(double UpdateMs, double PhysicsMs, double UiMs, double DrawMs, double SwapMs, double WaitMs);

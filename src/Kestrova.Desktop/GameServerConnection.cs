@@ -39,17 +39,11 @@ internal sealed class GameServerConnection : IDisposable
         }
     }
 
-    /// <summary>$XDG_DATA_HOME/kestrova/kestrova.db, or ~/.local/share/kestrova/kestrova.db.</summary>
-    internal static string DatabasePath() => Path.Combine(DataFolder(), "kestrova.db");
+    /// <summary>kestrova.db in the game's data folder.</summary>
+    internal static string DatabasePath() => SystemPlatform.Current.Join(DataFolder(), "kestrova.db");
 
-    /// <summary>$XDG_DATA_HOME/kestrova, or ~/.local/share/kestrova: the game's own files.</summary>
-    internal static string DataFolder()
-    {
-        string? data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(data) || !Path.IsPathRooted(data))
-            data = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(data, "kestrova");
-    }
+    /// <summary>The game's own files: %LOCALAPPDATA%\kestrova, $XDG_DATA_HOME/kestrova or ~/.local/share/kestrova.</summary>
+    internal static string DataFolder() => SystemPlatform.Current.DataFolder;
 
     public void Dispose() => embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

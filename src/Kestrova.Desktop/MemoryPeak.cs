@@ -49,19 +49,8 @@ internal sealed class MemoryPeak : IDisposable
         }
     }
 
-    /// <summary>Resident set size from /proc (0 where the system does not say).</summary>
-    private static long ResidentBytes()
-    {
-        try
-        {
-            var fields = File.ReadAllText("/proc/self/statm").Split(' ');
-            return long.Parse(fields[1]) * Environment.SystemPageSize;
-        }
-        catch (Exception ex) when (ex is IOException or FormatException or IndexOutOfRangeException or UnauthorizedAccessException)
-        {
-            return 0;
-        }
-    }
+    /// <summary>Resident memory now, as the system reports it (no allocation, every system).</summary>
+    private static long ResidentBytes() => Environment.WorkingSet;
 
     public void Dispose() => stopped = true;
 }

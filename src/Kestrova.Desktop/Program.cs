@@ -24,6 +24,11 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Kestrova " + ReleaseVersion.Of(typeof(Program).Assembly));
+            return 0;
+        }
 
         var input = new RaylibInput();
         GameLoop.Initialize(input, options.Width, options.Height);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Data.Common;
 using Kestrova.Server.Hosting;
 
@@ -19,9 +20,15 @@ internal static class Program
                 return 1;
             }
         }
+        if (args.FirstOrDefault() == Replays.ReplayExport.Command) return await Replays.ReplayExport.MainAsync(args[1..], Console.Out, Console.Error);
         if (ServerUsage.IsAsked(args))
         {
             Console.WriteLine(ServerUsage.Text);
+            return 0;
+        }
+        if (args is ["--version"])
+        {
+            Console.WriteLine("Kestrova server " + typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
             return 0;
         }
         WebApplication app;

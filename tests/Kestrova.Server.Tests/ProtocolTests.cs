@@ -52,8 +52,8 @@ public abstract class ProtocolTests(ServerFixture fixture) : ServerTests(fixture
     [SkippableTheory]
     [InlineData("")]
     [InlineData("0")]
-    [InlineData("9")]
     [InlineData("10")]
+    [InlineData("11")]
     [InlineData("1 ")]
     public async Task An_unknown_command_is_a_bad_request(string command)
     {

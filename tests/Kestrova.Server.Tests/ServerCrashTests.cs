@@ -29,9 +29,9 @@ public sealed class ServerCrashTests : IDisposable
     private (Process Server, string BaseUrl) StartServer()
     {
         var baseUrl = $"http://127.0.0.1:{FreePort()}";
-        var server = Start(new Dictionary<string, string>(), "--urls", baseUrl, "--db", "sqlite:" + Database,
+        var server = Start(new Dictionary<string, string>(), ["--urls", baseUrl, "--db", "sqlite:" + Database,
             "--Ranking:ReportGapSeconds=1", "--Limits:NewAccountsPerHour=100000", "--Limits:ChatPostsPerMinute=100000",
-            "--Limits:ChatLinesPerSecond=100000", "--Limits:GameLogsPerMinute=100000");
+            "--Limits:ChatLinesPerSecond=100000", "--Limits:GameLogsPerMinute=100000", .. ServerFixture.StandAloneReports]);
         return (server, baseUrl);
     }
 

@@ -8,7 +8,7 @@ public abstract class SharedDatabaseTests(ServerFixture fixture) : ServerTests(f
 {
     private async Task<(RunningServer Server, GameClient Client, HttpClient Http)> StartInstanceAsync()
     {
-        var server = await EmbeddedServer.StartAsync(["--db", Fixture.Database], Clock, CancellationToken.None);
+        var server = await EmbeddedServer.StartAsync(["--db", Fixture.Database, .. ServerFixture.StandAloneReports], Clock, CancellationToken.None);
         var http = new HttpClient();
         return (server, new GameClient(http, server.EndpointUrl), http);
     }

@@ -10,7 +10,7 @@ public class HelpTests
     [InlineData(new[] { "rank-bench" }, "usage: Kestrova.Sim rank-bench")]
     [InlineData(new[] { "connection-flood" }, "usage: Kestrova.Sim connection-flood")]
     [InlineData(new[] { "replay" }, "usage: Kestrova.Sim replay")]
-    public void Help_prints_the_usage_and_exits_0(string[] command, string usage)
+    public void HelpPrintsTheUsageAndExits0(string[] command, string usage)
     {
         var output = new StringWriter();
         var before = Console.Out;

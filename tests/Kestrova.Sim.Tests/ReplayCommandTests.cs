@@ -10,7 +10,7 @@ public class ReplayCommandTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void A_recorded_match_replays_to_its_digest_and_result_and_a_damaged_one_is_refused()
+    public void ARecordedMatchReplaysToItsDigestAndResultAndADamagedOneIsRefused()
     {
         var (recorded, _) = run("--matches", "1", "--seed", "4", "--seconds", "420", "--user", "autoplay", "--record", folder);
         Assert.Equal(0, recorded);

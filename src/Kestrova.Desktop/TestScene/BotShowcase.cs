@@ -22,7 +22,7 @@ internal static class BotShowcase
         new GameObject("showcase").AddComponent<Poses>();
     });
 
-    private sealed class Poses : Component
+    internal sealed class Poses : Component
     {
         private int frames;
 
@@ -51,7 +51,7 @@ internal static class BotShowcase
             faller.state = Dying;
         }
 
-        private static void Stand(Player p, Vector3 spot, Vector3 facing)
+        internal static void Stand(Player p, Vector3 spot, Vector3 facing)
         {
             spot.Y = MapTerrain.Shared.HeightAt(spot.X, spot.Z);
             var body = p.body!;

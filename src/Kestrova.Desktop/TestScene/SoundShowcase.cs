@@ -69,10 +69,7 @@ internal static class SoundShowcase
             {
                 var bot = bots[shooters.Count % bots.Count];
                 shooters[shooters.Count] = bot;
-                var spot = eye.Position + right * spots[i].X + ahead * spots[i].Y;
-                spot.Y = MapTerrain.Shared.HeightAt(spot.X, spot.Z);
-                bot.body!.Transform.SetPositionAndRotation(spot, MathX.LookRotation(-ahead));
-                bot.body.SetActive(true);
+                BotShowcase.Poses.Stand(bot, eye.Position + right * spots[i].X + ahead * spots[i].Y, -ahead);
                 bot.target_no = -1;
                 bot.state = Firing;
             }

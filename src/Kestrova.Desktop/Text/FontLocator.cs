@@ -15,9 +15,10 @@ public static class FontLocator
 {
     private const string Format = "%{file}\\t%{index}\\t%{family[0]}\\t%{charset}\\n";
 
-    /// <summary>Every such face; none when fontconfig is missing.</summary>
+    /// <summary>Every such face; none when fontconfig is missing. Windows has its own way (<see cref="WindowsFonts"/>).</summary>
     public static IReadOnlyList<InstalledFace> Installed()
     {
+        if (OperatingSystem.IsWindows()) return WindowsFonts.Installed(WindowsFonts.Folders(Environment.GetEnvironmentVariable));
         try
         {
             var start = new ProcessStartInfo("fc-list")

@@ -46,6 +46,13 @@ public static class GameLoop
         }
     }
 
+    /// <summary>
+    /// Time spent since start in physics steps and in the UI passes (input to screen elements, the
+    /// immediate-mode GUI), as running totals so a host can split a frame that ran several engine frames.
+    /// </summary>
+    public static TimeSpan PhysicsTime { get; private set; }
+    public static TimeSpan UiTime { get; private set; }
+
     /// <summary>The immediate-mode GUI of the last frame, for the host to draw.</summary>
     public static ImmediateGui Gui { get; } = new();
 
@@ -90,7 +97,9 @@ public static class GameLoop
         var scene = SceneManager.ActiveScene;
         if (scene != null)
         {
+            long uiStart = System.Diagnostics.Stopwatch.GetTimestamp();
             scene.RunUiInput();
+            UiTime += System.Diagnostics.Stopwatch.GetElapsedTime(uiStart);
             scene.Lifecycle.RunStarts();
             RunFixedSteps(scene, dt);
             scene.Scheduler.RunDue();
@@ -100,9 +109,11 @@ public static class GameLoop
             scene.Coroutines.ResumeAll();
             foreach (var c in scene.Lifecycle.LiveLateUpdate)
                 if (c.IsLive) Call(c, RunLateUpdate);
+            long guiStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Gui.Clear();
             foreach (var c in scene.Lifecycle.LiveGui)
                 if (c.IsLive) CallGui(c);
+            UiTime += System.Diagnostics.Stopwatch.GetElapsedTime(guiStart);
         }
         draw?.Invoke();
         scene?.Lifecycle.FlushDestroyed();
@@ -123,7 +134,9 @@ public static class GameLoop
             {
                 foreach (var c in scene.Lifecycle.LiveFixedUpdate)
                     if (c.IsLive) Call(c, RunFixedUpdate);
+                long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 scene.RunPhysicsStep(step);
+                PhysicsTime += System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart);
             }
             finally
             {

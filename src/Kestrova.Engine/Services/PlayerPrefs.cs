@@ -174,16 +174,7 @@ public static class PlayerPrefs
         _ => null,
     };
 
-    internal static string DefaultFilePath()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        string configDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(configDir))
-            configDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(configDir, "kestrova", "prefs.json");
-    }
+    internal static string DefaultFilePath() => SystemPlatform.Current.Join(SystemPlatform.Current.ConfigFolder, "prefs.json");
 
     private static void TryDelete(string path)
     {

@@ -53,8 +53,12 @@ public sealed class WebRequest : YieldInstruction
     /// </summary>
     public static bool Withheld { get; set; }
 
-    /// <summary>Starts posting <paramref name="fields"/>, in order, as a multipart/form-data body of UTF-8 text parts.</summary>
-    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
+    /// <summary>
+    /// Starts posting <paramref name="fields"/>, in order, as a multipart/form-data body of UTF-8 text parts,
+    /// followed by <paramref name="files"/> as binary file parts.
+    /// </summary>
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields,
+        IEnumerable<(string Name, string FileName, byte[] Content)>? files = null)
     {
         var request = new WebRequest(url);
         if (Withheld) return request;
@@ -63,6 +67,13 @@ public sealed class WebRequest : YieldInstruction
         {
             var part = new StringContent(value, Encoding.UTF8);
             part.Headers.ContentDisposition = new ContentDispositionHeaderValue("form-data") { Name = Quote(name) };
+            form.Add(part);
+        }
+        foreach (var (name, fileName, content) in files ?? [])
+        {
+            var part = new ByteArrayContent(content);
+            part.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+            part.Headers.ContentDisposition = new ContentDispositionHeaderValue("form-data") { Name = Quote(name), FileName = Quote(fileName) };
             form.Add(part);
         }
         request.Transfer = request.Send(form);

@@ -25,6 +25,7 @@ public class aiManager : Component
     public const float map_half = 490;
 
     public GameObject? dsSphere;
+    /// <summary>The sphere "deathSphere_now", which follows the zone while it shrinks (enemyMain's <c>_deathSphere_now</c> is "deathSphere" itself).</summary>
     public GameObject? dsSphere_now;
     public GameObject? character;
     public List<BoxObject> safe_box = new();

@@ -25,6 +25,7 @@ public partial class enemyMain : Component
     private const int sight_layers = Physics.DefaultRaycastLayers & ~(1 << Layers.Character);
 
     public GameObject? _character;
+    /// <summary>Despite its name, the zone sphere "deathSphere" itself, not the object "deathSphere_now".</summary>
     public GameObject? _deathSphere_now;
     public int enemy_index;
     public Vector2 tar_pos;

@@ -28,6 +28,7 @@ public class fire : Component
     // Legs, and any part of a participant no zone names (neck, hips, chin).
     public const int leg_damage = 50;
 
+    /// <summary>The bullet's rigid body; the field's spelling is the given one.</summary>
     public Rigidbody? rigidbady;
     public Prefab? Bullet_effect;
     public Prefab? Bullet_enemy_effect;

@@ -186,6 +186,13 @@ public static class HudTextures
             MathF.Max(Ring(p, P(0, -0.08f), 0.62f, 0.15f), -Polygon(p, P(0, -0.08f), P(0.45f, 1), P(-0.45f, 1))),
             Segment(p, P(0, 0.05f), P(0, 0.85f), 0.15f)))));
 
+    // An open eye: the result page's way to watch the match go on.
+    private static readonly Lazy<Texture> watchIcon = new(() => Paint("hud/watch", 96,
+        (Color.White, p => Union(
+            Cut(MathF.Max(Circle(p, P(0, -0.62f), 1.05f), Circle(p, P(0, 0.62f), 1.05f)),
+                MathF.Max(Circle(p, P(0, -0.72f), 0.93f), Circle(p, P(0, 0.72f), 0.93f))),
+            Circle(p, Vector2.Zero, 0.24f)))));
+
     private static readonly Lazy<Texture> panel = new(() => Paint("hud/panel", 64,
         (Color.White, p => Box(p, Vector2.Zero, P(0.98f, 0.98f), 0.3f))));
 
@@ -216,6 +223,7 @@ public static class HudTextures
     public static Texture RewardEmpty => rewardEmpty.Value;
     public static Texture BonusBadge => bonusBadge.Value;
     public static Texture HomeIcon => homeIcon.Value;
+    public static Texture WatchIcon => watchIcon.Value;
     public static Texture StoreIcon => storeIcon.Value;
     public static Texture QuitIcon => quitIcon.Value;
 

@@ -24,6 +24,7 @@ public class CameraMovement : Component
     private const float drone_height = 1000;
     public const float foliage_clearance = 1f;
 
+    /// <summary>The pivot on the character that the rig follows (the lower-case "f" is the given spelling).</summary>
     public Transform? objectTofollow;
     public float followSpeed = 10;
     public float clampAngle = 30;
@@ -138,12 +139,16 @@ public class CameraMovement : Component
 
     private void turn(float dt)
     {
+        // The mouse's motion is counted against a fixed step rather than the frame's: the pads may count it
+        // one frame and the camera turn it the next, and frames of uneven length would stretch or shrink it.
+        int finger = v.touch_index[v.is_aiming ? PlayerInput.AimSlot : PlayerInput.CameraSlot];
+        if (DesktopControls.IsMouse(finger) && ControlTouches.IsHeld(finger)) dt = DesktopControls.MouseStep;
         rotX += v.aiming_delta_y * pitch_rate * dt;
         rotY += v.aiming_delta_x * yaw_rate * dt;
         // A mouse carries no momentum: what its stand-in finger counted is turned whole and used up here.
         // Clearing it before the pads count (as the mouse bindings once did) depended on the order the
         // components went live in: with the aim stick shown again after the camera, the scope went deaf.
-        if (ControlTouches.IsHeld(v.touch_index[v.is_aiming ? PlayerInput.AimSlot : PlayerInput.CameraSlot]))
+        if (ControlTouches.IsHeld(finger))
         {
             v.aiming_delta_x = v.aiming_delta_y = 0;
             return;

@@ -188,10 +188,9 @@ public class DesktopControls : Component
         }
         var delta = Input.PointerDelta;
         if (invertY) delta.Y = -delta.Y;
-        float dt = Math.Max(Time.DeltaTime, 1e-4f);
         if (ControlTouches.IsHeld(AimFinger))
         {
-            aimPoint += finger_motion(delta, scopeDegrees, aimStick!.zoom_sensitivity, dt);
+            aimPoint += finger_motion(delta, scopeDegrees, aimStick!.zoom_sensitivity);
             ControlTouches.Hold(AimFinger, aimPoint);
             return;
         }
@@ -216,20 +215,23 @@ public class DesktopControls : Component
             carried = delta;
             return;
         }
-        lookPoint += finger_motion(delta + carried, lookDegrees, cameraPad!.zoom_sensitivity, dt);
+        lookPoint += finger_motion(delta + carried, lookDegrees, cameraPad!.zoom_sensitivity);
         carried = Vector2.Zero;
         ControlTouches.Hold(LookFinger, lookPoint);
     }
 
     // The finger motion on a pad of this sensitivity that turns the view by the mouse's motion times the
-    // degrees per pixel this frame, the same on both axes: the pads count upward motion 1.5 times and
+    // degrees per pixel, the same on both axes: the pads count upward motion 1.5 times and
     // pitch at half the yaw's rate, which a thumb on glass wants and a hand on a mouse does not.
-    private static Vector2 finger_motion(Vector2 mouse, float degrees, float sensitivity, float dt)
+    private static Vector2 finger_motion(Vector2 mouse, float degrees, float sensitivity)
     {
-        float x = degrees / (CameraMovement.yaw_rate * sensitivity * dt);
-        float y = degrees / (-CameraMovement.pitch_rate * VirtualJoystick_aim.vertical_gain * sensitivity * dt);
+        float x = degrees / (CameraMovement.yaw_rate * sensitivity * MouseStep);
+        float y = degrees / (-CameraMovement.pitch_rate * VirtualJoystick_aim.vertical_gain * sensitivity * MouseStep);
         return new Vector2(mouse.X * x, mouse.Y * y);
     }
+
+    /// <summary>The time the camera turns the mouse's counted motion over, whatever the frame took (see <see cref="CameraMovement"/>).</summary>
+    public const float MouseStep = 1f / 30f;
 
     /// <summary>The stand-ins of the mouse, which no hit makes flinch.</summary>
     public static bool IsMouse(int fingerId) => fingerId == LookFinger || fingerId == AimFinger;

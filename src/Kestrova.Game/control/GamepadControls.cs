@@ -166,7 +166,7 @@ public class GamepadControls : Component
             release_look();
             return;
         }
-        if (turn == Vector2.Zero || v.is_damaged || ControlTouches.IsHeld(AimFinger)) return;
+        if (turn == Vector2.Zero || v.Flinching || ControlTouches.IsHeld(AimFinger)) return;
         if (!held)
         {
             if (!DesktopControls.shown(keys!.cameraPad?.GameObject)) return;

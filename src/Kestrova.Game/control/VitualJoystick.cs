@@ -6,6 +6,7 @@ namespace Kestrova.Game;
 /// <summary>
 /// The movement stick, on the stick's background: the handle follows the stick's finger within a radius,
 /// and the stick publishes the unit direction of that finger for the character's movement.
+/// The class name is spelled without the "r" on purpose: it is the name the match's set-up refers to.
 /// </summary>
 public class VitualJoystick : Component
 {

@@ -26,7 +26,7 @@ public class ReplayList : Component
         _empty = page.Require<Text>(LobbyNames.ListEmpty);
         _empty.Content = Texts.text(EmptyText);
         _info.Content = "";
-        page_rows.remove_all(Transform);
+        PageRows.RemoveAll(Transform);
         var entries = MatchReplays.Library?.List() ?? [];
         _empty.GameObject.SetActive(entries.Count == 0);
         foreach (var entry in entries)

@@ -42,7 +42,7 @@ public class viewHof : Component
                 StartCoroutine(dbreq.hof_has_periods(year, add_year));
         }
 
-        page_rows.remove_all(Transform);
+        PageRows.RemoveAll(Transform);
     }
 
     private void add_year(int year)
@@ -67,14 +67,14 @@ public class viewHof : Component
         if (v.hoflist.Count == 0 || is_rank_view) return;
         is_rank_view = true;
         foreach (var hof in v.hoflist)
-            obj = page_rows.add(row_template!, Transform, hof.date, hof.country_code, hof.nickname, hof.reward);
+            obj = PageRows.Add(row_template!, Transform, hof.date, hof.country_code, hof.nickname, hof.reward);
     }
 
     /// <summary>The year list's change action: the rows of the chosen year replace the shown ones when they arrive.</summary>
     public void selectYear()
     {
         v.hoflist.Clear();
-        page_rows.remove_all(Transform);
+        PageRows.RemoveAll(Transform);
         is_rank_view = false;
         StartCoroutine(load(year_list!.CaptionText));
     }

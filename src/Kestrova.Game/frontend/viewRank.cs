@@ -20,7 +20,7 @@ public class viewRank : Component
         _myRank = page.Require(LobbyNames.MyRank).GameObject.GetComponent<Text>();
         _empty = page.Require<Text>(LobbyNames.ListEmpty);
         _empty.Content = Texts.text(empty_text);
-        page_rows.remove_all(Transform);
+        PageRows.RemoveAll(Transform);
     }
 
     protected override void Update()
@@ -41,6 +41,6 @@ public class viewRank : Component
         if (v.ranklist.Count == 0 || is_rank_view) return;
         is_rank_view = true;
         foreach (var rank in v.ranklist)
-            obj = page_rows.add(row_template!, Transform, rank.rank, rank.country_code, rank.nickname, rank.reward);
+            obj = PageRows.Add(row_template!, Transform, rank.rank, rank.country_code, rank.nickname, rank.reward);
     }
 }

@@ -129,7 +129,7 @@ public partial class viewSetting : Component
             GameObject.SetActive(false);
             return;
         }
-        if (!nickname_rules.acceptable(v.user_nickname))
+        if (!NicknameRules.Acceptable(v.user_nickname))
         {
             refused();
             show_error();

@@ -1,3 +1,4 @@
+using System.Collections;
 using Kestrova.Engine;
 using Kestrova.Game.Content;
 
@@ -13,18 +14,18 @@ public partial class UI_manager
     private static readonly Color win_colour = new(224 / 255f, 202 / 255f, 94 / 255f, 1);
     private static readonly Color loss_colour = new(224 / 255f, 122 / 255f, 94 / 255f, 1);
 
-    public static GameObject? _killMsg;
-    public static Image? _enemyFlag;
-    public static Text? _enemyNickname, _killnum;
-    public static GameObject? _killReward;
-    public static Image? _killReward_img;
-    public static Text? _killReward_text;
-    public static GameObject? _result;
-    public static Text? _resultNickname, _resultText, _resultRank, _resultPoint;
-    public static GameObject? _resultBonus;
-    public static Image? _resultEnemyFlag;
-    public static Text? _resultEnemyNickname;
-    public static GameObject? _sound_notice, _sound_reward;
+    private static GameObject? _killMsg;
+    private static Image? _enemyFlag;
+    private static Text? _enemyNickname, _killnum;
+    private static GameObject? _killReward;
+    private static Image? _killReward_img;
+    private static Text? _killReward_text;
+    private static GameObject? _result;
+    private static Text? _resultNickname, _resultText, _resultRank, _resultPoint;
+    private static GameObject? _resultBonus;
+    private static Image? _resultEnemyFlag;
+    private static Text? _resultEnemyNickname;
+    private static GameObject? _sound_notice, _sound_reward;
 
     public static float reward_show_time = 3;
 
@@ -146,6 +147,20 @@ public partial class UI_manager
         }
 
         _resultBonus!.SetActive(won);
+        _result.Transform.Find(MainScene.KillerWatchButton)?.GameObject.SetActive(dead == 1);
+        StartCoroutine(send_result(won));
+    }
+
+    // The match's replay goes first, as it stands once this frame is over (the result shown in it), then
+    // the announcement, the points and the match log in their order.
+    private IEnumerator send_result(bool won)
+    {
+        if (Replays.MatchReplays.Current is { } recorder)
+        {
+            recorder.RequestSnapshot();
+            yield return null;
+            if (recorder.Snapshot is { } replay) StartCoroutine(dbreq.saveReplay(replay));
+        }
         if (won) StartCoroutine(dbreq.chatinfo("3", v.user_nickname + " " + Texts.text(25).Replace("d1", number(v.rank_point))));
         if (v.rank_point > 0) StartCoroutine(dbreq.rankinfo("2", number(v.rank_point)));
         StartCoroutine(dbreq.saveGamelog());

@@ -3,6 +3,6 @@ using Kestrova.Engine;
 namespace Kestrova.Game;
 
 /// <summary>Makes the picture on its object pulse once a second.</summary>
-public class effect_blink_image : blink_effect<Image>
+public class effect_blink_image : BlinkEffect<Image>
 {
 }

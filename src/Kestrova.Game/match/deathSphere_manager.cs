@@ -20,6 +20,7 @@ public class deathSphere_manager : Component
 
     public Transform? character;
     public GameObject? _deathback;
+    /// <summary>The zone sphere "deathSphere"; the field's spelling is the given one.</summary>
     public GameObject? deathShpere;
     public GameObject? deathSphere_now;
     public GameObject? deathSphere_next;

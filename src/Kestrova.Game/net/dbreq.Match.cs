@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrova.Engine;
 
 namespace Kestrova.Game;
 
@@ -33,9 +34,22 @@ public static partial class dbreq
         res_exception(request);
     }
 
+    /// <summary>
+    /// Command 9: the finished match's replay, for the server to play again before the match's points
+    /// count. Nothing is read back, and a server that does not know the command changes nothing.
+    /// </summary>
+    public static IEnumerator saveReplay(Replays.Replay replay)
+    {
+        var request = WebRequest.PostForm(v.server_addres,
+            [new("command", "9"), new("user_no", v.user_no)],
+            [("replay", "match.kestrova-replay", Replays.ReplayFile.ToBytes(replay))]);
+        yield return request;
+    }
+
     private static void apply_aiinfo(string answer)
     {
         var rows = AnswerText.Rows(answer);
+        use_issued_seed(rows);
         for (int n = 0; n < rows.Length; n++)
         {
             if (n == v.player_no || n >= v.playerList.Count) continue;
@@ -49,6 +63,21 @@ public static partial class dbreq
             bot.decal_color = colour;
         }
     }
+
+    // After the sixteen rows the server may hand out the match's seed, so that it can verify the match's
+    // replay: drawn from it, the roster and the match are the ones the server will play again. Only while
+    // the lobby still counts down; an answer that comes later changes nothing of a match begun.
+    private static void use_issued_seed(string[] rows)
+    {
+        if (rows.Length <= v.max_player || SceneManager.ActiveScene?.Name != LobbyScene.Name) return;
+        if (AnswerText.Fields(rows[v.max_player], AnswerText.Field, 2) is not { } f || f[0] != issued_seed_row) return;
+        if (!AnswerText.Int(f[1], out int seed)) return;
+        GameRandom.Seed(seed);
+        Lobby_manager.draw_roster();
+        Replays.MatchReplays.NextSeed = seed;
+    }
+
+    private const string issued_seed_row = "seed";
 
     private static void apply_timestamp(string answer)
     {

@@ -23,8 +23,28 @@ public sealed class MatchRecorder
 
     public int FrameCount => frames.Count;
 
+    private bool snapshotWanted;
+
+    /// <summary>The replay as it stood when asked for by <see cref="RequestSnapshot"/>, once the next frame began.</summary>
+    public Replay? Snapshot { get; private set; }
+
+    /// <summary>
+    /// Asks for the replay as it will stand once the frame in progress is over: the next frame takes it
+    /// before it runs, so its final digest is of a state between two frames, as a replay ends.
+    /// </summary>
+    public void RequestSnapshot()
+    {
+        snapshotWanted = true;
+        Snapshot = null;
+    }
+
     internal void Sampled(float timeStep, InputFrame input)
     {
+        if (snapshotWanted)
+        {
+            snapshotWanted = false;
+            Snapshot = Finish();
+        }
         if (clock.Due(timeStep)) checkpoints.Add(new Checkpoint(frames.Count, MatchDigest.Now()));
         frames.Write(timeStep, Screen.Width, Screen.Height, input);
     }

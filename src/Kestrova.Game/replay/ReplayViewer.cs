@@ -31,6 +31,8 @@ public sealed class ReplayViewer : IFrameDirector
     private int frame;
     private double owed;
     private Camera? spectator;
+    // What the recorded match itself looks through (its "watch" after the user is out), under the viewer's choice.
+    private Camera? match_spectator;
     private Vector3 freeAt;
     private float freeYaw, freePitch;
 
@@ -83,12 +85,14 @@ public sealed class ReplayViewer : IFrameDirector
         // However slow the window, a frame of the window plays at most this much, so it stays at hand.
         double most = Math.Max(wallSeconds, 1f / 30f) * Speed * 2;
         if (owed > most) owed = most;
+        Camera.Spectator = match_spectator;
         while (next() is { } f && owed >= f.TimeStep)
         {
             owed -= f.TimeStep;
             play_one();
         }
         if (frame >= last_frame) Paused = true;
+        match_spectator = Camera.Spectator;
         aim_spectator(wallSeconds);
         show_status();
         draw?.Invoke();
@@ -204,38 +208,20 @@ public sealed class ReplayViewer : IFrameDirector
         bool wanted = FreeCamera || Following >= 0 && v.playerList[Following].body != null;
         if (!wanted)
         {
-            Camera.Spectator = null;
+            Camera.Spectator = match_spectator;
             return;
         }
         var camera = spectator_camera();
         if (FreeCamera) fly(camera.Transform, wallSeconds);
-        else chase(camera.Transform, v.playerList[Following].body!.Transform, wallSeconds);
+        else SpectatorCamera.Chase(camera.Transform, v.playerList[Following].body!.Transform, wallSeconds);
         Camera.Spectator = camera;
     }
 
-    // A camera of the viewer's own in the match scene, made again whenever the scene is: the match's cameras are its rules'.
+    // A camera of the viewer's own in the match scene, made again whenever the scene is.
     private Camera spectator_camera()
     {
         if (spectator is { GameObject.IsDestroyed: false } && spectator.GameObject.Scene == SceneManager.ActiveScene) return spectator;
-        var eye = new GameObject("replay_spectator");
-        spectator = eye.AddComponent<Camera>();
-        spectator.FieldOfView = 60;
-        spectator.NearClip = 0.1f;
-        spectator.FarClip = 1200;
-        spectator.Depth = 100;
-        return spectator;
-    }
-
-    // Over the shoulder of the one followed, a little behind and above, easing after it.
-    private static void chase(Transform eye, Transform body, float wallSeconds)
-    {
-        var facing = body.Forward;
-        facing.Y = 0;
-        facing = facing.LengthSquared() > 1e-6f ? Vector3.Normalize(facing) : MathX.Forward;
-        var target = body.Position - facing * 4.5f + MathX.Up * 2.4f;
-        float ease = 1 - MathF.Exp(-8 * wallSeconds);
-        eye.Position = Vector3.Distance(eye.Position, target) > 30 ? target : Vector3.Lerp(eye.Position, target, ease);
-        eye.LookAt(body.Position + MathX.Up * 1.3f);
+        return spectator = SpectatorCamera.Make();
     }
 
     private void fly(Transform eye, float wallSeconds)

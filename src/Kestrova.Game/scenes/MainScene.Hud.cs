@@ -244,6 +244,7 @@ public static partial class MainScene
 
         Picture(MatchNames.EnemyFlag, page.Transform, new HudRect(Middle, new(-330, top - 470), new(84, 56)), null, Color.White).PreserveAspect = true;
         Label(MatchNames.EnemyName, page.Transform, new HudRect(Middle, new(40, top - 470), new(640, 64)), "", 34, HudLayout.Muted, TextAnchor.MiddleLeft);
+        watch_button(page.Transform, top);
 
         var buttons = Element("buttons", page.Transform, HudLayout.ResultButtons with { Anchor = Middle, Position = new(0, -top + 110) });
         float size = HudLayout.ResultButtonSize, gap = (HudLayout.ResultButtons.Size.X - 3 * size) / 2;
@@ -252,6 +253,30 @@ public static partial class MainScene
         Button("btn_quit", buttons.Transform, new HudRect(Middle, new(size + gap, 0), new(size, size)), HudLayout.ButtonColour, HudTextures.QuitIcon);
         page.SetActive(false);
     }
+
+    // Beside the one who took the user down: watch the match go on over that one's shoulder, with a bar to go back or home.
+    private static void watch_button(Transform page, float top)
+    {
+        var watch = Button(KillerWatchButton, page, new HudRect(Middle, new(420, top - 460), new(96, 96)), HudLayout.ButtonColour, HudTextures.WatchIcon);
+        Label("Text", watch.Transform, new HudRect(new(0.5f, 0), new(0, -26), new(200, 40)), Texts.text(KillerWatch.WatchText), 28, HudLayout.Muted, TextAnchor.MiddleCenter);
+        watch.GameObject.SetActive(false);
+
+        var bar = Picture("killer_watch", page.Parent!, new HudRect(new(0.5f, 1), new(0, -200), new(760, 96)), null, HudLayout.Panel).GameObject;
+        var name = Label("Text", bar.Transform, new HudRect(Middle, new(-90, 0), new(540, 80)), "", 34, Color.White, TextAnchor.MiddleLeft);
+        name.RichText = false;
+        var back = Button("btn_back", bar.Transform, new HudRect(Middle, new(250, 0), new(80, 80)), HudLayout.ButtonColour, HudTextures.WatchIcon);
+        var home = Button("btn_lobby", bar.Transform, new HudRect(Middle, new(340, 0), new(80, 80)), HudLayout.Accent, HudTextures.HomeIcon);
+        var watcher = bar.AddComponent<KillerWatch>();
+        watcher._result = page.GameObject;
+        watcher._name = name;
+        watch.OnClick.AddListener(watcher.watch);
+        back.OnClick.AddListener(watcher.back);
+        home.OnClick.AddListener(UI_manager.go_lobby);
+        bar.SetActive(false);
+    }
+
+    /// <summary>The result page's watch button, shown to a user who is out.</summary>
+    public const string KillerWatchButton = "btn_watch";
 
     // A flat card with the accent along its top edge.
     private static void card(Transform parent, HudRect rect)

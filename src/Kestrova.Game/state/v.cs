@@ -47,6 +47,7 @@ public static class v
     public static bool Flinching => is_damaged && DamagedByShot;
     public static int total_player = 16;
     public static int kill_count = 0;
+    /// <summary>The supply box in reach ("scanned"; the spelling is the given one), -1 for none.</summary>
     public static int scanedBox_no = -1;
     public static int latest_kill_index = -1;
     public static int kill_enemy_index = -1;

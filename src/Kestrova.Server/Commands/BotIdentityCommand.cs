@@ -1,18 +1,24 @@
 using Kestrova.Server.Game;
 using Kestrova.Server.Protocol;
+using Kestrova.Server.Replays;
 
 namespace Kestrova.Server.Commands;
 
-/// <summary>Command 4: a name, flag and look for each of the 16 participants of a match.</summary>
-public sealed class BotIdentityCommand(GameServices services) : IGameCommand
+/// <summary>
+/// Command 4: a name, flag and look for each of the 16 participants of a match, and for an account a
+/// 17th row "seed:N", the match's seed, recorded with its time so that the match's replay can be
+/// verified. Games that know no seed row read only the first 16.
+/// </summary>
+public sealed class BotIdentityCommand(GameServices services, IReplayStore replays) : IGameCommand
 {
     public const int Participants = 16;
+    public const string SeedRow = "seed";
 
     public string Number => "4";
 
-    public Task<string> RunAsync(FormFields form, CancellationToken ct)
+    public async Task<string> RunAsync(FormFields form, CancellationToken ct)
     {
-        form.AccountNo();
+        var accountNo = form.AccountNo();
         var random = Random.Shared;
         var names = BotNamePool.Names.ToArray();
         random.Shuffle(names); // distinct names within one match
@@ -27,6 +33,8 @@ public sealed class BotIdentityCommand(GameServices services) : IGameCommand
                 Answer.Number(random.Next(Appearance.DecalCount)),
                 Answer.Number(random.Next(Appearance.DecalColorCount)));
         }
-        return Task.FromResult(answer.ToString());
+        if (accountNo != AccountNumber.Unregistered)
+            answer.Row(Answer.Field, SeedRow, Answer.Number(await replays.IssueSeedAsync(accountNo, services.NowMs, ct)));
+        return answer.ToString();
     }
 }

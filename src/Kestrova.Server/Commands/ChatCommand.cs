@@ -50,7 +50,7 @@ public sealed class ChatCommand(GameServices services, WinAnnouncement announcem
             ? WriteOutcome.UnknownAccount
             : await services.Store.AddAnnouncementAsync(accountNo,
                 nickname => announcements.IsWinMessage(nickname, text) ? ChatText.Clean(text) : null,
-                services.NowMs, (long)gap.TotalMilliseconds, ct);
+                services.NowMs, (long)gap.TotalMilliseconds, ct, verifiedWinWithin());
         if (outcome == WriteOutcome.Stored) services.Metrics.ChatLine("announcement");
         return outcome switch
         {
@@ -81,4 +81,8 @@ public sealed class ChatCommand(GameServices services, WinAnnouncement announcem
             answer.Row(Answer.ChatField, Answer.Number(line.Id), line.Nickname, line.Content, line.CountryCode);
         return answer.ToString();
     }
+
+    // With replays required, a win is announced only once its replay is verified.
+    private long? verifiedWinWithin() =>
+        services.Settings.Verification.RequireReplay ? (long)services.Settings.Verification.AnnouncementWindow.TotalMilliseconds : null;
 }

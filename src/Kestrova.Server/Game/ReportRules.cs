@@ -6,7 +6,8 @@ namespace Kestrova.Server.Game;
 /// When a match's points report counts: at most one per gap, weighed against the match log
 /// the client sends in the same frame, which may arrive first or second within the wait.
 /// </summary>
-public sealed record ReportRules(long GapMs, long WaitMs, int LogsPerMinute = int.MaxValue)
+/// <param name="RequireReplay">a report and log that fit each other still wait for a verified replay that agrees</param>
+public sealed record ReportRules(long GapMs, long WaitMs, int LogsPerMinute = int.MaxValue, bool RequireReplay = false)
 {
     public const int MaxKills = 15;
 

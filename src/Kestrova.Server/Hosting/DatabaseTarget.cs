@@ -24,5 +24,8 @@ public sealed record DatabaseTarget(DatabaseKind Kind, string Location)
     };
 
     // A connection string may hold a password: only the kind is ever shown.
+    /// <summary>The target as the "Db" setting writes it, with a SQLite file's full path (for a process in another folder).</summary>
+    public string Setting => Kind == DatabaseKind.Sqlite ? SqlitePrefix + Path.GetFullPath(Location) : PostgresPrefix + Location;
+
     public override string ToString() => Kind == DatabaseKind.Sqlite ? $"SQLite file {Location}" : "PostgreSQL";
 }

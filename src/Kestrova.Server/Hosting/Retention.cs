@@ -43,6 +43,13 @@ public sealed class Retention(IGameStore store, ServerSettings settings, TimePro
         await PruneAsync("kept refusals", (batch, token) => store.PruneRefusalsAsync(
             (now - KeepRefusalsFor).ToUnixTimeMilliseconds(), KeepRefusals, batch, token), ct);
 
+        // A day is far longer than any match between its seed and its verdict.
+        if (store is Replays.IReplayStore replays)
+        {
+            int removed = await replays.PruneVerificationAsync((now - TimeSpan.FromDays(1)).ToUnixTimeMilliseconds(), ct);
+            if (removed > 0) log.LogInformation("Retention removed {Count} old seeds, claims, announcements and replays", removed);
+        }
+
         // Twice the wait, so a log that is still travelling finds its report.
         await store.DropExpiredReportsAsync((now - 2 * settings.ReportWait).ToUnixTimeMilliseconds(), ct);
     }

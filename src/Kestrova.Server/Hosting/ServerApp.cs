@@ -30,7 +30,7 @@ public static class ServerApp
         var settings = ServerSettings.From(builder.Configuration, countries);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            ConnectionLimits.Apply(kestrel.Limits, settings.Limits);
+            ConnectionLimits.Apply(kestrel.Limits, settings.Limits, KvEndpoint.MaxBodyBytes + settings.Verification.MaxReplayBytes);
             kestrel.ConfigureEndpointDefaults(listen =>
                 listen.Use(next => listen.ApplicationServices.GetRequiredService<ConnectionGuard>().Wrap(next)));
         });
@@ -65,6 +65,9 @@ public static class ServerApp
         services.AddSingleton<IGameCommand, SettingsCommand>();
         services.AddSingleton<IGameCommand, TimeCommand>();
         services.AddSingleton<IGameCommand, GameLogCommand>();
+        services.AddSingleton(provider => (Replays.IReplayStore)provider.GetRequiredService<IGameStore>());
+        services.AddSingleton<IGameCommand, ReplayCommand>();
+        services.AddHostedService<Replays.VerifierLauncher>();
         services.AddSingleton<KvEndpoint>();
         services.AddHostedService<Retention>();
 

@@ -1,6 +1,7 @@
 using Kestrova.Server.Game;
 using Kestrova.Server.Limits;
 using Kestrova.Server.Operations;
+using Kestrova.Server.Replays;
 
 namespace Kestrova.Server.Hosting;
 
@@ -11,11 +12,11 @@ namespace Kestrova.Server.Hosting;
 public sealed record ServerSettings(
     DatabaseTarget Database, RankingCalendar Calendar, int HallOfFameSize, string DefaultCountryCode,
     TimeSpan ReportGap, TimeSpan ReportWait, ChatSettings Chat, LimitSettings Limits, GameLogSettings GameLogs,
-    OperationsSettings Operations, TimeSpan RankingCacheFor)
+    OperationsSettings Operations, TimeSpan RankingCacheFor, VerificationSettings Verification)
 {
     public const string DefaultDatabase = "sqlite:kestrova.db";
 
-    public ReportRules Reports => new((long)ReportGap.TotalMilliseconds, (long)ReportWait.TotalMilliseconds, Limits.GameLogsPerMinute);
+    public ReportRules Reports => new((long)ReportGap.TotalMilliseconds, (long)ReportWait.TotalMilliseconds, Limits.GameLogsPerMinute, Verification.RequireReplay);
 
     public static ServerSettings From(IConfiguration configuration, CountryList countries)
     {
@@ -33,6 +34,7 @@ public sealed record ServerSettings(
         var reportWait = read.Seconds("Ranking:ReportWaitSeconds", 30, 1, 600);
         return new ServerSettings(database, calendar, size, country, reportGap, reportWait,
             ChatSettings.From(read), LimitSettings.From(read), GameLogSettings.From(read), OperationsSettings.From(read),
-            TimeSpan.FromMilliseconds(read.Whole("Ranking:CacheMilliseconds", 1_000, 0, 3_600_000)));
+            TimeSpan.FromMilliseconds(read.Whole("Ranking:CacheMilliseconds", 1_000, 0, 3_600_000)),
+            VerificationSettings.From(read));
     }
 }

@@ -11,6 +11,7 @@ public static class ServerUsage
           --urls URLS     where to listen, e.g. http://127.0.0.1:5080 (several separated by ';')
           --db DATABASE   sqlite:PATH (default sqlite:kestrova.db) or postgres:CONNECTION STRING
           --help          print this and exit
+          --version       print the server's version and exit
 
         Every setting can also come from appsettings.json or the environment (KESTROVA_ prefix,
         "__" for ":"), e.g. --Ranking:PeriodLength "7 days" or KESTROVA_Limits__TrustedProxy=10.0.0.1.

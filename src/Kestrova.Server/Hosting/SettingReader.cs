@@ -16,5 +16,12 @@ internal sealed class SettingReader(IConfiguration configuration)
             : throw new FormatException($"{key} \"{text}\" must be a whole number from {min} to {max}");
     }
 
+    public bool Flag(string key, bool fallback)
+    {
+        var text = configuration[key];
+        if (text is null) return fallback;
+        return bool.TryParse(text, out var value) ? value : throw new FormatException($"{key} \"{text}\" must be true or false");
+    }
+
     public TimeSpan Seconds(string key, int fallback, int min, int max) => TimeSpan.FromSeconds(Whole(key, fallback, min, max));
 }

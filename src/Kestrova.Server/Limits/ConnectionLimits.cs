@@ -10,9 +10,11 @@ public static class ConnectionLimits
     public static readonly TimeSpan UploadGrace = TimeSpan.FromSeconds(5);
     public static readonly TimeSpan HeadersTimeout = TimeSpan.FromSeconds(10);
 
-    public static void Apply(KestrelServerLimits limits, LimitSettings settings)
+    /// <param name="largestUploadBytes">the largest body the game sends: a match's replay and its fields
+    /// (the form reader holds every other form to <see cref="KvEndpoint.MaxBodyBytes"/>)</param>
+    public static void Apply(KestrelServerLimits limits, LimitSettings settings, long largestUploadBytes)
     {
-        limits.MaxRequestBodySize = KvEndpoint.MaxBodyBytes;
+        limits.MaxRequestBodySize = Math.Max(KvEndpoint.MaxBodyBytes, largestUploadBytes);
         limits.MaxConcurrentConnections = settings.MaxConnections;
         limits.RequestHeadersTimeout = HeadersTimeout;
         // A trickled upload holds its buffers until it ends; past the grace time a slow one is dropped.

@@ -44,12 +44,7 @@ public sealed class ModerationTool(IGameStore store, TextWriter output, TimeProv
         try
         {
             parsed = new ModerationArgs(args);
-            var configuration = new ConfigurationBuilder()
-                .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
-                .AddEnvironmentVariables()
-                .AddEnvironmentVariables("KESTROVA_")
-                .AddCommandLine(parsed.Settings)
-                .Build();
+            var configuration = SettingSources.Read(parsed.Settings);
             database = DatabaseTarget.Parse(configuration["Db"] ?? ServerSettings.DefaultDatabase);
         }
         catch (FormatException wrong)

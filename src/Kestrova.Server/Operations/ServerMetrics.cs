@@ -20,7 +20,11 @@ public sealed class ServerMetrics : IDisposable
     private readonly Counter<long> _reports;
     private readonly Counter<long> _databaseErrors;
     private readonly Counter<long> _connections;
+    private readonly Counter<long> _replaysQueued;
     private long _openConnections;
+
+    /// <summary>The verifiers' queue and verdicts as last read from the database (the verifiers run in processes of their own).</summary>
+    public Replays.VerificationCounts? Verification { get; set; }
 
     public ServerMetrics(IMeterFactory meters)
     {
@@ -34,7 +38,19 @@ public sealed class ServerMetrics : IDisposable
         _databaseErrors = _meter.CreateCounter<long>("kestrova.database.errors", "{error}", "Requests that failed inside, mostly on the database");
         _connections = _meter.CreateCounter<long>("kestrova.connections", "{connection}", "Game connections accepted or closed unanswered, by outcome");
         _meter.CreateObservableGauge("kestrova.connections.open", () => Interlocked.Read(ref _openConnections), "{connection}", "Game connections open now");
+        _replaysQueued = _meter.CreateCounter<long>("kestrova.replays.uploaded", "{replay}", "Match replays taken for verification by this instance");
+        _meter.CreateObservableGauge("kestrova.verification.queued", () => Verification?.Queued ?? 0, "{replay}", "Replays waiting for a verifier");
+        _meter.CreateObservableGauge("kestrova.verification.running", () => Verification?.Claimed ?? 0, "{replay}", "Replays a verifier is playing now");
+        _meter.CreateObservableGauge("kestrova.verification.verified", () => Verification?.Verified ?? 0, "{replay}", "Replays verified, in all");
+        _meter.CreateObservableGauge("kestrova.verification.refused", () =>
+            (Verification?.RefusedByKind ?? new Dictionary<string, long>()).Select(kind =>
+                new Measurement<long>(kind.Value, new KeyValuePair<string, object?>("reason", kind.Key))),
+            "{replay}", "Replays refused, in all, by reason");
+        _meter.CreateObservableGauge("kestrova.verification.cpu_per_match_minute", () => Verification?.MeanCpuMsPerMatchMinute ?? 0, "ms",
+            "CPU a verifier spends per minute of match played back, over the verified replays");
     }
+
+    public void ReplayQueued() => _replaysQueued.Add(1);
 
     public void Request(string command, int status, TimeSpan elapsed)
     {

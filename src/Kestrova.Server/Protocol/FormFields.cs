@@ -28,6 +28,19 @@ public sealed class FormFields(IFormCollection form, System.Net.IPAddress? addre
     public string? Peek(string name) =>
         form.TryGetValue(name, out var values) && values.Count == 1 ? values[0] : null;
 
+    /// <summary>The bytes of a file field given once, of at most <paramref name="maxBytes"/>.</summary>
+    public byte[] File(string name, int maxBytes)
+    {
+        var matching = form.Files.GetFiles(name);
+        if (matching.Count == 0) throw ProtocolException.BadRequest($"missing file field {name}");
+        if (matching.Count > 1) throw ProtocolException.BadRequest($"file field {name} given more than once");
+        var file = matching[0];
+        if (file.Length > maxBytes) throw new ProtocolException(StatusCodes.Status413PayloadTooLarge, $"file field {name} over {maxBytes} bytes");
+        using var content = new MemoryStream();
+        file.CopyTo(content);
+        return content.ToArray();
+    }
+
     public string Text(string name)
     {
         if (!form.TryGetValue(name, out var values) || values.Count == 0 || values[0] is null)

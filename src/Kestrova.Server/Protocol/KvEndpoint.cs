@@ -9,7 +9,8 @@ namespace Kestrova.Server.Protocol;
 /// The one endpoint: reads the form, hands it to the command it names and writes the answer.
 /// Every refusal is a short text with a 4xx status; a failure inside is logged and answered 503.
 /// </summary>
-public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics metrics, RefusalLog refusals, ILogger<KvEndpoint> log)
+public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics metrics, RefusalLog refusals, ILogger<KvEndpoint> log,
+    Hosting.ServerSettings settings)
 {
     public const string Path = "/kv_server/kv_server.php";
     public const long MaxBodyBytes = 64 * 1024;
@@ -31,7 +32,7 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics
         var refusal = await GuardAsync(context, async ct =>
         {
             if (!context.Request.HasFormContentType) throw ProtocolException.BadRequest("expected a form post");
-            var form = await ReadFormAsync(context.Request, ct);
+            var form = await ReadFormAsync(context.Request, settings.Verification.MaxReplayBytes, ct);
             context.Features.Set(new FormFields(form, context.Connection.RemoteIpAddress, started));
             return null;
         });
@@ -109,11 +110,11 @@ public sealed class KvEndpoint(IEnumerable<IGameCommand> commands, ServerMetrics
         }
     }
 
-    private static async Task<IFormCollection> ReadFormAsync(HttpRequest request, CancellationToken ct)
+    private static async Task<IFormCollection> ReadFormAsync(HttpRequest request, int maxFileBytes, CancellationToken ct)
     {
         try
         {
-            return await MultipartFormReader.ReadAsync(request, MaxBodyBytes, ct) ?? await request.ReadFormAsync(ct);
+            return await MultipartFormReader.ReadAsync(request, MaxBodyBytes, ct, MaxBodyBytes + maxFileBytes) ?? await request.ReadFormAsync(ct);
         }
         catch (Exception broken) when (broken is InvalidDataException or IOException and not BadHttpRequestException && !ct.IsCancellationRequested)
         {

@@ -19,9 +19,13 @@ public static class MultipartFormReader
     private static ReadOnlySpan<byte> HeaderEnd => "\r\n\r\n"u8;
     private static ReadOnlySpan<byte> Dashes => "--"u8;
 
-    /// <summary>The fields of a multipart body, or null when the request is no multipart form.</summary>
-    public static async Task<IFormCollection?> ReadAsync(HttpRequest request, long maxBodyBytes, CancellationToken ct)
+    /// <summary>
+    /// The fields of a multipart body, or null when the request is no multipart form. A body that carries
+    /// a file (a match's replay) may be as large as <paramref name="maxUploadBytes"/>; any other, <paramref name="maxBodyBytes"/>.
+    /// </summary>
+    public static async Task<IFormCollection?> ReadAsync(HttpRequest request, long maxBodyBytes, CancellationToken ct, long maxUploadBytes = 0)
     {
+        maxUploadBytes = Math.Max(maxUploadBytes, maxBodyBytes);
         if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
             || !type.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase))
             return null;
@@ -32,7 +36,7 @@ public static class MultipartFormReader
         while (true)
         {
             var read = await reader.ReadAsync(ct);
-            if (read.Buffer.Length > maxBodyBytes) throw new BadHttpRequestException("body too large", StatusCodes.Status413PayloadTooLarge);
+            if (read.Buffer.Length > maxUploadBytes) throw TooLarge();
             if (!read.IsCompleted)
             {
                 reader.AdvanceTo(read.Buffer.Start, read.Buffer.End);
@@ -40,7 +44,9 @@ public static class MultipartFormReader
             }
             try
             {
-                return Parse(read.Buffer, boundary.Value!);
+                var form = Parse(read.Buffer, boundary.Value!);
+                if (read.Buffer.Length > maxBodyBytes && form.Files.Count == 0) throw TooLarge();
+                return form;
             }
             finally
             {
@@ -66,25 +72,35 @@ public static class MultipartFormReader
     private static FormCollection Parse(ReadOnlySpan<byte> body, ReadOnlySpan<byte> delimiter)
     {
         var fields = new Dictionary<string, StringValues>(StringComparer.OrdinalIgnoreCase);
+        FormFileCollection? files = null;
         var start = body.IndexOf(delimiter);
         if (start < 0) throw Malformed();
         var rest = body[(start + delimiter.Length)..];
         while (!rest.StartsWith(Dashes))
         {
-            if (!rest.StartsWith(CrLf) || fields.Count == MaxFields) throw Malformed();
+            if (!rest.StartsWith(CrLf) || fields.Count + (files?.Count ?? 0) == MaxFields) throw Malformed();
             rest = rest[CrLf.Length..];
             var headersLength = rest.IndexOf(HeaderEnd);
             if (headersLength < 0) throw Malformed();
-            var name = FieldName(rest[..headersLength]);
+            var (name, fileName) = FieldName(rest[..headersLength]);
             rest = rest[(headersLength + HeaderEnd.Length)..];
 
             var contentLength = IndexOfDelimiter(rest, delimiter);
             if (contentLength < 0) throw Malformed();
-            var value = Encoding.UTF8.GetString(rest[..contentLength]);
-            fields[name] = fields.TryGetValue(name, out var earlier) ? StringValues.Concat(earlier, value) : new StringValues(value);
+            if (fileName is not null)
+            {
+                // A file part keeps its bytes as they came.
+                var bytes = rest[..contentLength].ToArray();
+                (files ??= new FormFileCollection()).Add(new FormFile(new MemoryStream(bytes), 0, bytes.Length, name, fileName));
+            }
+            else
+            {
+                var value = Encoding.UTF8.GetString(rest[..contentLength]);
+                fields[name] = fields.TryGetValue(name, out var earlier) ? StringValues.Concat(earlier, value) : new StringValues(value);
+            }
             rest = rest[(contentLength + CrLf.Length + delimiter.Length)..];
         }
-        return new FormCollection(fields);
+        return new FormCollection(fields, files);
     }
 
     // A part's content ends at CRLF followed by the delimiter.
@@ -101,7 +117,7 @@ public static class MultipartFormReader
         }
     }
 
-    private static string FieldName(ReadOnlySpan<byte> headers)
+    private static (string Name, string? FileName) FieldName(ReadOnlySpan<byte> headers)
     {
         foreach (var range in headers.Split(CrLf))
         {
@@ -111,10 +127,13 @@ public static class MultipartFormReader
             if (ContentDispositionHeaderValue.TryParse(line[(colon + 1)..].Trim(), out var disposition)
                 && disposition.DispositionType.Equals("form-data", StringComparison.OrdinalIgnoreCase)
                 && HeaderUtilities.RemoveQuotes(disposition.Name) is { Length: > 0 } name)
-                return name.Value!;
+                return (name.Value!, disposition.FileName.HasValue || disposition.FileNameStar.HasValue
+                    ? HeaderUtilities.RemoveQuotes(disposition.FileName).Value ?? "" : null);
         }
         throw Malformed();
     }
+
+    private static BadHttpRequestException TooLarge() => new("body too large", StatusCodes.Status413PayloadTooLarge);
 
     private static ProtocolException Malformed() => ProtocolException.BadRequest("malformed form");
 }

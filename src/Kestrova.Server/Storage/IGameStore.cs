@@ -36,7 +36,10 @@ public interface IGameStore
     /// makes from the account's current nickname (null: refused), unless the account announced
     /// within <paramref name="minGapMs"/>.
     /// </summary>
-    Task<WriteOutcome> AddAnnouncementAsync(string accountNo, Func<string, string?> contentFor, long now, long minGapMs, CancellationToken ct);
+    /// With <paramref name="verifiedWinWithinMs"/> it goes up only for a win of the account verified that
+    /// recently; otherwise it waits (answered as stored) for such a win to be verified.
+    Task<WriteOutcome> AddAnnouncementAsync(string accountNo, Func<string, string?> contentFor, long now, long minGapMs, CancellationToken ct,
+        long? verifiedWinWithinMs = null);
 
     /// <summary>Deletes a batch of the oldest lines past the retention; the number deleted.</summary>
     Task<int> PruneChatAsync(long postedBefore, int keepLines, int batch, CancellationToken ct);

@@ -109,5 +109,56 @@ public static class Schema
             "CREATE INDEX accounts_nickname ON accounts (nickname)",
             "CREATE TABLE nickname_rules (version TEXT NOT NULL)",
         ],
+        [
+            // Verified matches: the seeds the server hands out, the replays uploaded, the claims that a
+            // report and its log make, and win announcements waiting for their win to be verified.
+            "CREATE TABLE match_seeds (seed BIGINT PRIMARY KEY, account_no TEXT NOT NULL, issued_at BIGINT NOT NULL)",
+            "CREATE INDEX match_seeds_time ON match_seeds (issued_at)",
+            """
+            CREATE TABLE replays (
+                id {id},
+                account_no TEXT NOT NULL,
+                uploaded_at BIGINT NOT NULL,
+                digest TEXT NOT NULL,
+                content TEXT NOT NULL,
+                status TEXT NOT NULL,
+                attempts BIGINT NOT NULL DEFAULT 0,
+                claimed_by TEXT,
+                claimed_at BIGINT,
+                reason TEXT,
+                verified_at BIGINT,
+                cpu_ms BIGINT,
+                match_ms BIGINT,
+                seed BIGINT,
+                points BIGINT,
+                kills BIGINT,
+                headshot BIGINT,
+                bodyshot BIGINT,
+                legshot BIGINT,
+                play_time BIGINT,
+                won BIGINT,
+                settled BIGINT NOT NULL DEFAULT 0,
+                counted_period BIGINT,
+                announced BIGINT NOT NULL DEFAULT 0)
+            """,
+            "CREATE INDEX replays_queue ON replays (status, id)",
+            "CREATE INDEX replays_account ON replays (account_no, uploaded_at)",
+            "CREATE UNIQUE INDEX replays_verified_seed ON replays (seed) WHERE status = 'verified'",
+            """
+            CREATE TABLE match_claims (
+                id {id},
+                account_no TEXT NOT NULL,
+                points BIGINT NOT NULL,
+                kills BIGINT NOT NULL,
+                headshot BIGINT NOT NULL,
+                bodyshot BIGINT NOT NULL,
+                legshot BIGINT NOT NULL,
+                play_time BIGINT NOT NULL,
+                claimed_at BIGINT NOT NULL,
+                settled BIGINT NOT NULL DEFAULT 0)
+            """,
+            "CREATE INDEX match_claims_account ON match_claims (account_no, claimed_at)",
+            "CREATE TABLE held_announcements (account_no TEXT PRIMARY KEY, content TEXT NOT NULL, held_at BIGINT NOT NULL)",
+        ],
     ];
 }

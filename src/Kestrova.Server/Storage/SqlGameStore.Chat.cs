@@ -26,16 +26,16 @@ public abstract partial class SqlGameStore
         AddLineAsync(accountNo, "last_chat_at", now, minGapMs, nickname => (nickname, content), ct);
 
     public Task<WriteOutcome> AddAnnouncementAsync(
-        string accountNo, Func<string, string?> contentFor, long now, long minGapMs, CancellationToken ct) =>
+        string accountNo, Func<string, string?> contentFor, long now, long minGapMs, CancellationToken ct, long? verifiedWinWithinMs = null) =>
         AddLineAsync(accountNo, "last_announce_at", now, minGapMs,
-            nickname => contentFor(nickname) is { } content ? (NicknameRules.SystemName, content) : null, ct);
+            nickname => contentFor(nickname) is { } content ? (NicknameRules.SystemName, content) : null, ct, verifiedWinWithinMs);
 
     /// <summary>
     /// Claims the account's gap and stores the line that <paramref name="compose"/> makes from the
     /// account's current nickname; a null line refuses the post and leaves everything as it was.
     /// </summary>
     private async Task<WriteOutcome> AddLineAsync(string accountNo, string gapColumn, long now, long minGapMs,
-        Func<string, (string Nickname, string Content)?> compose, CancellationToken ct)
+        Func<string, (string Nickname, string Content)?> compose, CancellationToken ct, long? verifiedWinWithinMs = null)
     {
         await using var scope = await BeginWriteAsync(ct);
         if (ChatOrderLock is { } lockSql) await ExecuteAsync(scope, lockSql);
@@ -55,12 +55,17 @@ public abstract partial class SqlGameStore
         }
         if (nickname is null || countryCode is null) return await RefusalAsync(scope, accountNo, ct);
         if (compose(nickname) is not { } line) return WriteOutcome.Refused;
-        await ExecuteAsync(scope,
-            "INSERT INTO chat_lines (account_no, nickname, content, country_code, posted_at) VALUES (@a, @n, @c, @cc, @t)",
-            ("@a", accountNo), ("@n", line.Nickname), ("@c", line.Content), ("@cc", countryCode), ("@t", now));
+        if (verifiedWinWithinMs is { } window && !await TakeVerifiedWinAsync(scope, accountNo, now - window, ct))
+            await HoldAnnouncementAsync(scope, accountNo, line.Content, now);
+        else await InsertChatLineAsync(scope, accountNo, line.Nickname, line.Content, countryCode, now);
         await scope.CommitAsync(ct);
         return WriteOutcome.Stored;
     }
+
+    private static Task<int> InsertChatLineAsync(WriteScope scope, string accountNo, string nickname, string content, string countryCode, long now) =>
+        ExecuteAsync(scope,
+            "INSERT INTO chat_lines (account_no, nickname, content, country_code, posted_at) VALUES (@a, @n, @c, @cc, @t)",
+            ("@a", accountNo), ("@n", nickname), ("@c", content), ("@cc", countryCode), ("@t", now));
 
     private async Task<IReadOnlyList<ChatLine>> ReadChatAsync(string sql, CancellationToken ct, params (string, object?)[] parameters)
     {

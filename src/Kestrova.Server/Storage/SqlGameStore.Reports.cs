@@ -22,7 +22,7 @@ public abstract partial class SqlGameStore
         if (log is { } found)
         {
             await ExecuteAsync(scope, "UPDATE game_logs SET weighed = 1 WHERE id = @id", ("@id", found.Id));
-            if (ReportRules.Fits(points, found.Log)) await CountPointsAsync(scope, period, accountNo, points, now, ct);
+            if (ReportRules.Fits(points, found.Log)) await SettleAsync(scope, period, accountNo, points, found.Log, now, rules, ct);
         }
         else
         {
@@ -58,7 +58,7 @@ public abstract partial class SqlGameStore
             if (held.ReportedAt >= now - rules.WaitMs)
             {
                 weighed = 1;
-                if (ReportRules.Fits(held.Points, log)) await CountPointsAsync(scope, period, accountNo, held.Points, now, ct);
+                if (ReportRules.Fits(held.Points, log)) await SettleAsync(scope, period, accountNo, held.Points, log, now, rules, ct);
             }
         }
         await ExecuteAsync(scope,

@@ -35,7 +35,7 @@ public class DrawBudgetTests
     }
 
     [Fact]
-    public void TheLighterThePresetTheLowerItsFrameCap()
+    public void The_lighter_the_preset_the_lower_its_frame_cap()
     {
         Assert.True(PicturePreset.Of(PictureQuality.Low).FrameCap <= PicturePreset.Of(PictureQuality.Medium).FrameCap);
         Assert.True(PicturePreset.Of(PictureQuality.Medium).FrameCap < PicturePreset.Of(PictureQuality.High).FrameCap);

@@ -38,6 +38,15 @@ public class DrawCountTests
             double managed = figures.GetProperty("peak_managed_mib").GetDouble();
             Assert.InRange(managed, 1, peak);
             Assert.Equal(peak, managed + figures.GetProperty("peak_native_mib").GetDouble(), 0.2);
+            // Every phase of the frame is timed, none is left at zero where the match screen surely spends time,
+            // and no part (the update is what the others leave) comes out negative or above the slowest frame.
+            var phases = figures.GetProperty("phases_ms");
+            double slowest = figures.GetProperty("max_ms").GetDouble();
+            foreach (var phase in new[] { "update", "physics", "ui", "draw", "swap" })
+                Assert.InRange(phases.GetProperty(phase).GetDouble(), 0, slowest);
+            Assert.InRange(phases.GetProperty("wait").GetDouble(), 0, 1000);
+            foreach (var busy in new[] { "ui", "draw", "swap" })
+                Assert.True(phases.GetProperty(busy).GetDouble() > 0, $"{busy} took no time: {phases}");
         }
         finally
         {

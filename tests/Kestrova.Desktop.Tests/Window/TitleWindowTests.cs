@@ -27,7 +27,7 @@ public class TitleWindowTests
     }
 
     // A canvas element's rectangle in window pixels (top-left origin), from its anchor, position and size.
-    private static (int X0, int Y0, int X1, int Y1) WindowRect(Vector2 anchor, Vector2 position, Vector2 size)
+    internal static (int X0, int Y0, int X1, int Y1) WindowRect(Vector2 anchor, Vector2 position, Vector2 size)
     {
         float scale = Math.Min(Width / 1920f, Height / 1080f);
         var canvas = new Vector2(Width, Height) / scale;
@@ -36,9 +36,9 @@ public class TitleWindowTests
     }
 
     // Light ink of the title's texts over the darker map.
-    private static bool Ink(Raylib_cs.Color c) => c.R > 170 && c.G > 170 && c.B > 150;
+    internal static bool Ink(Raylib_cs.Color c) => c.R > 170 && c.G > 170 && c.B > 150;
 
-    private static long Accounts(string home)
+    internal static long Accounts(string home)
     {
         string db = Path.Combine(home, ".local", "share", "kestrova", "kestrova.db");
         Assert.True(File.Exists(db), "no database at " + db);
@@ -49,7 +49,7 @@ public class TitleWindowTests
         return (long)count.ExecuteScalar()!;
     }
 
-    private static JsonElement Preferences(string home) =>
+    internal static JsonElement Preferences(string home) =>
         JsonDocument.Parse(File.ReadAllText(Path.Combine(home, ".config", "kestrova", "prefs.json"))).RootElement;
 
     [Fact]

@@ -47,18 +47,24 @@ public class WindowPlayTests
         return probe(game);
     }
 
-    private static DesktopProcess match(string name, params (string Key, string Value)[] extra) => match(name, true, extra);
-
-    private static DesktopProcess match(string name, bool counted, params (string Key, string Value)[] extra)
+    // A home and XDG folders of the game's own, never the player's.
+    private static Dictionary<string, string> own_home(string name)
     {
         var home = Directory.CreateTempSubdirectory("kestrova-" + name + "-");
-        var environment = new Dictionary<string, string>
+        return new()
         {
-            ["KESTROVA_MATCH_PROBE"] = "1",
             ["HOME"] = home.FullName,
             ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data"),
             ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
         };
+    }
+
+    private static DesktopProcess match(string name, params (string Key, string Value)[] extra) => match(name, true, extra);
+
+    private static DesktopProcess match(string name, bool counted, params (string Key, string Value)[] extra)
+    {
+        var environment = own_home(name);
+        environment["KESTROVA_MATCH_PROBE"] = "1";
         foreach (var (k, value) in extra) environment[k] = value;
         string[] frames = counted ? ["--frames", "3000"] : [];
         var game = DesktopProcess.Start(environment, [.. frames, "--scene", "MainScene", "--width", $"{Width}", "--height", $"{Height}", "--seed", "3"]);
@@ -99,10 +105,11 @@ public class WindowPlayTests
         x.Button(3, down: true);
         var scoped = until(game, p => p["aiming"] == "True" && number(p, "fov") == 20);
         Assert.Equal("True", scoped["aiming"]);
-        var lens = window.Grab();
-        lens.Save(GameWindow.ShotPath("aim-while-walking"));
         Thread.Sleep(800);
         var held = settle(game);
+        // Grabbed once the probe has moved on: the line of a frame is written before its picture shows.
+        var lens = window.Grab();
+        lens.Save(GameWindow.ShotPath("aim-while-walking"));
         Assert.Equal("True", held["aiming"]);
         Assert.Equal(start["shots"], held["shots"]);
         Assert.True(lens.Count(0, 0, 120, Height, c => c.R + c.G + c.B < 60) > 120 * Height / 2, "no scope rim on the left edge");
@@ -221,14 +228,8 @@ public class WindowPlayTests
     [Fact]
     public void A_click_of_no_length_on_the_title_opens_the_lobby_and_on_a_lobby_button_its_page()
     {
-        var home = Directory.CreateTempSubdirectory("kestrova-quick-click-");
-        var environment = new Dictionary<string, string>
-        {
-            ["HOME"] = home.FullName,
-            ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data"),
-            ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
-            ["LANG"] = "en_US.UTF-8",
-        };
+        var environment = own_home("quick-click");
+        environment["LANG"] = "en_US.UTF-8";
         using var x = new XTest();
         var window = new GameWindow(x, Width, Height);
         using var game = DesktopProcess.Start(environment, "--width", $"{Width}", "--height", $"{Height}");

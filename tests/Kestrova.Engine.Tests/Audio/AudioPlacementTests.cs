@@ -18,7 +18,7 @@ public class AudioPlacementTests
     [InlineData(0, 150, 0, 0.184f)]
     [InlineData(0, 200, 0, 0.1755f)]
     [InlineData(0, 5000, 0, 0.151f)]
-    public void A_sound_is_panned_by_its_side_and_quieter_with_distance_towards_its_floor(float x, float z, float pan, float gain)
+    public void ASoundIsPannedByItsSideAndQuieterWithDistanceTowardsItsFloor(float x, float z, float pan, float gain)
     {
         var placed = AudioPlacement.Between(Vector3.Zero, MathX.Right, new Vector3(x, 0, z), near, floor);
         Assert.Equal(pan, placed.Pan, 3);
@@ -26,7 +26,7 @@ public class AudioPlacementTests
     }
 
     [Fact]
-    public void Turning_the_listener_moves_a_sound_to_the_other_ear_and_leaves_a_close_one_near_the_centre()
+    public void TurningTheListenerMovesASoundToTheOtherEarAndLeavesACloseOneNearTheCentre()
     {
         var facingBack = MathX.Rotate(MathX.Euler(0, 180, 0), MathX.Right);
         Assert.True(AudioPlacement.Between(Vector3.Zero, facingBack, new Vector3(-20, 0, 0), near, floor).Pan > 0.7f);
@@ -36,7 +36,7 @@ public class AudioPlacementTests
     }
 
     [Fact]
-    public void An_unplaced_sound_or_a_scene_without_a_listener_is_heard_centred_at_full_gain()
+    public void AnUnplacedSoundOrASceneWithoutAListenerIsHeardCentredAtFullGain()
     {
         var host = new HeadlessHost();
         AudioSource? placed = null, plain = null;

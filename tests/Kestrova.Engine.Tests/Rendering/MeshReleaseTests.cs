@@ -6,7 +6,7 @@ namespace Kestrova.Engine.Tests.Rendering;
 public class MeshReleaseTests
 {
     [Fact]
-    public void Only_a_draw_only_mesh_lets_its_arrays_go_and_keeps_its_version_until_it_is_given_new_ones()
+    public void OnlyADrawOnlyMeshLetsItsArraysGoAndKeepsItsVersionUntilItIsGivenNewOnes()
     {
         var read = Mesh.HeightField(4, 1, (x, z) => 0);
         Assert.Throws<InvalidOperationException>(read.ReleaseArrays);

@@ -20,7 +20,7 @@ public class PngDecoderTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void Rgba_rows_come_back_whatever_filter_wrote_them(int filter)
+    public void RgbaRowsComeBackWhateverFilterWroteThem(int filter)
     {
         var texture = PngDecoder.Decode("t", Png(3, 2, 8, 6, Rows(Picture.SelectMany(p => new[] { p.R, p.G, p.B, p.A }).ToArray(), 12, 4, filter)));
 
@@ -30,7 +30,7 @@ public class PngDecoderTests
     }
 
     [Fact]
-    public void A_palette_picture_takes_its_colours_and_transparency_from_the_palette()
+    public void APalettePictureTakesItsColoursAndTransparencyFromThePalette()
     {
         // 4 bits per index: indices 0, 1, 2 / 2, 1, 0, with index 1 half transparent.
         byte[] palette = [255, 0, 0, 0, 255, 0, 0, 0, 255];
@@ -46,7 +46,7 @@ public class PngDecoderTests
     }
 
     [Fact]
-    public void An_rgb_picture_is_opaque()
+    public void AnRgbPictureIsOpaque()
     {
         var texture = PngDecoder.Decode("t", Png(1, 1, 8, 2, Rows([9, 8, 7], 3, 3, 0)));
         Assert.Equal(new byte[] { 9, 8, 7, 255 }, texture.Pixels);
@@ -64,7 +64,7 @@ public class PngDecoderTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_file_it_cannot_read_is_refused_with_a_reason(string what, byte[] file)
+    public void AFileItCannotReadIsRefusedWithAReason(string what, byte[] file)
     {
         var error = Assert.Throws<InvalidDataException>(() => PngDecoder.Decode(what, file));
         Assert.False(string.IsNullOrEmpty(error.Message));

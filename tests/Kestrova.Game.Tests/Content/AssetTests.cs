@@ -6,7 +6,7 @@ namespace Kestrova.Game.Tests.Content;
 public class AssetTests
 {
     [Fact]
-    public void Every_skin_and_decal_loads_by_path_and_each_looks_different()
+    public void EverySkinAndDecalLoadsByPathAndEachLooksDifferent()
     {
         GameTextures.RegisterAll();
         var skins = Enumerable.Range(0, 8).Select(i => Resources.Load<Texture>("skin/" + i)).ToList();
@@ -32,7 +32,7 @@ public class AssetTests
     }
 
     [Fact]
-    public void Every_sound_clip_is_audible_and_within_range_and_an_unknown_name_is_refused()
+    public void EverySoundClipIsAudibleAndWithinRangeAndAnUnknownNameIsRefused()
     {
         foreach (var name in SoundClips.Names)
         {
@@ -45,7 +45,7 @@ public class AssetTests
     }
 
     [Fact]
-    public void Every_clip_is_made_to_the_common_loudness_unless_its_peaks_would_pass_the_limit()
+    public void EveryClipIsMadeToTheCommonLoudnessUnlessItsPeaksWouldPassTheLimit()
     {
         foreach (var name in SoundClips.Names)
         {

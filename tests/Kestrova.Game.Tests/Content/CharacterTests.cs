@@ -16,7 +16,7 @@ public class CharacterTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_character_has_the_rig_bones_with_body_part_colliders_the_meshes_rifles_and_cues(bool isBot)
+    public void ACharacterHasTheRigBonesWithBodyPartCollidersTheMeshesRiflesAndCues(bool isBot)
     {
         GameObject? body = null;
         ContentScene.Load(() => body = CharacterModel.Build(isBot ? "enemy" : "player", isBot));
@@ -69,7 +69,7 @@ public class CharacterTests
     [InlineData(0.3f, -0.1f, "mixamorig6:LeftLeg")]
     [InlineData(1.3f, -0.23f, "mixamorig6:LeftArm")]
     [InlineData(1.05f, 0.24f, "mixamorig6:RightForeArm")]
-    public void A_shot_from_the_front_touches_the_bone_object_of_the_part_it_hits(float height, float x, string bone)
+    public void AShotFromTheFrontTouchesTheBoneObjectOfThePartItHits(float height, float x, string bone)
     {
         GameObject? body = null;
         ContentScene.Load(() =>
@@ -86,7 +86,7 @@ public class CharacterTests
     }
 
     [Fact]
-    public void At_rest_the_skinned_body_lies_where_its_mesh_was_modelled()
+    public void AtRestTheSkinnedBodyLiesWhereItsMeshWasModelled()
     {
         GameObject? body = null;
         ContentScene.Load(() => body = CharacterModel.Build("enemy", isBot: true));

@@ -6,7 +6,7 @@ namespace Kestrova.Game.Tests.Content;
 public class DeterminismTests
 {
     [Fact]
-    public void The_same_seed_builds_the_same_terrain_and_scenery_and_another_seed_does_not()
+    public void TheSameSeedBuildsTheSameTerrainAndSceneryAndAnotherSeedDoesNot()
     {
         var a = new MapTerrain(MapTerrain.DefaultSeed);
         var b = new MapTerrain(MapTerrain.DefaultSeed);
@@ -24,7 +24,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void Textures_and_sounds_come_out_the_same_every_time()
+    public void TexturesAndSoundsComeOutTheSameEveryTime()
     {
         Assert.Equal(SkinTextures.Create(5).Pixels, SkinTextures.Create(5).Pixels);
         Assert.Equal(DecalTextures.Create(3).Pixels, DecalTextures.Create(3).Pixels);
@@ -32,7 +32,7 @@ public class DeterminismTests
     }
 
     [Fact]
-    public void Building_content_leaves_the_match_random_sequence_alone()
+    public void BuildingContentLeavesTheMatchRandomSequenceAlone()
     {
         GameRandom.Seed(42);
         int expected = GameRandom.RangeInclusive(0, 1_000_000);

@@ -33,7 +33,7 @@ public class FlagImagesTests : IDisposable
     }
 
     [Fact]
-    public void Every_public_code_the_server_accepts_leads_to_a_picture_name()
+    public void EveryPublicCodeTheServerAcceptsLeadsToAPictureName()
     {
         GameScenes.RegisterAll();
         var table = FlagImages.Codes().ToDictionary(c => c.Code, c => c.Picture);
@@ -45,7 +45,7 @@ public class FlagImagesTests : IDisposable
     }
 
     [Fact]
-    public void A_flag_loads_from_its_picture_and_a_code_without_one_loads_nothing()
+    public void AFlagLoadsFromItsPictureAndACodeWithoutOneLoadsNothing()
     {
         string folder = PlayerFiles.NewFolder();
         File.WriteAllBytes(Path.Combine(folder, "kr.png"), Convert.FromBase64String(TinyPng));
@@ -66,7 +66,7 @@ public class FlagImagesTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_national_set_the_game_warns_once_and_keeps_its_own_flags()
+    public void WithoutTheNationalSetTheGameWarnsOnceAndKeepsItsOwnFlags()
     {
         FlagImages.PictureFolder = Path.Combine(PlayerFiles.NewFolder(), "absent");
 

@@ -7,7 +7,7 @@ namespace Kestrova.Game.Tests.Content;
 public class ModelTests
 {
     [Fact]
-    public void A_supply_box_stands_on_its_base_and_a_ray_finds_its_root_on_the_box_layer()
+    public void ASupplyBoxStandsOnItsBaseAndARayFindsItsRootOnTheBoxLayer()
     {
         GameObject? box = null;
         ContentScene.Load(() =>
@@ -26,7 +26,7 @@ public class ModelTests
     }
 
     [Fact]
-    public void The_drone_has_four_rotors_that_spin_about_the_vertical_and_a_grave_blocks_nothing()
+    public void TheDroneHasFourRotorsThatSpinAboutTheVerticalAndAGraveBlocksNothing()
     {
         GameObject? drone = null, grave = null;
         ContentScene.Load(() =>

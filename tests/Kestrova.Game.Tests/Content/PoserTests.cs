@@ -16,7 +16,7 @@ public class PoserTests
     private static Transform Bone(GameObject body, string name) => body.Transform.FindDeep("mixamorig6:" + name)!;
 
     [Fact]
-    public void Walking_swings_the_legs_and_running_swings_them_further()
+    public void WalkingSwingsTheLegsAndRunningSwingsThemFurther()
     {
         var (host, body, animator) = Character();
         host.Step(10);
@@ -47,7 +47,7 @@ public class PoserTests
     }
 
     [Fact]
-    public void Aiming_raises_the_rifle_to_the_eye_with_both_hands_on_it()
+    public void AimingRaisesTheRifleToTheEyeWithBothHandsOnIt()
     {
         var (host, body, animator) = Character();
         var rifle = body.Transform.FindDeep("sniper")!;
@@ -77,7 +77,7 @@ public class PoserTests
     [Theory]
     [InlineData("deathType", 1)]
     [InlineData("enemy_state", 9)]
-    public void Dying_lays_the_body_on_the_ground_and_it_stays_there(string parameter, int value)
+    public void DyingLaysTheBodyOnTheGroundAndItStaysThere(string parameter, int value)
     {
         var (host, body, animator) = Character();
         host.Step(5);
@@ -92,7 +92,7 @@ public class PoserTests
     }
 
     [Fact]
-    public void A_hit_jolts_the_upper_body_and_it_recovers()
+    public void AHitJoltsTheUpperBodyAndItRecovers()
     {
         var (host, body, animator) = Character();
         var spine = Bone(body, "Spine");

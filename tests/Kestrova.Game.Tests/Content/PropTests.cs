@@ -17,7 +17,7 @@ public class PropTests
     }
 
     [Fact]
-    public void Around_every_supply_box_cell_centre_a_falling_box_lands_on_bare_terrain()
+    public void AroundEverySupplyBoxCellCentreAFallingBoxLandsOnBareTerrain()
     {
         LoadMap();
         var centres = BoxGrid.Centres().ToList();
@@ -35,7 +35,7 @@ public class PropTests
     }
 
     [Fact]
-    public void Every_tree_trunk_rock_and_wall_is_solid_where_it_stands()
+    public void EveryTreeTrunkRockAndWallIsSolidWhereItStands()
     {
         LoadMap();
         var layout = PropLayout.For(MapTerrain.Shared);
@@ -53,7 +53,7 @@ public class PropTests
     }
 
     [Fact]
-    public void Scenery_blocks_many_lines_of_sight_at_eye_height_and_is_solid_on_the_default_layer()
+    public void SceneryBlocksManyLinesOfSightAtEyeHeightAndIsSolidOnTheDefaultLayer()
     {
         LoadMap();
         var terrain = MapTerrain.Shared;
@@ -81,7 +81,7 @@ public class PropTests
     }
 
     [Fact]
-    public void Pieces_are_drawn_in_full_near_by_as_plain_stand_ins_far_off_and_grass_only_near_by()
+    public void PiecesAreDrawnInFullNearByAsPlainStandInsFarOffAndGrassOnlyNearBy()
     {
         LoadMap();
         var layout = PropLayout.For(MapTerrain.Shared);

@@ -7,7 +7,7 @@ namespace Kestrova.Game.Tests.Content;
 public class TerrainTests
 {
     [Fact]
-    public void The_height_field_is_exactly_where_a_downward_ray_meets_the_terrain_collider()
+    public void TheHeightFieldIsExactlyWhereADownwardRayMeetsTheTerrainCollider()
     {
         var terrain = MapTerrain.Shared;
         GameObject? obj = null;
@@ -29,7 +29,7 @@ public class TerrainTests
     }
 
     [Fact]
-    public void The_map_has_hills_and_valleys_below_the_spawn_ray_and_stays_walkable_inside_its_rim()
+    public void TheMapHasHillsAndValleysBelowTheSpawnRayAndStaysWalkableInsideItsRim()
     {
         var terrain = MapTerrain.Shared;
         float min = float.MaxValue, max = float.MinValue, steepest = 0;
@@ -48,7 +48,7 @@ public class TerrainTests
     }
 
     [Fact]
-    public void Far_off_a_coarser_copy_through_the_same_grid_heights_takes_over()
+    public void FarOffACoarserCopyThroughTheSameGridHeightsTakesOver()
     {
         var terrain = MapTerrain.Shared;
         GameObject? obj = null;

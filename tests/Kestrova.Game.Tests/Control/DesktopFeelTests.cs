@@ -67,8 +67,30 @@ public class DesktopFeelTests : IDisposable
         move(match, new Vector2(300, 0));
         // The camera pad counts a move only past its threshold: at a low setting the last few pixels of a
         // slow move wait for the next one (at most the threshold's turn in one frame).
-        float waiting = scoped ? 0 : 5 * CameraMovement.yaw_rate * match.Host.FrameTime;
+        float waiting = scoped ? 0 : 5 * CameraMovement.yaw_rate * DesktopControls.MouseStep;
         Assert.InRange(match.Camera.rotY, yaw + degrees - waiting - 0.05f, yaw + degrees + 0.05f);
+    }
+
+    // A busy machine's frames come uneven; the turn per pixel must not follow them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTurnPerPixelHoldsOverFramesOfUnevenLength(bool scoped)
+    {
+        var match = start();
+        if (scoped) scope_up(match);
+        float yaw = match.Camera.rotY;
+        float[] frames = { 1 / 60f, 1 / 12f, 1 / 30f, 0.2f, 1 / 45f };
+        for (int i = 0; i < 20; i++)
+        {
+            match.Host.FrameTime = frames[i % frames.Length];
+            match.Input.MovePointerBy(new Vector2(15, 0));
+            match.Host.Step();
+        }
+        match.Host.FrameTime = 1 / 30f;
+        match.Host.Step(2);
+        float degrees = 300 * (scoped ? MouseSensitivity.ScopeDegrees : MouseSensitivity.LookDegrees);
+        Assert.Equal(yaw + degrees, match.Camera.rotY, 1);
     }
 
     public static TheoryData<bool, float> Vertical => new()

@@ -10,7 +10,7 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
     private static readonly Color Announcement = Color.FromBytes(0xAF, 0xFF, 0x5D, 255);
 
     [Fact]
-    public void Lines_from_others_arrive_every_second_in_order()
+    public void LinesFromOthersArriveEverySecondInOrder()
     {
         var (me, _) = server.NewAccount();
         var (other, name) = server.NewAccount();
@@ -32,7 +32,7 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void Markup_in_names_and_lines_shows_as_typed_while_the_colours_around_them_stay()
+    public void MarkupInNamesAndLinesShowsAsTypedWhileTheColoursAroundThemStay()
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me);
@@ -51,7 +51,7 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void A_line_typed_and_sent_with_enter_shows_once()
+    public void ALineTypedAndSentWithEnterShowsOnce()
     {
         var (me, name) = server.NewAccount();
         var world = Load(server, me);
@@ -71,7 +71,7 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
 
     // The server refuses a second line from an account within a second; a fast typist's lines wait their turn.
     [Fact]
-    public void Lines_typed_in_quick_succession_all_arrive_in_order_without_a_failure()
+    public void LinesTypedInQuickSuccessionAllArriveInOrderWithoutAFailure()
     {
         var (me, name) = server.NewAccount();
         var world = Load(server, me);
@@ -93,7 +93,7 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void Polls_do_not_overlap_so_no_line_shows_twice()
+    public void PollsDoNotOverlapSoNoLineShowsTwice()
     {
         var (me, _) = server.NewAccount();
         var (other, _) = server.NewAccount();
@@ -109,7 +109,7 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void An_announcement_shows_the_megaphone_and_no_name()
+    public void AnAnnouncementShowsTheMegaphoneAndNoName()
     {
         var (me, nickname) = server.NewAccount();
         Resources.Register("flag/megaphone", () => Picture("megaphone"));
@@ -124,7 +124,7 @@ public class ChatTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void The_display_keeps_the_newest_rows_only()
+    public void TheDisplayKeepsTheNewestRowsOnly()
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me);

@@ -12,7 +12,7 @@ public class CustomiseTests(LocalServer server) : IClassFixture<LocalServer>
     private static void Pick(string tile) => Object(tile).GetComponent<Button>()!.OnClick.Invoke();
 
     [Fact]
-    public void Opening_and_closing_the_lists_without_a_real_change_sends_nothing()
+    public void OpeningAndClosingTheListsWithoutARealChangeSendsNothing()
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me);
@@ -39,7 +39,7 @@ public class CustomiseTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void A_changed_look_shows_at_once_and_is_saved_when_the_lists_close()
+    public void AChangedLookShowsAtOnceAndIsSavedWhenTheListsClose()
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me);
@@ -68,7 +68,7 @@ public class CustomiseTests(LocalServer server) : IClassFixture<LocalServer>
     [Theory]
     [InlineData("x", 12)]
     [InlineData("", -1)]
-    public void Looks_the_server_sends_that_fit_nothing_fall_back_instead_of_failing(string decal, int colour)
+    public void LooksTheServerSendsThatFitNothingFallBackInsteadOfFailing(string decal, int colour)
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me, () =>
@@ -86,7 +86,7 @@ public class CustomiseTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void Dragging_on_the_character_turns_it_once_past_the_threshold_until_the_finger_lifts_anywhere()
+    public void DraggingOnTheCharacterTurnsItOncePastTheThresholdUntilTheFingerLiftsAnywhere()
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me);

@@ -22,7 +22,7 @@ public class FailurePopupTests(LocalServer server) : IClassFixture<LocalServer>
     [Theory]
     [InlineData("lobby")]
     [InlineData("match")]
-    public void Escape_closes_the_network_popup_on_release_and_the_same_press_asks_nothing_else(string scene)
+    public void EscapeClosesTheNetworkPopupOnReleaseAndTheSamePressAsksNothingElse(string scene)
     {
         var host = load(scene);
         var network = popup(dbreq.network_popup);
@@ -51,7 +51,7 @@ public class FailurePopupTests(LocalServer server) : IClassFixture<LocalServer>
     [Theory]
     [InlineData(dbreq.network_popup, 29)]
     [InlineData(dbreq.update_popup, 40)]
-    public void The_second_button_is_labelled_from_the_text_table_and_quits(string name, int message)
+    public void TheSecondButtonIsLabelledFromTheTextTableAndQuits(string name, int message)
     {
         var host = load("match");
         dbreq.show_popup(name, message);
@@ -64,7 +64,7 @@ public class FailurePopupTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void The_settings_refusal_keeps_its_one_button()
+    public void TheSettingsRefusalKeepsItsOneButton()
     {
         load("match");
         Assert.Null(popup(dbreq.error_popup).Transform.Find("Button2"));

@@ -12,7 +12,7 @@ namespace Kestrova.Game.Tests.Frontend;
 public class FlagGridScrollTests(LocalServer server) : IClassFixture<LocalServer>
 {
     [Fact]
-    public void The_wheel_scrolls_the_flag_grid_to_its_last_row_from_anywhere_over_it()
+    public void TheWheelScrollsTheFlagGridToItsLastRowFromAnywhereOverIt()
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me, () =>

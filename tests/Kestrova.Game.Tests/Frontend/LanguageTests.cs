@@ -27,7 +27,7 @@ public class LanguageTests : IDisposable
     [InlineData("en_GB.UTF-8", 10)]
     [InlineData("ru_RU.UTF-8", 10)]
     [InlineData("C.UTF-8", 10)]
-    public void The_locale_picks_the_language_code(string locale, int code)
+    public void TheLocalePicksTheLanguageCode(string locale, int code)
     {
         foreach (var name in Variables) Environment.SetEnvironmentVariable(name, null);
         Environment.SetEnvironmentVariable("LANG", locale);
@@ -37,7 +37,7 @@ public class LanguageTests : IDisposable
     }
 
     [Fact]
-    public void Every_code_has_its_own_column_and_unknown_codes_read_english()
+    public void EveryCodeHasItsOwnColumnAndUnknownCodesReadEnglish()
     {
         Assert.Equal(Enumerable.Range(1, 8), LanguageTable.entries.Select(e => e.column).Order());
         Assert.Equal(2, LanguageTable.column_of(99));

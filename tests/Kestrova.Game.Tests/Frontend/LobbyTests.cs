@@ -8,7 +8,7 @@ namespace Kestrova.Game.Tests.Frontend;
 public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
 {
     [Fact]
-    public void Opening_steps_reset_the_match_and_fill_the_lobby()
+    public void OpeningStepsResetTheMatchAndFillTheLobby()
     {
         var (user, nickname) = server.NewAccount();
         Resources.Register("flag/USA", () => Picture("usa"));
@@ -50,7 +50,7 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void The_scene_has_every_element_the_lobby_and_its_pages_look_up()
+    public void TheSceneHasEveryElementTheLobbyAndItsPagesLookUp()
     {
         var (user, _) = server.NewAccount();
         Load(server, user);
@@ -78,7 +78,7 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
     [Theory]
     [InlineData(false, "AFG")]
     [InlineData(true, "!gold")]
-    public void A_reserved_flag_is_kept_only_by_hall_of_fame_members(bool hof, string expected)
+    public void AReservedFlagIsKeptOnlyByHallOfFameMembers(bool hof, string expected)
     {
         var (user, _) = server.NewAccount();
         Resources.Register("flag/AFG", () => Picture("afg"));
@@ -96,7 +96,7 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void The_start_button_counts_down_ten_seconds_then_fades_for_one_into_the_match()
+    public void TheStartButtonCountsDownTenSecondsThenFadesForOneIntoTheMatch()
     {
         var (user, _) = server.NewAccount();
         var world = Load(server, user);
@@ -126,7 +126,7 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void The_bots_take_the_names_and_looks_the_server_gives_while_the_lobby_counts_down()
+    public void TheBotsTakeTheNamesAndLooksTheServerGivesWhileTheLobbyCountsDown()
     {
         var (user, _) = server.NewAccount();
         var world = Load(server, user);
@@ -140,7 +140,7 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void The_back_key_closes_an_open_page_first_and_acts_once_a_second()
+    public void TheBackKeyClosesAnOpenPageFirstAndActsOnceASecond()
     {
         var (user, _) = server.NewAccount();
         var world = Load(server, user);
@@ -173,7 +173,7 @@ public class LobbyTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void The_ranking_button_asks_once_and_a_second_press_only_closes_the_page()
+    public void TheRankingButtonAsksOnceAndASecondPressOnlyClosesThePage()
     {
         var (user, _) = server.NewAccount();
         var world = Load(server, user, () => v.rank_remain_day = null);

@@ -14,7 +14,7 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
     private static bool Marked(Transform row) => row.Require(LobbyNames.RowHighlight).GameObject.ActiveSelf;
 
     [Fact]
-    public void The_ranking_lists_the_period_the_players_and_marks_the_users_row()
+    public void TheRankingListsThePeriodThePlayersAndMarksTheUsersRow()
     {
         var (me, my_name) = server.NewAccount("ranked");
         var (other, other_name) = server.NewAccount("ranked");
@@ -41,7 +41,7 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
     [Theory]
     [InlineData("12", "3h 10m", "-", "0", "text 3 12 days", "rank - with 0 P")]
     [InlineData("0", "5h 07m", "1234", "1234567", "text 3 ends in 5h 07m", "rank 1,234 with 1,234,567 P")]
-    public void The_period_line_and_the_users_line_follow_the_answer(string days, string time, string rank, string points, string info, string mine)
+    public void ThePeriodLineAndTheUsersLineFollowTheAnswer(string days, string time, string rank, string points, string info, string mine)
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me, () => v.ranklist.Clear());
@@ -76,7 +76,7 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void The_hall_of_fame_offers_this_year_and_the_years_that_had_periods_and_shows_period_places()
+    public void TheHallOfFameOffersThisYearAndTheYearsThatHadPeriodsAndShowsPeriodPlaces()
     {
         using var own = new LocalServer();
         past_period(own, 2019, "old", 700);
@@ -114,7 +114,7 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void Empty_lists_say_so_once_the_server_has_answered()
+    public void EmptyListsSaySoOnceTheServerHasAnswered()
     {
         using var own = new LocalServer();
         var (me, _) = own.NewAccount();
@@ -141,7 +141,7 @@ public class PageTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void Without_a_year_from_the_server_the_year_list_is_empty()
+    public void WithoutAYearFromTheServerTheYearListIsEmpty()
     {
         var (me, _) = server.NewAccount();
         var world = Load(server, me, () => v.thisYear = -1);

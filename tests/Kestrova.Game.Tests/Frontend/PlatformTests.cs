@@ -14,7 +14,7 @@ public class PlatformTests
     [InlineData(RuntimePlatform.LinuxPlayer, "0", "desktop")]
     [InlineData(RuntimePlatform.WindowsPlayer, "0", "desktop")]
     [InlineData(RuntimePlatform.OSXPlayer, "0", "desktop")]
-    public void Each_platform_signs_in_with_its_connect_type_and_opens_its_store(RuntimePlatform platform, string connectType, string store)
+    public void EachPlatformSignsInWithItsConnectTypeAndOpensItsStore(RuntimePlatform platform, string connectType, string store)
     {
         Assert.Equal(connectType, serverConnect.connect_type_of(platform));
         var expected = store switch

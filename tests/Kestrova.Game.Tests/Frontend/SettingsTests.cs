@@ -25,7 +25,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
     private static Dropdown LanguageList => Object(LobbyNames.SettingPage).Transform.Require<Dropdown>(LobbyNames.LanguageList);
 
     [Fact]
-    public void The_page_opens_with_its_texts_the_eight_languages_and_a_flag_per_country()
+    public void ThePageOpensWithItsTextsTheEightLanguagesAndAFlagPerCountry()
     {
         var (me, name) = server.NewAccount();
         open_settings(me, () => v.lang_code = 22);
@@ -42,7 +42,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void Saving_without_a_change_closes_the_page_and_sends_nothing()
+    public void SavingWithoutAChangeClosesThePageAndSendsNothing()
     {
         var (me, name) = server.NewAccount();
         var world = open_settings(me);
@@ -60,7 +60,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
     [InlineData(true, "!gold", true)]
     [InlineData(false, "_pirate", true)]
     [InlineData(false, "KOR", true)]
-    public void Reserved_flags_are_for_hall_of_fame_members(bool hof, string code, bool taken)
+    public void ReservedFlagsAreForHallOfFameMembers(bool hof, string code, bool taken)
     {
         var (me, _) = server.NewAccount();
         Resources.Register("flag/KOR", () => Picture("kor"));
@@ -81,7 +81,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void An_accepted_change_of_language_is_kept_and_reloads_the_title()
+    public void AnAcceptedChangeOfLanguageIsKeptAndReloadsTheTitle()
     {
         var (me, name) = server.NewAccount();
         var world = open_settings(me);
@@ -97,7 +97,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void A_refused_save_shows_the_error_and_puts_everything_back()
+    public void ARefusedSaveShowsTheErrorAndPutsEverythingBack()
     {
         var (me, name) = server.NewAccount();
         var (_, taken) = server.NewAccount();
@@ -132,7 +132,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
     [InlineData("a;b")]
     [InlineData("a{b")]
     [InlineData("a>b")]
-    public void Nicknames_that_would_break_the_answers_are_refused_before_sending(string nickname)
+    public void NicknamesThatWouldBreakTheAnswersAreRefusedBeforeSending(string nickname)
     {
         var (me, name) = server.NewAccount();
         var world = open_settings(me);
@@ -147,7 +147,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void Leaving_the_page_without_saving_drops_what_was_changed()
+    public void LeavingThePageWithoutSavingDropsWhatWasChanged()
     {
         var (me, name) = server.NewAccount();
         var world = open_settings(me);
@@ -160,7 +160,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void The_support_mail_opens_with_the_subject_and_the_device_lines()
+    public void TheSupportMailOpensWithTheSubjectAndTheDeviceLines()
     {
         var (me, _) = server.NewAccount();
         var world = open_settings(me, () => v.user_nickname = "Ann");
@@ -193,7 +193,7 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
     }
 
     [Fact]
-    public void Without_a_mail_program_the_message_goes_to_the_clipboard()
+    public void WithoutAMailProgramTheMessageGoesToTheClipboard()
     {
         var (me, _) = server.NewAccount();
         var world = open_settings(me);
@@ -223,6 +223,6 @@ public class SettingsTests(LocalServer server) : IClassFixture<LocalServer>
     [InlineData("a+b c", "a%2Bb%20c")]
     [InlineData("한", "%ED%95%9C")]
     [InlineData("x\ny", "x%0Ay")]
-    public void Escaping_writes_spaces_as_percent_twenty_and_keeps_a_plus_encoded(string text, string escaped) =>
+    public void EscapingWritesSpacesAsPercentTwentyAndKeepsAPlusEncoded(string text, string escaped) =>
         Assert.Equal(escaped, viewSetting.EscapeURL(text));
 }

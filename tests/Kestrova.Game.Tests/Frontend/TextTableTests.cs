@@ -22,7 +22,7 @@ public class TextTableTests : IDisposable
         Resources.LoadText(touch_to_play.stringlist_asset)!.Split('\n').Where(l => l.Length > 0).ToArray();
 
     [Fact]
-    public void The_shipped_table_has_every_text_in_all_eight_languages()
+    public void TheShippedTableHasEveryTextInAllEightLanguages()
     {
         var entries = ShippedLines().Skip(1).ToArray();
 
@@ -44,7 +44,7 @@ public class TextTableTests : IDisposable
     [InlineData(25, "d1")]
     [InlineData(32, "d1")]
     [InlineData(43, "d1")]
-    public void Every_language_keeps_the_placeholders_the_screens_fill(int text, string placeholder)
+    public void EveryLanguageKeepsThePlaceholdersTheScreensFill(int text, string placeholder)
     {
         var cells = ShippedLines()[text + 1].Split('\t');
         for (int column = 1; column < Columns; column++)
@@ -61,7 +61,7 @@ public class TextTableTests : IDisposable
     [InlineData(22, "3キル")]
     [InlineData(6, "3殺")]
     [InlineData(5, "3杀")]
-    public void A_count_of_kills_has_the_blank_its_language_wants_and_never_two(int langCode, string expected)
+    public void ACountOfKillsHasTheBlankItsLanguageWantsAndNeverTwo(int langCode, string expected)
     {
         v.lang_code = langCode;
         v.stringlist.Clear();
@@ -70,7 +70,7 @@ public class TextTableTests : IDisposable
     }
 
     [Fact]
-    public void The_win_announcement_holds_nothing_the_chat_would_rewrite()
+    public void TheWinAnnouncementHoldsNothingTheChatWouldRewrite()
     {
         foreach (var cell in ShippedLines()[26].Split('\t').Skip(1))
             Assert.True(cell.IndexOfAny([';', '{', '<', '>', '\t']) < 0, cell);
@@ -87,7 +87,7 @@ public class TextTableTests : IDisposable
     [InlineData(34, "Haz clic para empezar")]
     [InlineData(99, "Click to start")]
     [InlineData(-1, "Click to start")]
-    public void The_table_is_read_in_the_chosen_language_only(int langCode, string touchPrompt)
+    public void TheTableIsReadInTheChosenLanguageOnly(int langCode, string touchPrompt)
     {
         v.lang_code = langCode;
         v.stringlist.Clear();
@@ -99,7 +99,7 @@ public class TextTableTests : IDisposable
     }
 
     [Fact]
-    public void Quotes_are_removed_and_a_short_line_keeps_its_place_with_its_english_text()
+    public void QuotesAreRemovedAndAShortLineKeepsItsPlaceWithItsEnglishText()
     {
         Resources.Register(touch_to_play.stringlist_asset, () =>
             "key\tko\ten\tja\tzh-Hant\tzh-Hans\tfr\tde\tes\r\n" +
@@ -116,7 +116,7 @@ public class TextTableTests : IDisposable
     }
 
     [Fact]
-    public void The_country_list_is_the_one_the_server_accepts()
+    public void TheCountryListIsTheOneTheServerAccepts()
     {
         v.countrylist.Clear();
 
@@ -130,7 +130,7 @@ public class TextTableTests : IDisposable
     }
 
     [Fact]
-    public void The_colour_table_holds_the_nine_decal_colours_however_often_it_is_filled()
+    public void TheColourTableHoldsTheNineDecalColoursHoweverOftenItIsFilled()
     {
         var title = new touch_to_play();
         title.set_colorList();

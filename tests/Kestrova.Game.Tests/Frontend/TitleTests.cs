@@ -55,7 +55,7 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Fact]
-    public void A_first_start_signs_up_in_the_system_language_and_the_next_start_signs_in_with_the_stored_number()
+    public void AFirstStartSignsUpInTheSystemLanguageAndTheNextStartSignsInWithTheStoredNumber()
     {
         StartTitle();
         StepUntil(() => PromptShown, "the prompt shows");
@@ -87,7 +87,7 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Fact]
-    public void A_stored_language_wins_over_the_system_language()
+    public void AStoredLanguageWinsOverTheSystemLanguage()
     {
         PlayerPrefs.SetInt("lang_code", 23);
 
@@ -99,7 +99,7 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Fact]
-    public void Without_a_server_the_network_popup_shows_and_its_button_signs_in_again()
+    public void WithoutAServerTheNetworkPopupShowsAndItsButtonSignsInAgain()
     {
         v.server_addres = $"http://127.0.0.1:{FailureTests.FreePort()}/kv_server/kv_server.php";
         StartTitle();
@@ -115,7 +115,7 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Fact]
-    public void The_update_popup_button_opens_the_store_page()
+    public void TheUpdatePopupButtonOpensTheStorePage()
     {
         var opened = new List<string>();
         Application.UrlOpener = opened.Add;
@@ -133,7 +133,7 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
     [Theory]
     [InlineData("click")]
     [InlineData("enter")]
-    public void Once_the_prompt_shows_a_click_or_enter_goes_to_the_lobby(string how)
+    public void OnceThePromptShowsAClickOrEnterGoesToTheLobby(string how)
     {
         StartTitle();
         StepUntil(() => PromptShown, "the prompt shows");
@@ -151,7 +151,7 @@ public class TitleTests : IClassFixture<LoopbackServer>, IDisposable
     }
 
     [Fact]
-    public void The_figure_wears_the_players_appearance_once_signed_in_and_stays_clear_of_the_prompt_through_the_sway()
+    public void TheFigureWearsThePlayersAppearanceOnceSignedInAndStaysClearOfThePromptThroughTheSway()
     {
         StartTitle();
         var figure = Ui("title_figure");

@@ -152,7 +152,7 @@ public class KillFeedTests
     }
 
     [Fact]
-    public void The_result_pages_store_button_opens_the_desktop_page_even_in_a_match_the_title_never_ran_before()
+    public void TheResultPagesStoreButtonOpensTheDesktopPageEvenInAMatchTheTitleNeverRanBefore()
     {
         Load();
         v.market_link = ""; // no title ran before this match

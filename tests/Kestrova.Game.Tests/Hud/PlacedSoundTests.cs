@@ -14,7 +14,7 @@ namespace Kestrova.Game.Tests.Hud;
 public class PlacedSoundTests
 {
     [Fact]
-    public void A_rivals_shot_at_the_user_is_heard_beside_the_user_on_the_shooters_side_and_takes_nothing_from_the_dice()
+    public void ARivalsShotAtTheUserIsHeardBesideTheUserOnTheShootersSideAndTakesNothingFromTheDice()
     {
         var world = BotWorld.Load();
         var shooter = world.Bots[0];
@@ -53,7 +53,7 @@ public class PlacedSoundTests
     [InlineData(60, 200, true)]
     [InlineData(160, 200, true)]
     [InlineData(0, 1400, false)]
-    public void The_zones_wall_hums_from_its_point_nearest_the_listener_only_when_near(float distance, float diameter, bool hums)
+    public void TheZonesWallHumsFromItsPointNearestTheListenerOnlyWhenNear(float distance, float diameter, bool hums)
     {
         var host = new HeadlessHost();
         GameObject? zone = null, hum = null;

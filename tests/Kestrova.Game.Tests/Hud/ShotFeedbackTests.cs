@@ -30,7 +30,7 @@ public class ShotFeedbackTests
     }
 
     [Fact]
-    public void A_bots_shot_at_range_flashes_at_a_visible_size_and_streaks_towards_its_target_without_touching_the_matchs_numbers()
+    public void ABotsShotAtRangeFlashesAtAVisibleSizeAndStreaksTowardsItsTargetWithoutTouchingTheMatchsNumbers()
     {
         var hud = Load(seed: 3);
         var shooter = botAhead(150);
@@ -67,7 +67,7 @@ public class ShotFeedbackTests
     [Theory]
     [InlineData("mixamorig6:HeadTop_End", true)]
     [InlineData("mixamorig6:Spine", false)]
-    public void The_users_hit_on_a_bot_shows_the_hit_marker_head_hits_larger_and_red(string part, bool head)
+    public void TheUsersHitOnABotShowsTheHitMarkerHeadHitsLargerAndRed(string part, bool head)
     {
         var hud = Load(seed: 3);
         var target = botAhead(25);
@@ -92,7 +92,7 @@ public class ShotFeedbackTests
     }
 
     [Fact]
-    public void A_missed_shot_leaves_a_streak_to_where_it_landed_and_a_mark_there_but_no_hit_marker()
+    public void AMissedShotLeavesAStreakToWhereItLandedAndAMarkThereButNoHitMarker()
     {
         var hud = Load(seed: 3);
         var camera = MainCamera.Transform;
@@ -115,7 +115,7 @@ public class ShotFeedbackTests
     }
 
     [Fact]
-    public void The_damage_arrow_stays_past_a_second_and_a_half_fading_and_follows_the_shooter_as_the_view_turns()
+    public void TheDamageArrowStaysPastASecondAndAHalfFadingAndFollowsTheShooterAsTheViewTurns()
     {
         var hud = Load();
         var shooter = bot();

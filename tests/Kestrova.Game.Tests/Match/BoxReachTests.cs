@@ -36,7 +36,7 @@ public class BoxReachTests
     [InlineData(3.7f, 0, 10, false)]    // 3.12 away: beyond reach
     [InlineData(1.5f, 0, -60, false)]   // looking at the sky
     [InlineData(0.9f, 150, 10, true)]   // standing against the box, whichever way the view turns
-    public void A_box_in_reach_that_the_view_faces_is_selected(float distance, float heading, float pitch, bool selected)
+    public void ABoxInReachThatTheViewFacesIsSelected(float distance, float heading, float pitch, bool selected)
     {
         var (hud, manager) = standAt(distance, heading, pitch);
         manager.scan_box();
@@ -48,7 +48,7 @@ public class BoxReachTests
     }
 
     [Fact]
-    public void A_trunk_between_the_character_and_the_box_hides_it()
+    public void ATrunkBetweenTheCharacterAndTheBoxHidesIt()
     {
         var (hud, manager) = standAt(2.5f, 0);
         var box = v.objectList[7].box!.Transform.Position;
@@ -61,7 +61,7 @@ public class BoxReachTests
     }
 
     [Fact]
-    public void The_prompt_names_the_key_while_the_box_opens_and_the_seconds_left_while_it_is_shut()
+    public void ThePromptNamesTheKeyWhileTheBoxOpensAndTheSecondsLeftWhileItIsShut()
     {
         var (hud, manager) = standAt(1.5f, 0);
         v.stringlist[43].str = "back in d1 s";

@@ -7,7 +7,7 @@ namespace Kestrova.Game.Tests.Match;
 public class OnlineCheckTests
 {
     [Fact]
-    public void The_match_controller_checks_the_server_clock_and_a_match_start_forgets_the_last_stamp()
+    public void TheMatchControllerChecksTheServerClockAndAMatchStartForgetsTheLastStamp()
     {
         SharedState.Reset();
         GameRandom.Seed(3);

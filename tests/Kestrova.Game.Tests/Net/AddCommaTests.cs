@@ -13,7 +13,7 @@ public class AddCommaTests
     [InlineData("-123", "-,123")] // every character counts, the minus sign too
     [InlineData("-", "-")]
     [InlineData("", "")]
-    public void Thousands_are_separated_counting_from_the_right(string number, string shown)
+    public void ThousandsAreSeparatedCountingFromTheRight(string number, string shown)
     {
         Assert.Equal(shown, dbreq.addComma(number));
     }

@@ -84,7 +84,7 @@ public class AnswerHandlingTests
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void An_answer_is_applied_row_by_row_up_to_the_first_it_cannot_read(string request, string answer, string expected)
+    public void AnAnswerIsAppliedRowByRowUpToTheFirstItCannotRead(string request, string answer, string expected)
     {
         using var server = StubHttpServer.Answering(answer);
         var scene = RequestScene.Load(server.Url);
@@ -97,7 +97,7 @@ public class AnswerHandlingTests
     }
 
     [Fact]
-    public void A_known_account_number_is_never_replaced_and_hall_of_fame_status_never_taken_back()
+    public void AKnownAccountNumberIsNeverReplacedAndHallOfFameStatusNeverTakenBack()
     {
         using var server = StubHttpServer.Answering("KOR:ann:999999999999999999:0:0:0:0:");
         var scene = RequestScene.Load(server.Url);
@@ -112,7 +112,7 @@ public class AnswerHandlingTests
     }
 
     [Fact]
-    public void Time_stamps_more_than_ten_seconds_apart_raise_the_network_popup_each_time_and_are_not_kept()
+    public void TimeStampsMoreThanTenSecondsApartRaiseTheNetworkPopupEachTimeAndAreNotKept()
     {
         var stamps = new Queue<string>(new[] { "1000", "1005", "1020", "1021" });
         using var server = new StubHttpServer((_, _) => (200, stamps.Dequeue()));

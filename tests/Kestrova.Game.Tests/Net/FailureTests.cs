@@ -23,7 +23,7 @@ public class FailureTests
     [InlineData(404)]
     [InlineData(500)]
     [InlineData(400)]
-    public void An_http_error_status_raises_the_update_popup_and_changes_nothing(int status)
+    public void AnHttpErrorStatusRaisesTheUpdatePopupAndChangesNothing(int status)
     {
         using var server = StubHttpServer.Answering("KOR:ann:123456789012345678:3:4:5:1:77", status);
         var scene = RequestScene.Load(server.Url);
@@ -38,7 +38,7 @@ public class FailureTests
     }
 
     [Fact]
-    public void A_server_nobody_answers_raises_the_network_popup_once_per_failed_request()
+    public void AServerNobodyAnswersRaisesTheNetworkPopupOncePerFailedRequest()
     {
         var scene = RequestScene.Load($"http://127.0.0.1:{FreePort()}/kv_server/kv_server.php");
 
@@ -57,7 +57,7 @@ public class FailureTests
     }
 
     [Fact]
-    public void A_server_that_takes_the_connection_and_never_answers_raises_the_network_popup_after_the_time_out()
+    public void AServerThatTakesTheConnectionAndNeverAnswersRaisesTheNetworkPopupAfterTheTimeOut()
     {
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start(); // connections are taken by the system and never read
@@ -80,7 +80,7 @@ public class FailureTests
     }
 
     [Fact]
-    public void A_refused_settings_save_shows_the_error_popup_and_stays_while_any_other_answer_reloads_the_title()
+    public void ARefusedSettingsSaveShowsTheErrorPopupAndStaysWhileAnyOtherAnswerReloadsTheTitle()
     {
         using var refusing = StubHttpServer.Answering("er101");
         var scene = RequestScene.Load(refusing.Url);
@@ -103,7 +103,7 @@ public class FailureTests
     }
 
     [Fact]
-    public void An_appearance_save_reads_no_answer()
+    public void AnAppearanceSaveReadsNoAnswer()
     {
         using var server = StubHttpServer.Answering("er101");
         var scene = RequestScene.Load(server.Url);

@@ -41,7 +41,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
 
     [Theory]
     [MemberData(nameof(Forms))]
-    public void Each_request_sends_command_first_and_its_fields_in_order(string request, string expected)
+    public void EachRequestSendsCommandFirstAndItsFieldsInOrder(string request, string expected)
     {
         v.user_country_code = "KOR";
         (v.skin, v.decal, v.decal_color) = ("3", "4", 5);
@@ -59,7 +59,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void Sign_in_gives_a_new_device_an_account_and_its_look()
+    public void SignInGivesANewDeviceAnAccountAndItsLook()
     {
         Assert.Equal(1, server.Count("accounts", "account_no = $no", ("$no", v.user_no)));
         Assert.Equal(v.user_no, PlayerPrefs.GetString(dbreq.user_index_key));
@@ -68,7 +68,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void Reported_points_come_back_in_the_ranking()
+    public void ReportedPointsComeBackInTheRanking()
     {
         // As a finished match sends them: the points, then the match log they must agree with.
         (v.playTime, v.kill_count, v.headshot, v.bodyshot, v.legshot) = (321, 4, 2, 3, 1);
@@ -84,7 +84,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void Two_results_within_a_minute_and_two_quick_lines_show_no_popup()
+    public void TwoResultsWithinAMinuteAndTwoQuickLinesShowNoPopup()
     {
         // Two quick losses: the second report falls within the server's gap and does not count, quietly.
         (v.playTime, v.kill_count, v.headshot, v.bodyshot, v.legshot) = (200, 3, 1, 2, 0);
@@ -102,7 +102,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void Writes_for_an_account_the_server_has_forgotten_show_no_popup()
+    public void WritesForAnAccountTheServerHasForgottenShowNoPopup()
     {
         v.user_no = "777000000000000" + Random.Shared.Next(100, 999);
         (v.playTime, v.kill_count) = (200, 3);
@@ -118,7 +118,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void Bot_identities_rename_and_dress_every_bot_but_not_the_user()
+    public void BotIdentitiesRenameAndDressEveryBotButNotTheUser()
     {
         v.countrylist.Clear();
         new touch_to_play().Parse_country_list();
@@ -141,7 +141,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void A_posted_line_comes_back_as_a_chat_line()
+    public void APostedLineComesBackAsAChatLine()
     {
         scene.Run(dbreq.chatinfo("2", "hello there"));
 
@@ -150,7 +150,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void A_win_announcement_is_not_read_back_but_shows_in_the_next_fetch()
+    public void AWinAnnouncementIsNotReadBackButShowsInTheNextFetch()
     {
         // The sign-in left the newest line's index (or "-1" on an empty chat), so a fetch brings only what follows.
         string win = v.user_nickname + " " + Texts.text(25).Replace("d1", "210");
@@ -164,7 +164,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void A_settings_save_reloads_the_title_and_a_taken_nickname_is_refused()
+    public void ASettingsSaveReloadsTheTitleAndATakenNicknameIsRefused()
     {
         string first = v.user_no;
         v.user_nickname = "Tester" + Random.Shared.Next(100000, 999999);
@@ -186,7 +186,7 @@ public class ServerRequestTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void The_server_clock_is_kept_and_a_match_log_is_stored()
+    public void TheServerClockIsKeptAndAMatchLogIsStored()
     {
         v.timestamp_old = 0;
         scene.Run(dbreq.getTimestamp());

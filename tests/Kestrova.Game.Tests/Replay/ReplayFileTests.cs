@@ -23,14 +23,14 @@ public class ReplayFileTests
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_file_that_is_not_a_whole_replay_is_refused_with_a_message_saying_what_is_wrong(string what, Func<byte[], byte[]> damage, string message)
+    public void AFileThatIsNotAWholeReplayIsRefusedWithAMessageSayingWhatIsWrong(string what, Func<byte[], byte[]> damage, string message)
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.FromBytes(damage(bytes)));
         Assert.True(e.Message.Contains(message), $"{what}: \"{e.Message}\"");
     }
 
     [Fact]
-    public void Every_byte_cut_off_the_end_is_found()
+    public void EveryByteCutOffTheEndIsFound()
     {
         var whole = bytes;
         for (int n = 0; n < whole.Length; n += Math.Max(1, whole.Length / 97))
@@ -38,7 +38,7 @@ public class ReplayFileTests
     }
 
     [Fact]
-    public void A_replay_of_another_build_is_refused_with_both_builds_named()
+    public void AReplayOfAnotherBuildIsRefusedWithBothBuildsNamed()
     {
         var r = short_match.Value;
         var other = new Replays.Replay
@@ -52,7 +52,7 @@ public class ReplayFileTests
     }
 
     [Fact]
-    public void The_folder_keeps_the_newest_twenty_open_to_the_player_alone_and_lists_them_newest_first()
+    public void TheFolderKeepsTheNewestTwentyOpenToThePlayerAloneAndListsThemNewestFirst()
     {
         string folder = Path.Combine(PlayerFiles.NewFolder(), "replays");
         var library = new ReplayLibrary(folder);
@@ -79,7 +79,7 @@ public class ReplayFileTests
     }
 
     [Fact]
-    public void An_unwritable_folder_costs_the_replay_with_one_warning_and_the_match_goes_on()
+    public void AnUnwritableFolderCostsTheReplayWithOneWarningAndTheMatchGoesOn()
     {
         string blocked = Path.Combine(PlayerFiles.NewFolder(), "file-in-the-way");
         File.WriteAllText(blocked, "");

@@ -17,7 +17,10 @@ public sealed class LocalServer : IDisposable
     public LocalServer()
     {
         Directory.CreateDirectory(directory);
-        server = EmbeddedServer.StartAsync(DatabaseFile).GetAwaiter().GetResult();
+        // The game's requests are tested here against the report and log rules as they stand alone; the
+        // verified path (the match's replay played again) is tested with a verifier of its own.
+        server = EmbeddedServer.StartAsync(["--db", "sqlite:" + DatabaseFile, "--Ranking:RequireReplay=false", "--Verification:Workers=0"])
+            .GetAwaiter().GetResult();
     }
 
     public string EndpointUrl => server.EndpointUrl;

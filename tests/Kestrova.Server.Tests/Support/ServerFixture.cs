@@ -14,6 +14,9 @@ public abstract class ServerFixture : IAsyncLifetime
 
     public ManualClock Clock { get; } = new(ManualClock.DefaultStart);
 
+    /// <summary>The report and log rules as they stand alone, with no verifier: verified replays have tests of their own.</summary>
+    public static readonly string[] StandAloneReports = ["--Ranking:RequireReplay=false", "--Verification:Workers=0"];
+
     /// <summary>Set when the backend is deliberately not available; the tests then skip.</summary>
     public string? SkipReason { get; protected set; }
 
@@ -45,7 +48,7 @@ public abstract class ServerFixture : IAsyncLifetime
         var database = await CreateDatabaseAsync();
         if (database is null) return;
         Database = database;
-        _server = await EmbeddedServer.StartAsync(["--db", database, .. ExtraSettings], Clock, CancellationToken.None);
+        _server = await EmbeddedServer.StartAsync(["--db", database, .. StandAloneReports, .. ExtraSettings], Clock, CancellationToken.None);
         _http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         Client = new GameClient(_http, _server.EndpointUrl);
     }

@@ -4,10 +4,10 @@ using Kestrova.Engine;
 namespace Kestrova.Game;
 
 /// <summary>The rows of the ranking and hall-of-fame lists: one shape, filled from either record.</summary>
-public static class page_rows
+public static class PageRows
 {
     /// <summary>Clones a row under <paramref name="list"/> and fills it; the user's own nickname lights its "back".</summary>
-    public static GameObject add(Prefab template, Transform list, string? rank, string? country_code, string? nickname, string? points)
+    public static GameObject Add(Prefab template, Transform list, string? rank, string? country_code, string? nickname, string? points)
     {
         var row = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity, list);
         row.Transform.LocalPosition = Vector3.Zero;
@@ -21,7 +21,7 @@ public static class page_rows
     }
 
     /// <summary>Destroys every row below the list.</summary>
-    public static void remove_all(Transform list)
+    public static void RemoveAll(Transform list)
     {
         foreach (var child in list.Children.ToArray())
         {

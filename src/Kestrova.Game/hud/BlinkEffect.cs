@@ -6,7 +6,7 @@ namespace Kestrova.Game;
 /// A once-a-second pulse of an element's alpha in tenth-second bands, keeping the colour it had when
 /// first enabled. The two blink components differ only in which element of their object they colour.
 /// </summary>
-public abstract class blink_effect<TElement> : Component where TElement : Graphic
+public abstract class BlinkEffect<TElement> : Component where TElement : Graphic
 {
     private static readonly float[] band_alpha = { 0.2f, 0.4f, 0.6f, 0.8f, 1, 0.8f, 0.6f, 0.4f, 0.2f, 0 };
 

@@ -69,10 +69,8 @@ public static partial class Application
 
     private static void LaunchHandler(string url)
     {
-        string program = System.OperatingSystem.IsWindows() ? "explorer" : System.OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        // Started directly with the link as one argument: no shell ever parses it.
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
-        start.ArgumentList.Add(url);
+        var start = SystemPlatform.Current.LinkOpener(url);
+        string program = start.FileName;
         try
         {
             Process.Start(start)?.Dispose();

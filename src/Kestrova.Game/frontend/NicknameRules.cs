@@ -5,10 +5,10 @@ namespace Kestrova.Game;
 /// not empty, so it would never leave its loading state) and one holding a separator of the server's answers
 /// (every row that carries it would split: the chat would stall at it for everyone, rankings lose rows).
 /// </summary>
-public static class nickname_rules
+public static class NicknameRules
 {
-    public static readonly char[] separators = [':', ';', '{', '>'];
+    public static readonly char[] Separators = [':', ';', '{', '>'];
 
-    public static bool acceptable(string? nickname) =>
-        !string.IsNullOrWhiteSpace(nickname) && nickname.IndexOfAny(separators) < 0;
+    public static bool Acceptable(string? nickname) =>
+        !string.IsNullOrWhiteSpace(nickname) && nickname.IndexOfAny(Separators) < 0;
 }
