@@ -22,6 +22,8 @@ public sealed class ChatBudget(int linesPerSecond, TimeProvider clock)
     private double _tokens = linesPerSecond;
     private long _refilledAt = clock.GetUtcNow().ToUnixTimeMilliseconds();
     private long _forgottenAt;
+    private long? _countedAt;
+    private int _posting;
 
     /// <summary>Takes room for one line from <paramref name="sender"/>; false when the budget or the sender's share is used up.</summary>
     public bool TryTake(string sender)
@@ -44,15 +46,22 @@ public sealed class ChatBudget(int linesPerSecond, TimeProvider clock)
 
     private bool WithinShare(SenderLines? lines, long now)
     {
-        var posting = 1;
-        foreach (var (_, other) in _linesBySender)
-            if (other != lines && other.Newest > now - WindowMs) posting++;
+        var posting = Math.Max(1, PostingAddresses(now) + (lines is not null && lines.Newest > now - WindowMs ? 0 : 1));
         var share = SharedPart * linesPerSecond * 60 / posting; // lines a minute
         if (lines is null || lines.Times.Count == 0) return true;
         if (share >= 1) return lines.Times.Count(time => time > now - WindowMs) < (int)share;
         // Fewer than one line a minute each: one line per so many minutes.
         var gap = (long)Math.Min(WindowMs / share, LongestWindowMs);
         return lines.Newest <= now - gap;
+    }
+
+    // Counted afresh at most every quarter second: a flood of many addresses must not make every post walk them all.
+    private int PostingAddresses(long now)
+    {
+        if (now - _countedAt < 250) return _posting; // false while never counted
+        _countedAt = now;
+        _posting = _linesBySender.Values.Count(other => other.Newest > now - WindowMs);
+        return _posting;
     }
 
     private void Refill(long now)
