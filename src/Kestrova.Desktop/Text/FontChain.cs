@@ -39,7 +39,8 @@ public sealed class FontChain : IDisposable
         chain = Order(installed, out var missing).ToArray();
         opened = new FontFace?[chain.Length];
         emojiFace = Array.FindIndex(chain, f => f.Family == "Noto Color Emoji" || MonochromeEmoji.Contains(f.Family));
-        if (warn)
+        // Windows has none of these families (its own faces stand in) and no Debian packages to name.
+        if (warn && !OperatingSystem.IsWindows())
             foreach (var w in missing)
                 Log.Warn($"font {w.Family} not found (Debian package {w.DebianPackage}); {w.Draws} text without another installed face shows as boxes");
         int box = Array.FindIndex(chain, f => f.Family == LineBoxFamily);
