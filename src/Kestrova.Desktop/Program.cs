@@ -58,6 +58,9 @@ public static class Program
         finally
         {
             // A match still going when the window closes (or Ctrl+C) keeps its replay up to here.
+            if (options.Bench && MatchReplays.Current is { } recorder)
+                Console.WriteLine(FormattableString.Invariant(
+                    $"{{\"recorded_frames\":{recorder.FrameCount},\"recording_ms_per_frame\":{recorder.Cost.TotalMilliseconds / Math.Max(1, recorder.FrameCount):F5}}}"));
             MatchReplays.FinishRecording();
         }
     }

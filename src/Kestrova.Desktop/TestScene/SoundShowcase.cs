@@ -54,13 +54,13 @@ internal static class SoundShowcase
         {
             foreach (var c in SceneManager.ActiveScene!.FindAll<Component>())
                 if (c is enemyMain or aiManager) c.Enabled = false;
-            GameObject.Find(MatchNames.Sounds)!.Transform.Find("ambience")!.GameObject.SetActive(true);
+            GameObject.Require(MatchNames.Sounds).Transform.Require("ambience").GameObject.SetActive(true);
         }
 
         private void Fire(int index)
         {
             var (_, name, spots, userFires) = rivals[index];
-            var eye = GameObject.Find(MatchNames.CameraRig)!.Transform.Find(MatchNames.MainCamera)!;
+            var eye = GameObject.Require(MatchNames.CameraRig).Transform.Require(MatchNames.MainCamera);
             var ahead = MathX.Flat(eye.Forward);
             ahead = ahead.LengthSquared() > 0 ? Vector3.Normalize(ahead) : MathX.Forward;
             var right = Vector3.Cross(MathX.Up, ahead);
@@ -73,7 +73,7 @@ internal static class SoundShowcase
                 bot.target_no = -1;
                 bot.state = Firing;
             }
-            if (userFires) SoundCues.Restart(GameObject.Find(MatchNames.Sounds)!.Transform.Find(MatchNames.FireSound)!.GameObject);
+            if (userFires) SoundCues.Restart(GameObject.Require(MatchNames.Sounds).Transform.Require(MatchNames.FireSound).GameObject);
             Log.Info($"sound showcase: {name}");
         }
     }

@@ -23,6 +23,9 @@ public static class GameLoop
     /// </summary>
     public static Action<float, InputFrame>? InputSampled { get; set; }
 
+    /// <summary>Called as a frame begins, before its clock moves: the state as the last frame left it.</summary>
+    public static Action? BetweenFrames { get; set; }
+
     /// <summary>Where the next frames' input comes from.</summary>
     public static IInputSource? InputSource
     {
@@ -90,6 +93,7 @@ public static class GameLoop
 
     public static void Frame(float dt, Action? draw = null)
     {
+        BetweenFrames?.Invoke();
         Time.BeginFrame(dt);
         if (inputSource != null) Input.Sample(inputSource);
         InputSampled?.Invoke(dt, Input.Current);

@@ -117,12 +117,12 @@ public sealed class GameObject
     public static GameObject? Find(string name) => SceneManager.ActiveScene?.Find(name);
 
     /// <summary>An object the caller cannot do without: <see cref="Find"/>, but a missing one is an error that names it.</summary>
-    public static GameObject Require(string name) =>
-        Find(name) ?? throw new InvalidOperationException($"the scene has no object \"{name}\"");
+    public static GameObject Require(string name) => ActiveScene.Require(name);
 
     /// <summary>The component of an object that must exist and must carry it; either missing is named.</summary>
-    public static T Require<T>(string name) where T : Component =>
-        Require(name).GetComponent<T>() ?? throw new InvalidOperationException($"the object \"{name}\" has no {typeof(T).Name}");
+    public static T Require<T>(string name) where T : Component => ActiveScene.Require<T>(name);
+
+    private static Scene ActiveScene => SceneManager.ActiveScene ?? throw new InvalidOperationException("no scene is loaded");
 
     /// <summary>Builds an instance of a template at a pose; its Awake runs once the pose is set.</summary>
     public static GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)

@@ -46,6 +46,14 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary><see cref="Find"/> for an object the caller cannot do without: a missing one is an error that names it.</summary>
+    public GameObject Require(string name) =>
+        Find(name) ?? throw new InvalidOperationException($"the scene \"{Name}\" has no object \"{name}\"");
+
+    /// <summary>The component of an object that must exist and must carry it; either missing is named.</summary>
+    public T Require<T>(string name) where T : Component =>
+        Require(name).GetComponent<T>() ?? throw new InvalidOperationException($"the object \"{name}\" has no {typeof(T).Name}");
+
     /// <summary>Finds by name anywhere (inactive included); "a/b/c" walks from root "a" down by child names.</summary>
     public GameObject? Find(string name)
     {

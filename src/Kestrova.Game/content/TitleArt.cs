@@ -7,8 +7,14 @@ public static class TitleArt
 {
     private static readonly Lazy<Texture> ring = new(() => Ring(128, 0.14f));
     private static readonly Lazy<Texture> reticle = new(() => Reticle(256));
-    private static readonly Lazy<Texture> fade_down = new(() => Fade("title_fade_down", 64, darkAtTop: true));
-    private static readonly Lazy<Texture> fade_up = new(() => Fade("title_fade_up", 64, darkAtTop: false));
+    private static readonly Lazy<Texture> fade_down = new(() => Fade("title_fade_down", darkAtTop: true));
+    private static readonly Lazy<Texture> fade_up = new(() => Fade("title_fade_up", darkAtTop: false));
+
+    /// <summary>
+    /// Rows of a fade: about one per window row of the taller band at 1920×1080, so that drawn without
+    /// smoothing it steps by less than a colour level from row to row.
+    /// </summary>
+    public const int FadeRows = 540;
 
     /// <summary>A white ring, soft-edged, for a radially filled loading sign.</summary>
     public static Texture LoadingRing => ring.Value;
@@ -57,12 +63,14 @@ public static class TitleArt
         return t;
     }
 
-    private static Texture Fade(string name, int height, bool darkAtTop)
+    // Not smooth: the fades cover most of the title, and a software rasteriser pays several times over for
+    // each filtered sample of a stretched picture; with a row per window row there is nothing to filter.
+    private static Texture Fade(string name, bool darkAtTop)
     {
-        var t = new Texture(name, 1, height) { Repeat = false };
-        for (int y = 0; y < height; y++)
+        var t = new Texture(name, 1, FadeRows) { Repeat = false, Smooth = false };
+        for (int y = 0; y < FadeRows; y++)
         {
-            float f = y / (height - 1f); // 0 at the top row
+            float f = y / (FadeRows - 1f); // 0 at the top row
             if (darkAtTop) f = 1 - f;
             t.SetPixel(0, y, new Color(1, 1, 1, f * f));
         }

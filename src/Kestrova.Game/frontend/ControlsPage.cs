@@ -239,8 +239,8 @@ public class ControlsPage : Component
     }
 
     private static void percent(Transform page, string path, int value) =>
-        page.Find(path)!.GameObject.GetComponent<Text>()!.Content = value.ToString(CultureInfo.InvariantCulture) + " %";
+        page.Require<Text>(path).Content = value.ToString(CultureInfo.InvariantCulture) + " %";
 
     private static void label(Transform page, string path, int text) =>
-        page.Find(path)!.GameObject.GetComponent<Text>()!.Content = Texts.text(text);
+        page.Require<Text>(path).Content = Texts.text(text);
 }

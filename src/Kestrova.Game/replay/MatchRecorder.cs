@@ -14,12 +14,18 @@ public sealed class MatchRecorder
     private readonly List<Checkpoint> checkpoints = new();
     private readonly CheckpointClock clock;
     private readonly DateTimeOffset recordedAt = DateTimeOffset.UtcNow;
+    // The game clock as the last recorded frame left it; a frame's clock moves on before its input is sampled.
+    private double clockAfterLastFrame;
 
     internal MatchRecorder(MatchStart start)
     {
         this.start = start;
         clock = new CheckpointClock(start.Clock.Elapsed);
+        clockAfterLastFrame = start.Clock.Elapsed;
     }
+
+    /// <summary>Time spent recording (sampled frames and checkpoint digests) since the match started.</summary>
+    public TimeSpan Cost { get; private set; }
 
     public int FrameCount => frames.Count;
 
@@ -29,8 +35,8 @@ public sealed class MatchRecorder
     public Replay? Snapshot { get; private set; }
 
     /// <summary>
-    /// Asks for the replay as it will stand once the frame in progress is over: the next frame takes it
-    /// before it runs, so its final digest is of a state between two frames, as a replay ends.
+    /// Asks for the replay as it will stand once the frame in progress is over: taken before the next
+    /// frame begins (its clock unmoved), so its final digest is of the state a replay of it ends in.
     /// </summary>
     public void RequestSnapshot()
     {
@@ -38,15 +44,20 @@ public sealed class MatchRecorder
         Snapshot = null;
     }
 
+    internal void BetweenFrames()
+    {
+        if (!snapshotWanted) return;
+        snapshotWanted = false;
+        Snapshot = Finish();
+    }
+
     internal void Sampled(float timeStep, InputFrame input)
     {
-        if (snapshotWanted)
-        {
-            snapshotWanted = false;
-            Snapshot = Finish();
-        }
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         if (clock.Due(timeStep)) checkpoints.Add(new Checkpoint(frames.Count, MatchDigest.Now()));
         frames.Write(timeStep, Screen.Width, Screen.Height, input);
+        clockAfterLastFrame = Time.Elapsed;
+        Cost += System.Diagnostics.Stopwatch.GetElapsedTime(began);
     }
 
     // The first value read of each setting is the one the match started with; what it writes later it
@@ -57,16 +68,16 @@ public sealed class MatchRecorder
         start.Preferences.TryAdd(key, value);
     }
 
-    /// <summary>The replay up to now, with the digest of the state as it stands.</summary>
+    /// <summary>The replay of the frames recorded so far, with the digest of the state the last of them left.</summary>
     internal Replay Finish() => new()
     {
         BuildIdentity = BuildIdentity.Current,
         RecordedAt = recordedAt,
-        Summary = new ReplaySummary((float)(Time.Elapsed - start.Clock.Elapsed), start.Nickname, UserResult.Shown),
+        Summary = new ReplaySummary((float)(clockAfterLastFrame - start.Clock.Elapsed), start.Nickname, UserResult.Shown),
         Start = start,
         Frames = frames.ToArray(),
         FrameCount = frames.Count,
         Checkpoints = checkpoints.ToList(),
-        FinalDigest = MatchDigest.Now(),
+        FinalDigest = MatchDigest.Now(clockAfterLastFrame),
     };
 }

@@ -57,6 +57,7 @@ public static class MatchReplays
         Current = recorder;
         PlayerPrefs.ReadObserver = recorder.PreferenceRead;
         GameLoop.InputSampled = recorder.Sampled;
+        GameLoop.BetweenFrames = recorder.BetweenFrames;
         SceneManager.SceneUnloading += MatchUnloading;
     }
 
@@ -67,6 +68,7 @@ public static class MatchReplays
         Current = null;
         PlayerPrefs.ReadObserver = null;
         GameLoop.InputSampled = null;
+        GameLoop.BetweenFrames = null;
         SceneManager.SceneUnloading -= MatchUnloading;
         var replay = recorder.Finish();
         try

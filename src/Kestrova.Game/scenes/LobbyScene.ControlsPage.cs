@@ -45,7 +45,7 @@ public static partial class LobbyScene
 
     private static void controls_page(Transform ui, viewSetting settings)
     {
-        var page = page_frame(ui, "controls_page", () => GameObject.Find("controls_page")!.SetActive(false));
+        var page = page_frame(ui, "controls_page", () => GameObject.Require("controls_page").SetActive(false));
         var controls = page.GameObject.AddComponent<ControlsPage>();
         Button(settings.Transform, "btn_controls", ControlsLayout.OpenButton, Centre, "", () => page.GameObject.SetActive(true), fontSize: 30);
 

@@ -14,8 +14,8 @@ public static partial class MainScene
 
     private static readonly Vector3 zone_start_centre = new(0, deathSphere_manager.zone_height, 0);
 
-    // The third-person boom: over the right shoulder, a little above the pivot.
-    private static readonly Vector3 boom = new(0.45f, 0.25f, -2.4f);
+    /// <summary>The third-person boom: the eye over the right shoulder, a little above the pivot.</summary>
+    public static readonly Vector3 CameraBoom = new(0.45f, 0.25f, -2.4f);
     private const float drone_height = 1000;
     private const float drone_view_size = 90;
 
@@ -48,21 +48,8 @@ public static partial class MainScene
 
         death_circle(droneRig, droneCamera);
 
-        var zoneManager = new GameObject(MatchNames.ZoneManager).AddComponent<deathSphere_manager>();
-        zoneManager.character = player.Transform;
-        zoneManager._deathback = deathback;
-        zoneManager.deathShpere = zone;
-        zoneManager.deathSphere_now = zoneNow;
-        zoneManager.deathSphere_next = zoneNext;
-        zoneManager.deathSphere_Mat = zoneMaterial;
-
-        var match = new GameObject(MatchNames.MatchManager).AddComponent<gameManager>();
-        match.character = player;
-        match._animator = player.GetComponent<Animator>();
-        match._camera = rig;
-        match.box_template = new Prefab(MatchNames.SupplyBox, SupplyBoxModel.Build);
-        match.grave_template = new Prefab("grave", GraveModel.Build);
-        match.dsSphere = zone;
+        var (_, match) = WireControllers(new MatchParts(player, rig, deathback, zone, zoneNow, zoneNext, zoneMaterial,
+            new Prefab(MatchNames.SupplyBox, SupplyBoxModel.Build), new Prefab(MatchNames.Grave, GraveModel.Build)));
 
         bots(match, player, zone, zoneNow);
         zone_edge_sound(zone, rig);
@@ -122,7 +109,7 @@ public static partial class MainScene
     {
         var rig = new GameObject(MatchNames.CameraRig);
         var eye = new GameObject(MatchNames.MainCamera, rig.Transform) { Tag = "MainCamera" };
-        eye.Transform.LocalPosition = boom;
+        eye.Transform.LocalPosition = CameraBoom;
         var camera = eye.AddComponent<Camera>();
         camera.FieldOfView = 60;
         camera.NearClip = 0.1f;

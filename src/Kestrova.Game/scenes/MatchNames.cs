@@ -86,6 +86,7 @@ public static class MatchNames
     /// <summary>The bot template's name, so every bot's body.</summary>
     public const string Bot = "enemy";
     public const string SupplyBox = "box";
+    public const string Grave = "grave";
     public const string CameraPivot = "camera_pivot";
     /// <summary>Every character's body mesh, the user's and each bot's.</summary>
     public const string Body = "Ch20";

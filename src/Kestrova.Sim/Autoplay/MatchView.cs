@@ -15,13 +15,12 @@ public sealed class MatchView
 
     public MatchView(Scene scene)
     {
-        var rig = scene.Find(CameraRig) ?? throw new InvalidOperationException($"no \"{CameraRig}\" in the match");
-        Eye = rig.Transform.Find(MainCamera)?.GameObject.GetComponent<Camera>() ?? throw new InvalidOperationException($"no \"{MainCamera}\" camera");
-        Drone = scene.Find(DroneRig)?.Transform.Find(DroneCamera)?.GameObject.GetComponent<Camera>()
-            ?? throw new InvalidOperationException($"no \"{DroneCamera}\" camera");
-        DroneHandle = RectTransform.Of(scene.Find(DroneTarget) ?? throw new InvalidOperationException($"no \"{DroneTarget}\""));
-        DroneZoom = scene.Find(MatchNames.DroneZoom)?.GetComponent<Slider>() ?? throw new InvalidOperationException($"no \"{MatchNames.DroneZoom}\"");
-        BoxButton = scene.Find(MatchNames.BoxButton)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no \"{MatchNames.BoxButton}\"");
+        var rig = scene.Require(CameraRig);
+        Eye = rig.Transform.Require<Camera>(MainCamera);
+        Drone = scene.Require(DroneRig).Transform.Require<Camera>(DroneCamera);
+        DroneHandle = RectTransform.Of(scene.Require(DroneTarget));
+        DroneZoom = scene.Require<Slider>(MatchNames.DroneZoom);
+        BoxButton = scene.Require<Button>(MatchNames.BoxButton);
         Zone = scene.FindAll<deathSphere_manager>().Single();
     }
 

@@ -17,7 +17,9 @@ public sealed partial class ScriptedPlayer
     /// <summary>A bullet's speed in units a second, for the lead.</summary>
     private const float BulletSpeed = 1000;
 
-    private int target = -1;
+    private const int SteadyFrames = 4;
+
+    private int target = -1, steadyFrames;
     private float seenSince, lastSeen = float.NegativeInfinity;
     private float scopedSince, lostSince = -1;
     private Vector2 aimOffset;
@@ -85,7 +87,10 @@ public sealed partial class ScriptedPlayer
             at += moved / frameTime * flight;
         }
         float off = TurnTowards(at, scopeDegrees, frameTime, aimOffset, speedShare: 1f / 3);
-        bool steady = clock - scopedSince >= skill.SteadySeconds && off < SteadyWithin;
+        // The view turns what the mouse moved a step late: the shot goes only once it has rested on the
+        // spot for a few frames, as a hand that has stopped.
+        steadyFrames = off < SteadyWithin ? steadyFrames + 1 : 0;
+        bool steady = clock - scopedSince >= skill.SteadySeconds && steadyFrames >= SteadyFrames;
         if (steady || tired) hands.RightButton(false);
     }
 }

@@ -19,9 +19,8 @@ public sealed partial class ScriptedPlayer : IMatchUser
 
     /// <summary>A pitch that looks just under the horizon, as one walks.</summary>
     private const float WalkingPitch = 4;
-    // Mouse motion up turns the view up by this share of what it turns sideways (the sticks' vertical gain
-    // over the camera's pitch and yaw rates).
-    private const float PitchPerYaw = VirtualJoystick_aim.vertical_gain * 2.5f / CameraMovement.yaw_rate;
+    /// <summary>The mouse pitches the view as far per pixel as it yaws it.</summary>
+    private const float PitchPerYaw = 1;
     // Of the angle still to turn, this share goes in one frame: the view answers a frame late, and a hand
     // that went all the way each frame would swing past.
     private const float TurnGain = 0.5f;

@@ -13,8 +13,44 @@ public class DrawCountTests
     private const int MeasuredDraws = 280;
     private const int MeasuredVertices = 70_400;
 
+    // The title at the same size and seed, the camera at its first sway, when the frame phases were first measured.
+    private const int MeasuredTitleDraws = 246;
+    private const int MeasuredTitleVertices = 72_800;
+
     [Fact]
     public void The_match_screen_draws_at_most_twice_the_calls_and_vertices_measured()
+    {
+        var figures = Bench("MainScene");
+        int draws = figures.GetProperty("draws_max").GetInt32();
+        double vertices = figures.GetProperty("vertices_per_frame").GetDouble();
+        Assert.InRange(draws, 1, 2 * MeasuredDraws);
+        Assert.InRange(vertices, 1, 2 * MeasuredVertices);
+        // The peak's split adds up: the managed heap is part of it, not beside it.
+        double peak = figures.GetProperty("peak_memory_mib").GetDouble();
+        double managed = figures.GetProperty("peak_managed_mib").GetDouble();
+        Assert.InRange(managed, 1, peak);
+        Assert.Equal(peak, managed + figures.GetProperty("peak_native_mib").GetDouble(), 0.2);
+        // Every phase of the frame is timed, none is left at zero where the match screen surely spends time,
+        // and no part (the update is what the others leave) comes out negative or above the slowest frame.
+        var phases = figures.GetProperty("phases_ms");
+        double slowest = figures.GetProperty("max_ms").GetDouble();
+        foreach (var phase in new[] { "update", "physics", "ui", "draw", "swap" })
+            Assert.InRange(phases.GetProperty(phase).GetDouble(), 0, slowest);
+        Assert.InRange(phases.GetProperty("wait").GetDouble(), 0, 1000);
+        foreach (var busy in new[] { "ui", "draw", "swap" })
+            Assert.True(phases.GetProperty(busy).GetDouble() > 0, $"{busy} took no time: {phases}");
+    }
+
+    /// <summary>The title flies over the same map as the match: it must not come to draw more of it than measured.</summary>
+    [Fact]
+    public void The_title_draws_at_most_twice_the_calls_and_vertices_measured()
+    {
+        var figures = Bench("StartScene");
+        Assert.InRange(figures.GetProperty("draws_max").GetInt32(), 1, 2 * MeasuredTitleDraws);
+        Assert.InRange(figures.GetProperty("vertices_per_frame").GetDouble(), 1, 2 * MeasuredTitleVertices);
+    }
+
+    private static JsonElement Bench(string scene)
     {
         var home = Directory.CreateTempSubdirectory("kestrova-draws-");
         try
@@ -26,27 +62,9 @@ public class DrawCountTests
                 ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
             };
             using var game = DesktopProcess.Start(environment,
-                "--scene", "MainScene", "--seed", "3", "--frames", "40", "--bench", "--width", "1280", "--height", "720");
+                "--scene", scene, "--seed", "3", "--frames", "40", "--bench", "--width", "1280", "--height", "720");
             Assert.True(game.WaitForExit() == 0, game.Errors);
-            var figures = JsonDocument.Parse(game.Output.Trim().Split('\n')[^1]).RootElement;
-            int draws = figures.GetProperty("draws_max").GetInt32();
-            double vertices = figures.GetProperty("vertices_per_frame").GetDouble();
-            Assert.InRange(draws, 1, 2 * MeasuredDraws);
-            Assert.InRange(vertices, 1, 2 * MeasuredVertices);
-            // The peak's split adds up: the managed heap is part of it, not beside it.
-            double peak = figures.GetProperty("peak_memory_mib").GetDouble();
-            double managed = figures.GetProperty("peak_managed_mib").GetDouble();
-            Assert.InRange(managed, 1, peak);
-            Assert.Equal(peak, managed + figures.GetProperty("peak_native_mib").GetDouble(), 0.2);
-            // Every phase of the frame is timed, none is left at zero where the match screen surely spends time,
-            // and no part (the update is what the others leave) comes out negative or above the slowest frame.
-            var phases = figures.GetProperty("phases_ms");
-            double slowest = figures.GetProperty("max_ms").GetDouble();
-            foreach (var phase in new[] { "update", "physics", "ui", "draw", "swap" })
-                Assert.InRange(phases.GetProperty(phase).GetDouble(), 0, slowest);
-            Assert.InRange(phases.GetProperty("wait").GetDouble(), 0, 1000);
-            foreach (var busy in new[] { "ui", "draw", "swap" })
-                Assert.True(phases.GetProperty(busy).GetDouble() > 0, $"{busy} took no time: {phases}");
+            return JsonDocument.Parse(game.Output.Trim().Split('\n')[^1]).RootElement.Clone();
         }
         finally
         {

@@ -39,6 +39,9 @@ public partial class WindowControlsTests
         var home = Directory.CreateTempSubdirectory("kestrova-box-");
         var environment = probed(home);
         environment[Kestrova.Desktop.MatchProbe.PlaceVariable] = "box,7,5";
+        // The pointer over the window gives it the keyboard; put there before the match takes the pointer, since
+        // a move afterwards turns the view (the mouse is live from the first frame, through the start's hurt too).
+        x.MoveTo(960, 540);
         using var game = DesktopProcess.Start(environment, "--scene", "MainScene", "--frames", "3000", "--width", "1280", "--height", "720", "--seed", "3");
         Assert.True(game.WaitForLine("probe box", TimeSpan.FromSeconds(90)), "the match did not come up\n" + game.Errors);
         var window = new GameWindow(x, 1280, 720);

@@ -36,7 +36,7 @@ public class ModelTests
         });
         for (int i = 1; i <= 4; i++)
         {
-            var wing = drone!.Transform.Find("wing" + i)!;
+            var wing = drone!.Transform.Require("wing" + i);
             Assert.True(Vector3.Dot(wing.TransformDirection(new Vector3(0, 0, 1)), MathX.Up) > 0.999f);
             Assert.NotNull(wing.GameObject.GetComponent<MeshRenderer>());
         }

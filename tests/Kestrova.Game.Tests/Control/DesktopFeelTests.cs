@@ -123,7 +123,7 @@ public class DesktopFeelTests : IDisposable
     public void TheWalkingSoundPlaysWhileWalkingAndNeverWhileRunning(float yaw)
     {
         var match = start(yaw);
-        var walk = GameObject.Find(Sounds)!.Transform.Find(WalkSound)!.GameObject;
+        var walk = GameObject.Require(Sounds).Transform.Require(WalkSound).GameObject;
         match.Input.KeyDown(Key.W);
         match.Host.Step(5);
         Assert.True(walk.ActiveSelf, "no walking sound while walking");

@@ -15,7 +15,7 @@ public class DesktopPlayTests
     private readonly ControlMatch match = ControlMatch.Load(desktop: true);
     private ScriptedInput In => match.Input;
     // Bullets fly off and are gone; the fire sound counts every shot.
-    private static int Shots => GameObject.Find(Kestrova.Game.Content.SoundCues.Root)!.Transform.Find(FireSound)!.GameObject.GetComponent<AudioSource>()!.PlayCount;
+    private static int Shots => GameObject.Require(Kestrova.Game.Content.SoundCues.Root).Transform.Require<AudioSource>(FireSound).PlayCount;
 
     public DesktopPlayTests()
     {
@@ -81,7 +81,7 @@ public class DesktopPlayTests
 
         if (way == "focus") In.SetFocus(false);
         else if (way == "escape") In.TapKey(Key.Escape);
-        else GameObject.Find("exit_popup")!.SetActive(true);
+        else GameObject.Require("exit_popup").SetActive(true);
         match.Host.Step(3);
         Assert.False(v.is_aiming);
         Assert.False(Input.PointerCaptured);
@@ -94,7 +94,7 @@ public class DesktopPlayTests
 
         // Back in the window, the scope works as before.
         In.SetFocus(true);
-        GameObject.Find("exit_popup")!.SetActive(false);
+        GameObject.Require("exit_popup").SetActive(false);
         match.Host.Step();
         match.Host.Tap(ControlMatch.ScreenOf(CameraPad) + new Vector2(100, 150));
         match.Host.Step();

@@ -18,11 +18,11 @@ public class MatchButtonHintsTests
         {
             KeyBindings.Bind(BoundAction.Drone, Key.G);
             ControlMatch.Load(desktop: true);
-            var canvas = GameObject.Find("Canvas")!.Transform;
+            var canvas = GameObject.Require("Canvas").Transform;
             Assert.Equal("L-Shift", KeyHints.Caption(canvas.Require(RunButton)));
             Assert.Equal("G", KeyHints.Caption(canvas.Require(DroneButton)));
             Assert.Equal("E", KeyHints.Caption(canvas.Require(BoxButton)));
-            var mouse = canvas.FindDeep(AimButton)!.Find(KeyHints.HintName)!;
+            var mouse = canvas.FindDeep(AimButton)!.Require(KeyHints.HintName);
             Assert.Same(Kestrova.Game.Content.HudTextures.MouseRightButton, mouse.GameObject.GetComponent<Image>()!.Sprite);
         }
         finally
@@ -38,7 +38,7 @@ public class MatchButtonHintsTests
         var spot = ControlMatch.FlatSpot;
         match.PlaceUser(spot.X, spot.Y, yaw: 30);
         match.Host.Step();
-        var marker = GameObject.Find(DroneSelfMarker.MarkerName)!;
+        var marker = GameObject.Require(DroneSelfMarker.MarkerName);
         Assert.False(marker.ActiveInHierarchy);
 
         match.Input.TapKey(Key.Tab);

@@ -20,7 +20,7 @@ public class PlacedSoundTests
         var shooter = world.Bots[0];
         BotWorld.Place(world.User, 0, 0);
         BotWorld.Place(shooter, -30, 0);
-        var cue = GameObject.Find("Sound")!.Transform.Find(MainScene.bullet_near_cue)!.GameObject;
+        var cue = GameObject.Require("Sound").Transform.Require(MainScene.bullet_near_cue).GameObject;
         var source = cue.GetComponent<AudioSource>()!;
         Assert.True(source.Spatial);
 

@@ -36,7 +36,7 @@ public class ZoneWarningTests
         v.lang_code = 10; // English
         v.stringlist.Clear();
         touch_to_play.Parse_stringlist();
-        var panel = GameObject.Find(ZoneWarning.PanelName)!;
+        var panel = GameObject.Require(ZoneWarning.PanelName);
         var zone = match.Host.Scene!.FindAll<deathSphere_manager>().Single().deathShpere!.Transform;
         match.PlaceUser(zone.Position.X + 300, zone.Position.Z, yaw: 0);
         match.Host.Step(2);
@@ -45,12 +45,12 @@ public class ZoneWarningTests
         zone.LocalScale = new Vector3(400);
         match.Host.Step(2);
         Assert.True(panel.ActiveSelf);
-        var line = panel.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content;
+        var line = panel.Transform.Require<Text>("Text").Content;
         Assert.True(line.Contains("zone"), $"the line reads \"{line}\"");
         int metres = (int)MathF.Ceiling(Vector3.Distance(match.Player.Transform.Position, zone.Position) - 200);
         Assert.Contains(metres + " m", line);
         // The zone lies to the user's left (west, facing north): the arrow turns anticlockwise.
-        float z = MathX.Wrap180(MathX.ToEuler(panel.Transform.Find("arrow")!.LocalRotation).Z);
+        float z = MathX.Wrap180(MathX.ToEuler(panel.Transform.Require("arrow").LocalRotation).Z);
         Assert.InRange(z, 80, 100);
 
         zone.LocalScale = new Vector3(deathSphere_manager.first_diameter);

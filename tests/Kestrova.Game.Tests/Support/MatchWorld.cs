@@ -6,8 +6,8 @@ namespace Kestrova.Game.Tests.Support;
 
 /// <summary>
 /// A small match scene from engine primitives: a gently sloped terrain, the user's character, the
-/// camera rigs, the zone objects, simple templates and the two match controllers, wired like the
-/// real scene.
+/// camera rigs, the zone objects and simple templates, with the two match controllers wired by the
+/// match's own <see cref="MainScene.WireControllers"/>.
 /// </summary>
 internal sealed class MatchWorld
 {
@@ -43,11 +43,11 @@ internal sealed class MatchWorld
 
             var player = character(MatchNames.Player);
             player.AddComponent<CharacterController>();
-            var animator = player.AddComponent<Animator>();
+            player.AddComponent<Animator>();
 
             var rig = new GameObject(MatchNames.CameraRig);
             var eye = new GameObject(MatchNames.MainCamera, rig.Transform) { Tag = "MainCamera" };
-            eye.Transform.LocalPosition = new Vector3(0.45f, 0.25f, -2.4f);
+            eye.Transform.LocalPosition = MainScene.CameraBoom;
             eye.AddComponent<Camera>();
             var droneRig = new GameObject(MatchNames.DroneRig);
             var droneEye = new GameObject(MatchNames.DroneCamera, droneRig.Transform);
@@ -65,23 +65,10 @@ internal sealed class MatchWorld
             var next = zone_object(MatchNames.ZoneNext);
             next.SetActive(false);
 
-            var zone = new GameObject(MatchNames.ZoneManager).AddComponent<deathSphere_manager>();
-            zone.character = player.Transform;
-            zone._deathback = deathback;
-            zone.deathShpere = sphere;
-            zone.deathSphere_now = now;
-            zone.deathSphere_next = next;
-            zone.deathSphere_Mat = material;
+            var (zone, match) = MainScene.WireControllers(new MainScene.MatchParts(player, rig.Transform, deathback,
+                sphere, now, next, material, new Prefab(MatchNames.SupplyBox, box), new Prefab(MatchNames.Grave, () => new GameObject(MatchNames.Grave))));
             zone.Enabled = withZone;
-
-            var match = new GameObject(MatchNames.MatchManager).AddComponent<gameManager>();
-            match.character = player;
-            match._animator = animator;
-            match._camera = rig.Transform;
             match.bot_template = new Prefab(MatchNames.Bot, bot);
-            match.box_template = new Prefab(MatchNames.SupplyBox, box);
-            match.grave_template = new Prefab("grave", () => new GameObject("grave"));
-            match.dsSphere = sphere;
             if (withBots) MainScene.bots(match, player, sphere, now);
 
             world = new MatchWorld

@@ -42,7 +42,7 @@ public static class RecordedMatch
     {
         Replay? recorded = null;
         MatchReplays.Recording = true;
-        MatchReplays.Finished = replay => recorded = replay;
+        MatchReplays.Finished = _ => { };
         try
         {
             var host = new HeadlessHost(frameTime: FrameTime, strict: true);
@@ -58,11 +58,14 @@ public static class RecordedMatch
                 player.Act(FrameTime);
                 host.Step();
             }
-            host.Step();
-            MatchReplays.FinishRecording();
+            // What the result page uploads: the replay as it stood between the result's frame and the next.
+            var recorder = MatchReplays.Current!;
+            host.Step(2);
+            recorded = recorder.Snapshot;
         }
         finally
         {
+            MatchReplays.FinishRecording();
             MatchReplays.Recording = false;
             MatchReplays.Finished = null;
         }
