@@ -38,7 +38,7 @@ for run in $(seq 1 "$runs"); do
         echo "run $run $size $scene $label" >&2
         line=$(HOME="$home" XDG_CONFIG_HOME="$home/config" XDG_DATA_HOME="$home/data" XDG_CACHE_HOME="$home/cache" \
           dotnet "$game" --scene "$scene" --bench --frames "$frames" --seed "$seed" \
-          --width "${size%x*}" --height "${size#*x}" 2>"$home/stderr" | tail -n 1) || true
+          --width "${size%x*}" --height "${size#*x}" 2>"$home/stderr" | grep '^{"frames":' | tail -n 1) || true
         if [[ "$line" != \{* ]]; then
           echo "  failed: $(tail -n 3 "$home/stderr")" >&2
           continue
