@@ -34,6 +34,8 @@ public partial class WindowControlsTests
     public void Walking_up_to_a_box_brings_its_prompt_and_E_opens_it()
     {
         using var x = new XTest();
+        // The pointer is over the window before the match takes it, so moving it there turns no view.
+        x.MoveTo(960, 540);
         var home = Directory.CreateTempSubdirectory("kestrova-box-");
         var environment = probed(home);
         environment[Kestrova.Desktop.MatchProbe.PlaceVariable] = "box,7,5";
