@@ -58,6 +58,10 @@ public static class Program
         finally
         {
             // A match still going when the window closes (or Ctrl+C) keeps its replay up to here.
+            // On the log, not the output: the bench's one line there is for scripts to read.
+            if (options.Bench && MatchReplays.Current is { } recorder)
+                Log.Info(FormattableString.Invariant(
+                    $"recording: {recorder.FrameCount} frames, {recorder.Cost.TotalMilliseconds / Math.Max(1, recorder.FrameCount):F5} ms per frame"));
             MatchReplays.FinishRecording();
         }
     }

@@ -16,6 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "replay") return ReplayCommand.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "replay-bench") return ReplayBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "engine-bench") return EngineBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "loadtest") return ServerLoadBenchmark.Run(args[1..]);
         if (args.Length > 0 && args[0] == "rank-bench") return RankingBenchmark.Run(args[1..]);

@@ -23,11 +23,14 @@ public abstract class FairChatTests(ServerFixture fixture) : ServerTests(fixture
     [SkippableFact]
     public async Task An_honest_player_keeps_nine_of_ten_lines_while_a_hundred_addresses_flood_the_chat()
     {
-        var flooders = await Task.WhenAll(Enumerable.Range(1, Flooders).Select(async i =>
-        {
-            var client = Fixture.ClientFrom($"127.0.1.{i}");
-            return (Client: client, User: await client.NewAccountAsync());
-        }));
+        // Made ten at a time: a hundred at once would hold a hundred database connections for the rest of the run.
+        var flooders = new List<(GameClient Client, UserRecord User)>();
+        foreach (var batch in Enumerable.Range(1, Flooders).Chunk(10))
+            flooders.AddRange(await Task.WhenAll(batch.Select(async i =>
+            {
+                var client = Fixture.ClientFrom($"127.0.1.{i}");
+                return (Client: client, User: await client.NewAccountAsync());
+            })));
         var honestClient = Fixture.ClientFrom("127.0.2.1");
         var honest = await honestClient.NewAccountAsync();
 

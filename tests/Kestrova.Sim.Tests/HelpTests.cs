@@ -10,6 +10,7 @@ public class HelpTests
     [InlineData(new[] { "rank-bench" }, "usage: Kestrova.Sim rank-bench")]
     [InlineData(new[] { "connection-flood" }, "usage: Kestrova.Sim connection-flood")]
     [InlineData(new[] { "replay" }, "usage: Kestrova.Sim replay")]
+    [InlineData(new[] { "replay-bench" }, "usage: Kestrova.Sim replay-bench")]
     public void HelpPrintsTheUsageAndExits0(string[] command, string usage)
     {
         var output = new StringWriter();

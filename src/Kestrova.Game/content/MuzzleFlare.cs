@@ -11,8 +11,9 @@ namespace Kestrova.Game.Content;
 /// </summary>
 public sealed class MuzzleFlare : Component
 {
-    // The least size as a share of the distance to the eye: about 0.7 degrees across.
-    public const float least_size_per_unit = 0.012f;
+    // The least size as a share of the distance to the eye: about 1.7 degrees across, the bright core of the
+    // star a third of that (through the scope some twenty pixels of a 720-line window at 150 units).
+    public const float least_size_per_unit = 0.03f;
     public const float bright_seconds = 0.12f, fade_seconds = 0.5f;
     private const float streak_width = 0.05f, streak_seconds = 0.35f;
     private const float streak_scatter = 0.6f;
@@ -20,12 +21,14 @@ public sealed class MuzzleFlare : Component
 
     private BillboardEffect? flash;
     private float size;
+    private Vector3 muzzle;
     private Color colour;
     private float age;
 
     protected override void Awake()
     {
         flash = GetComponent<BillboardEffect>();
+        muzzle = Transform.LocalPosition;
         size = flash?.Size ?? 0;
         colour = flash?.Color ?? Color.White;
     }
@@ -40,8 +43,13 @@ public sealed class MuzzleFlare : Component
     {
         if (flash == null) return;
         age += Time.DeltaTime;
-        float distance = Camera.Main is { } eye ? Vector3.Distance(eye.Transform.Position, Transform.Position) : 0;
+        Transform.LocalPosition = muzzle;
+        var eye = Camera.Main?.Transform.Position ?? Transform.Position;
+        float distance = Vector3.Distance(eye, Transform.Position);
         flash.Size = MathF.Max(size, distance * least_size_per_unit);
+        // Drawn a little towards the eye, so that the star is not cut by the body, the rock or the grass it stands
+        // by; from afar it is a few units, which the eye cannot tell.
+        if (distance > 1e-3f) Transform.Position += (eye - Transform.Position) / distance * MathF.Min(flash.Size / 2, distance / 4);
         float strength = age <= bright_seconds ? 1 : MathF.Max(0, 1 - (age - bright_seconds) / fade_seconds);
         flash.Color = colour with { A = colour.A * strength };
     }

@@ -176,6 +176,11 @@ public partial class Lobby_manager
             controls.SetActive(false);
             return;
         }
+        if (GameObject.Find(LobbyScene.ReplayPage) is { ActiveSelf: true } replays)
+        {
+            replays.SetActive(false);
+            return;
+        }
         bool skin_open = _skinList!.ActiveSelf;
         if (!_pageRank!.ActiveSelf && !_pageHof!.ActiveSelf && !_pageSetting!.ActiveSelf && !skin_open) open_popup();
         foreach (var page in new[] { _pageRank, _pageHof, _pageSetting })

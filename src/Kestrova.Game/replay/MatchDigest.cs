@@ -13,7 +13,8 @@ namespace Kestrova.Game.Replays;
 /// </summary>
 public static class MatchDigest
 {
-    public static ulong Now()
+    /// <param name="clock">the game clock the state is of; a frame's own clock moves on before its input is sampled</param>
+    public static ulong Now(double? clock = null)
     {
         var bytes = new List<byte>(64 * 16 + 64);
         void add(long value)
@@ -22,7 +23,7 @@ public static class MatchDigest
             BinaryPrimitives.WriteInt64LittleEndian(b, value);
             bytes.AddRange(b.ToArray());
         }
-        add((long)Math.Round(Time.Elapsed * 1000));
+        add((long)Math.Round((clock ?? Time.Elapsed) * 1000));
         add(v.playTime);
         add(v.kill_count);
         add(v.headshot);

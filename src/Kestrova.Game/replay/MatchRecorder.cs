@@ -14,12 +14,18 @@ public sealed class MatchRecorder
     private readonly List<Checkpoint> checkpoints = new();
     private readonly CheckpointClock clock;
     private readonly DateTimeOffset recordedAt = DateTimeOffset.UtcNow;
+    // The game clock as the last recorded frame left it; a frame's clock moves on before its input is sampled.
+    private double clockAfterLastFrame;
 
     internal MatchRecorder(MatchStart start)
     {
         this.start = start;
         clock = new CheckpointClock(start.Clock.Elapsed);
+        clockAfterLastFrame = start.Clock.Elapsed;
     }
+
+    /// <summary>Time spent recording (sampled frames and checkpoint digests) since the match started.</summary>
+    public TimeSpan Cost { get; private set; }
 
     public int FrameCount => frames.Count;
 
@@ -47,8 +53,11 @@ public sealed class MatchRecorder
 
     internal void Sampled(float timeStep, InputFrame input)
     {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         if (clock.Due(timeStep)) checkpoints.Add(new Checkpoint(frames.Count, MatchDigest.Now()));
         frames.Write(timeStep, Screen.Width, Screen.Height, input);
+        clockAfterLastFrame = Time.Elapsed;
+        Cost += System.Diagnostics.Stopwatch.GetElapsedTime(began);
     }
 
     // The first value read of each setting is the one the match started with; what it writes later it
@@ -59,16 +68,16 @@ public sealed class MatchRecorder
         start.Preferences.TryAdd(key, value);
     }
 
-    /// <summary>The replay up to now, with the digest of the state as it stands.</summary>
+    /// <summary>The replay of the frames recorded so far, with the digest of the state the last of them left.</summary>
     internal Replay Finish() => new()
     {
         BuildIdentity = BuildIdentity.Current,
         RecordedAt = recordedAt,
-        Summary = new ReplaySummary((float)(Time.Elapsed - start.Clock.Elapsed), start.Nickname, UserResult.Shown),
+        Summary = new ReplaySummary((float)(clockAfterLastFrame - start.Clock.Elapsed), start.Nickname, UserResult.Shown),
         Start = start,
         Frames = frames.ToArray(),
         FrameCount = frames.Count,
         Checkpoints = checkpoints.ToList(),
-        FinalDigest = MatchDigest.Now(),
+        FinalDigest = MatchDigest.Now(clockAfterLastFrame),
     };
 }

@@ -82,8 +82,9 @@ public sealed class ReplayViewer : IFrameDirector
         read_keys();
         if (SceneManager.ActiveScene?.Name != MainScene.Name) return;
         if (!Paused) owed += wallSeconds * Speed;
-        // However slow the window, a frame of the window plays at most this much, so it stays at hand.
-        double most = Math.Max(wallSeconds, 1f / 30f) * Speed * 2;
+        // However slow the window, a frame of the window plays at most this much, so it stays at hand; but
+        // never less than the next recorded frame, which may be a long one (the stall after a scene was built).
+        double most = Math.Max(Math.Max(wallSeconds, 1f / 30f) * Speed * 2, next()?.TimeStep ?? 0);
         if (owed > most) owed = most;
         Camera.Spectator = match_spectator;
         while (next() is { } f && owed >= f.TimeStep)
@@ -117,6 +118,8 @@ public sealed class ReplayViewer : IFrameDirector
         Camera.Spectator = null;
         foreach (var label in shown) GameLoop.Gui.Remove(label);
         session.Dispose();
+        // The keys still down (the Escape that closed the viewer) are old news to the screen that follows.
+        Input.Prime(keys, pointerCaptured: false);
         leave();
     }
 
@@ -159,7 +162,8 @@ public sealed class ReplayViewer : IFrameDirector
             window.Sample(keys);
             Input.PointerCaptured = captured;
         }
-        if (down(Key.Escape))
+        // Left on letting go, so the screen that follows does not see the key still down as its own back key.
+        if (held.Contains(Key.Escape) && !keys.KeysHeld.Contains(Key.Escape))
         {
             Close();
             return;
@@ -185,11 +189,12 @@ public sealed class ReplayViewer : IFrameDirector
         Following = participant >= 0 && participant < v.playerList.Count && participant != v.player_no ? participant : -1;
     }
 
-    // The next participant still in the match after the one followed, by number; past the last, the user's own view.
+    // The next participant in sight after the one followed, by number; past the last, the user's own view. While
+    // the user is in the match, the rules take bots far from the user off the map's picture (they move on unseen).
     private int next_participant()
     {
         for (int i = Following + 1; i < v.playerList.Count; i++)
-            if (i != v.player_no && ParticipantState.InMatch(v.playerList[i].state)) return i;
+            if (i != v.player_no && ParticipantState.InMatch(v.playerList[i].state) && v.playerList[i].body is { ActiveInHierarchy: true }) return i;
         return -1;
     }
 
@@ -252,7 +257,7 @@ public sealed class ReplayViewer : IFrameDirector
         shown.Clear();
         string state = Paused ? (frame >= last_frame ? "end" : "paused") : "x" + Speed.ToString(CultureInfo.InvariantCulture);
         string watching = FreeCamera ? "free camera"
-            : Following >= 0 ? $"following {v.playerList[Following].nickname} (#{Following})"
+            : Following >= 0 ? $"following {v.playerList[Following].nickname} (#{Following}){(v.playerList[Following].body is { ActiveInHierarchy: true } ? "" : ", out of sight")}"
             : "own view";
         string line = $"REPLAY  {state}  {clock_text(Clock)} / {clock_text(replay.Summary.LengthSeconds)}  {watching}";
         const string help = "Space pause   Up/Down speed   Left/Right 10 s   Tab, 0-9 follow   Home own view   C free camera   Esc leave";

@@ -32,8 +32,8 @@ public static class StartScene
     private static readonly Color shade_colour = new(0.02f, 0.03f, 0.05f, 0.8f);
 
     // A hilltop on the west rim: the sniper looks east across the valley to the ridge in the middle.
-    private static readonly Vector2 lookout = new(-425, -125);
-    private const float lookout_heading = 90;
+    public static readonly Vector2 Lookout = new(-425, -125);
+    public const float LookoutHeading = 90;
 
     public static void Build()
     {
@@ -43,7 +43,7 @@ public static class StartScene
         var terrain = MapTerrain.Shared;
         terrain.CreateObject();
         MapProps.Create(terrain);
-        var ground = new Vector3(lookout.X, terrain.HeightAt(lookout.X, lookout.Y), lookout.Y);
+        var ground = new Vector3(Lookout.X, terrain.HeightAt(Lookout.X, Lookout.Y), Lookout.Y);
         var figure = title_figure(ground);
 
         var rig = new GameObject("Camera");
@@ -130,7 +130,7 @@ public static class StartScene
         var figure = CharacterModel.Build("title_figure", isBot: true);
         figure.GetComponent<CharacterController>()!.Enabled = false;
         figure.Transform.Position = ground;
-        figure.Transform.Rotation = MathX.Euler(0, lookout_heading, 0);
+        figure.Transform.Rotation = MathX.Euler(0, LookoutHeading, 0);
         figure.GetComponent<Animator>()!.SetBool("isAiming", true);
         figure.Transform.FindDeep("sniper")!.GameObject.SetActive(true);
         figure.Transform.FindDeep("sniper_back")!.GameObject.SetActive(false);

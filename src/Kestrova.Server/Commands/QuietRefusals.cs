@@ -14,15 +14,15 @@ public sealed class QuietRefusals(AbuseLimits limits, RefusalLog refusals)
 {
     public const string Prefix = "refused: ";
 
-    /// <summary>The answer for a refused write, after counting the refusal.</summary>
-    public string Refused(FormFields form, string reason, string answer)
+    /// <summary>
+    /// The answer for a refused write, after counting the refusal: the one given, or, where the
+    /// game reads none, "refused: " and the reason.
+    /// </summary>
+    public string Refused(FormFields form, string reason, string? answer = null)
     {
         refusals.Refused(form.Sender, reason);
-        return answer;
+        return answer ?? Prefix + reason;
     }
-
-    /// <summary>The answer for a refused write whose answer the game does not read.</summary>
-    public string Refused(FormFields form, string reason) => Refused(form, reason, Prefix + reason);
 
     /// <summary>
     /// As <see cref="Refused"/>, for a number the server does not know. Such answers still tell a
@@ -31,7 +31,7 @@ public sealed class QuietRefusals(AbuseLimits limits, RefusalLog refusals)
     public string UnknownAccount(FormFields form, string? answer = null)
     {
         const string reason = "unknown account";
-        if (limits.AllowsUnknownAccount(form.Sender)) return Refused(form, reason, answer ?? Prefix + reason);
+        if (limits.AllowsUnknownAccount(form.Sender)) return Refused(form, reason, answer);
         refusals.Refused(form.Sender, "unknown accounts per address");
         throw ProtocolException.TooSoon(RateLimitSetup.RefusalText);
     }

@@ -27,7 +27,7 @@ public sealed class SettingsCommand(GameServices services, QuietRefusals quiet) 
         await services.Periods.CurrentAsync(ct); // hall-of-fame status decides about '!' flags
         var account = accountNo == AccountNumber.Unregistered ? null : await services.Store.FindAccountAsync(accountNo, ct);
         if (account is null) return quiet.UnknownAccount(form, refusal);
-        if (account.IsSuspended) return refusal is null ? quiet.Refused(form, "suspended account") : quiet.Refused(form, "suspended account", refusal);
+        if (account.IsSuspended) return quiet.Refused(form, "suspended account", refusal);
 
         var nicknameOk = NicknameRules.IsAcceptable(requested.Nickname)
             && !await services.Store.IsNicknameTakenAsync(requested.Nickname, accountNo, ct);

@@ -15,7 +15,9 @@ public static class MatchRun
     public const float FrameTime = 1f / 30f;
 
     /// <param name="library">where the match's replay is kept; null records none</param>
-    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay = null, ReplayLibrary? library = null)
+    /// <param name="recorded">shown the recorder as the match ends, before its replay is kept</param>
+    public static MatchResult Play(int seed, float maxSeconds, AutoplaySkill? autoplay = null, ReplayLibrary? library = null,
+        Action<MatchRecorder>? recorded = null)
     {
         MatchReplays.Recording = library != null;
         MatchReplays.Finished = library == null ? null : replay => library.Save(replay);
@@ -25,6 +27,7 @@ public static class MatchRun
         }
         finally
         {
+            if (MatchReplays.Current is { } recorder) recorded?.Invoke(recorder);
             MatchReplays.FinishRecording();
             MatchReplays.Recording = false;
             MatchReplays.Finished = null;

@@ -34,13 +34,17 @@ public partial class WindowControlsTests
     public void Walking_up_to_a_box_brings_its_prompt_and_E_opens_it()
     {
         using var x = new XTest();
+        // The pointer is over the window before the match takes it, so moving it there turns no view.
+        x.MoveTo(960, 540);
         var home = Directory.CreateTempSubdirectory("kestrova-box-");
         var environment = probed(home);
         environment[Kestrova.Desktop.MatchProbe.PlaceVariable] = "box,7,5";
+        // The pointer over the window gives it the keyboard; put there before the match takes the pointer, since
+        // a move afterwards turns the view (the mouse is live from the first frame, through the start's hurt too).
+        x.MoveTo(960, 540);
         using var game = DesktopProcess.Start(environment, "--scene", "MainScene", "--frames", "3000", "--width", "1280", "--height", "720", "--seed", "3");
         Assert.True(game.WaitForLine("probe box", TimeSpan.FromSeconds(90)), "the match did not come up\n" + game.Errors);
         var window = new GameWindow(x, 1280, 720);
-        x.MoveTo(960, 540); // the pointer over the window gives it the keyboard
         Thread.Sleep(1000);
         var start = boxProbe(game, p => true, "the probe");
         Assert.False(start.Prompt, "a box five units away is offered");

@@ -132,7 +132,8 @@ public partial class WindowControlsTests
         var shot = Path.Combine(home.FullName, "rim.png");
         var environment = probed(home);
         environment["KESTROVA_MATCH_PROBE_AT"] = "-498,200,270";
-        using var game = DesktopProcess.Start(environment, "--scene", "MainScene", "--frames", "40", "--width", "1280", "--height", "720", "--screenshot", shot);
+        // Started directly, the match first signs in: a few frames more for its fade-in to end.
+        using var game = DesktopProcess.Start(environment, "--scene", "MainScene", "--frames", "60", "--width", "1280", "--height", "720", "--screenshot", shot);
         Assert.Equal(0, game.WaitForExit());
         var picture = new Screenshot(shot);
         int band = (1250 - 800) * (470 - 420);

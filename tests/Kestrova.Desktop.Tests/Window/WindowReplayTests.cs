@@ -105,6 +105,58 @@ public partial class WindowReplayTests
         home.Delete(recursive: true);
     }
 
+    [Fact]
+    public void Watching_a_replay_records_nothing_and_starts_no_server_and_a_damaged_file_is_refused()
+    {
+        var home = Directory.CreateTempSubdirectory("kestrova-watch-");
+        string file = Path.Combine(home.FullName, "match" + ReplayFile.Extension);
+        File.WriteAllBytes(file, ReplayFile.ToBytes(headless_match(home.FullName)));
+        var environment = new Dictionary<string, string>
+        {
+            ["HOME"] = home.FullName,
+            ["XDG_DATA_HOME"] = Path.Combine(home.FullName, "data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(home.FullName, "config"),
+        };
+        using (var game = DesktopProcess.Start(environment, "--replay", file, "--frames", "45"))
+            Assert.Equal(0, game.WaitForExit());
+        // No database (no server ran), no replay of the replay.
+        Assert.False(Directory.Exists(Path.Combine(home.FullName, "data", "kestrova")));
+
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..40]);
+        using (var broken = DesktopProcess.Start(environment, "--replay", file))
+        {
+            Assert.Equal(2, broken.WaitForExit());
+            Assert.Contains("cut short", broken.Errors);
+        }
+        home.Delete(recursive: true);
+    }
+
+    // Two seconds of a match played in the headless host of this process, for the window to watch.
+    private static Replay headless_match(string folder)
+    {
+        Kestrova.Engine.PlayerPrefs.FilePath = Path.Combine(folder, "test-prefs.json");
+        var host = new Kestrova.Engine.HeadlessHost(1280, 720, strict: false);
+        Kestrova.Game.GameScenes.RegisterAll(flags: false);
+        Kestrova.Engine.GameRandom.Seed(3);
+        Kestrova.Game.Lobby_manager.draw_roster();
+        Replay? recorded = null;
+        MatchReplays.Recording = true;
+        MatchReplays.Finished = r => recorded = r;
+        try
+        {
+            host.Load(Kestrova.Game.MainScene.Name);
+            host.Input.KeyDown(Kestrova.Engine.Key.W);
+            host.Step(60);
+            MatchReplays.FinishRecording();
+        }
+        finally
+        {
+            MatchReplays.Recording = false;
+            MatchReplays.Finished = null;
+        }
+        return recorded!;
+    }
+
     private static List<float> distinct_steps(Replay replay)
     {
         var reader = new FrameReader(replay.Frames);

@@ -7,9 +7,14 @@ namespace Kestrova.Desktop.Tests;
 /// the game runs, and the levels are measured on the test's clock around the input events and the game's
 /// log lines. The user's rifle and scope answer real X input; the rivals fire from known places.
 /// </summary>
-public class WindowSoundTests(ITestOutputHelper output)
+public sealed class WindowSoundTests(ITestOutputHelper output) : IDisposable
 {
-    private static Dictionary<string, string> placed(DirectoryInfo home) => new()
+    // Each test's game gets a home of its own, removed afterwards.
+    private readonly DirectoryInfo home = Directory.CreateTempSubdirectory("kestrova-sound-");
+
+    public void Dispose() => home.Delete(recursive: true);
+
+    private Dictionary<string, string> placed() => new()
     {
         ["KESTROVA_MATCH_PROBE"] = "1",
         // Inland, far from the rim where the bots start and from the zone's wall.
@@ -34,7 +39,7 @@ public class WindowSoundTests(ITestOutputHelper output)
     {
         using var rec = new SinkRecording();
         using var x = new XTest();
-        using var game = DesktopProcess.Start(placed(Directory.CreateTempSubdirectory("kestrova-sound-")),
+        using var game = DesktopProcess.Start(placed(),
             "--scene", "MainScene", "--width", "960", "--height", "540", "--seed", "3");
         Assert.True(game.WaitForLine("probe pos=0.000", TimeSpan.FromSeconds(90)), "the match did not come up\n" + game.Errors);
         x.MoveTo(960, 540);
@@ -71,7 +76,7 @@ public class WindowSoundTests(ITestOutputHelper output)
     {
         using var rec = new SinkRecording();
         double begin = rec.Now;
-        using var game = DesktopProcess.Start(placed(Directory.CreateTempSubdirectory("kestrova-sound-")),
+        using var game = DesktopProcess.Start(placed(),
             "--scene", SoundShowcase.Name, "--width", "640", "--height", "360", "--seed", "3");
         Assert.Equal(0, game.WaitForExit());
         double end = rec.Now;
@@ -122,7 +127,6 @@ public class WindowSoundTests(ITestOutputHelper output)
     [InlineData("unix:/nonexistent/kestrova-pulse/native")]
     public void Without_a_sound_server_the_game_runs_and_says_once_that_sound_is_off(string server)
     {
-        var home = Directory.CreateTempSubdirectory("kestrova-nosound-");
         using var game = DesktopProcess.Start(new Dictionary<string, string> { ["HOME"] = home.FullName, ["PULSE_SERVER"] = server, ["XDG_RUNTIME_DIR"] = home.FullName },
             "--scene", "MainScene", "--frames", "60", "--width", "640", "--height", "360");
         Assert.Equal(0, game.WaitForExit());

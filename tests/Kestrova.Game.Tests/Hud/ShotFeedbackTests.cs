@@ -41,6 +41,7 @@ public class ShotFeedbackTests
 
         GameRandom.Seed(77);
         flash.SetActive(true);
+        var muzzle = flash.Transform.Position;
         float drawn = GameRandom.Value;
         GameRandom.Seed(77);
         Assert.Equal(GameRandom.Value, drawn);
@@ -54,7 +55,9 @@ public class ShotFeedbackTests
 
         var streak = Assert.Single(hud.Host.Scene!.FindAll<LineRenderer>(), l => l.GameObject.Name == "shot_streak");
         var ends = streak.WorldPositions();
-        Assert.True(Vector3.Distance(ends[0], flash.Transform.Position) < 0.5f);
+        Assert.True(Vector3.Distance(ends[0], muzzle) < 0.01f);
+        // The star itself is drawn a little towards the eye, so what stands by the muzzle does not cut it.
+        Assert.True(Vector3.Distance(MainCamera.Transform.Position, flash.Transform.Position) < Vector3.Distance(MainCamera.Transform.Position, muzzle) - 0.5f);
         Assert.True(Vector3.Distance(ends[1], Obj("player").Transform.Position + new Vector3(0, 1.1f, 0)) < 1.1f);
 
         // Bright for an instant, then gone long before the bot's follow-through ends.

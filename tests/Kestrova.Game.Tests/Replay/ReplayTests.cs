@@ -29,6 +29,22 @@ public class ReplayTests
         Assert.Contains($"frame {differs.FirstDifferingFrame}", differs.Verdict);
     }
 
+    [Fact]
+    public void A_replay_taken_while_the_match_goes_on_replays_to_its_digest()
+    {
+        MatchRecorder? recorder = null;
+        RecordedMatch.Play(seed: 6, seconds: 12, script: (host, tick) =>
+        {
+            RecordedMatch.Walk(host, tick);
+            if (tick == 200) (recorder = MatchReplays.Current!).RequestSnapshot();
+        });
+        var snapshot = recorder!.Snapshot!;
+        Assert.Equal(200, snapshot.FrameCount);
+        var outcome = ReplayRunner.Run(ReplayFile.FromBytes(ReplayFile.ToBytes(snapshot)));
+        Assert.True(outcome.Matches, outcome.Verdict);
+        Assert.Equal(200 / 30f, snapshot.Summary.LengthSeconds, 3);
+    }
+
     internal static Replays.Replay WithFrames(Replays.Replay replay, Action<int, RecordedFrame> change)
     {
         var reader = new FrameReader(replay.Frames);
