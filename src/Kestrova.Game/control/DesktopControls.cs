@@ -125,7 +125,7 @@ public class DesktopControls : Component
         if (held) ControlTouches.Hold(StickFinger, position);
         // A key still down walks again once the scope or a hit's flinch has let go of the stick: a finger
         // would have to come down afresh, a key held through the shot should not.
-        else if (!v.is_aiming && !v.Flinching)
+        else if (!v.is_aiming && !v.Flinching && acting())
         {
             ControlTouches.Hold(StickFinger, position);
             PlayerInput.joystick(true);
@@ -146,7 +146,7 @@ public class DesktopControls : Component
             PlayerInput.run(false);
         }
         // The scope or a hit stopped the run; the key still down runs on once they are over.
-        else if (runHeld && !v.is_running && !v.is_aiming && !v.Flinching && shown(runButton)) PlayerInput.run(true);
+        else if (runHeld && !v.is_running && !v.is_aiming && !v.Flinching && acting() && shown(runButton)) PlayerInput.run(true);
     }
 
     // The right button is the aiming finger: down raises the scope, up is the lift that fires. Losing the
@@ -232,6 +232,10 @@ public class DesktopControls : Component
 
     /// <summary>The time the camera turns the mouse's counted motion over, whatever the frame took (see <see cref="CameraMovement"/>).</summary>
     public const float MouseStep = 1f / 30f;
+
+    // A dying or dead user takes no more steps, whatever keys are still down.
+    private static bool acting() =>
+        v.player_no >= 0 && v.player_no < v.playerList.Count && v.playerList[v.player_no].state <= ParticipantState.Firing;
 
     /// <summary>The stand-ins of the mouse, which no hit makes flinch.</summary>
     public static bool IsMouse(int fingerId) => fingerId == LookFinger || fingerId == AimFinger;

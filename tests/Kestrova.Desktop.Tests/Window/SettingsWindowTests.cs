@@ -16,6 +16,9 @@ public partial class SettingsWindowTests
 {
     private static readonly TimeSpan patience = TimeSpan.FromSeconds(90);
 
+    /// <summary>Long enough for a page to open on a busy machine, as a person waits to see it.</summary>
+    private const int PageOpens = 1200;
+
     [GeneratedRegex(@"probe pos=(\S+),(\S+),(\S+) ")]
     private static partial Regex ProbePosition();
 
@@ -70,12 +73,16 @@ public partial class SettingsWindowTests
                 Assert.True(lobby.WaitForLine(GameWindow.LobbyLine, patience), "the lobby did not come up\n" + lobby.Errors);
                 x.MoveTo(960, 540);
                 Thread.Sleep(1500);
+                // A person's pace: each page is up before the next click (opening the settings page reads the flags).
                 var (sx, sy) = screen(LobbyLayout.SettingButton.Center, 1, 1080);
                 x.Click(sx, sy);
+                Thread.Sleep(PageOpens);
                 var (ox, oy) = screen(ControlsLayout.OpenButton.Center, 1, 1080);
                 x.Click(ox, oy);
+                Thread.Sleep(PageOpens);
                 var (kx, ky) = screen(ControlsLayout.KeyButton(0).Center, 1, 1080);
                 x.Click(kx, ky);
+                Thread.Sleep(PageOpens / 2);
                 x.Tap('i');
 
                 var track = ControlsLayout.SliderTrack(ControlsLayout.AimX, ControlsLayout.MasterY, ControlsLayout.ColumnWidth);
@@ -130,8 +137,10 @@ public partial class SettingsWindowTests
 
             var (sx, sy) = screen(LobbyLayout.SettingButton.Center, scale, 720);
             x.Click(sx, sy);
+            Thread.Sleep(PageOpens);
             var (ox, oy) = screen(ControlsLayout.OpenButton.Center, scale, 720);
             x.Click(ox, oy);
+            Thread.Sleep(PageOpens);
             var (fx, fy) = screen(ControlsLayout.SwitchButton(ControlsLayout.FullscreenY).Center, scale, 720);
             x.Click(fx, fy);
             Assert.True(lobby.WaitForLine("full screen on", TimeSpan.FromSeconds(10)), lobby.Errors);

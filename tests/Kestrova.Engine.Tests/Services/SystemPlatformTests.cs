@@ -11,7 +11,7 @@ public class SystemPlatformTests
     [Theory]
     [InlineData(SystemKind.Windows, @"C:\Users\ana\AppData\Roaming\kestrova", @"C:\Users\ana\AppData\Local\kestrova")]
     [InlineData(SystemKind.Linux, "/home/ana/.config/kestrova", "/home/ana/.local/share/kestrova")]
-    public void Each_system_keeps_settings_and_data_in_its_own_folders(SystemKind kind, string config, string data)
+    public void EachSystemKeepsSettingsAndDataInItsOwnFolders(SystemKind kind, string config, string data)
     {
         var platform = On(kind, ("APPDATA", @"C:\Users\ana\AppData\Roaming"), ("LOCALAPPDATA", @"C:\Users\ana\AppData\Local"), ("HOME", "/home/ana"));
         Assert.Equal(config, platform.ConfigFolder);
@@ -22,7 +22,7 @@ public class SystemPlatformTests
     // Set folders are taken; relative ones are ignored, as the XDG rules say; the home is the last resort.
     [InlineData("/srv/cfg", "/srv/data", "/srv/cfg/kestrova", "/srv/data/kestrova")]
     [InlineData("cfg", "", "/home/ana/.config/kestrova", "/home/ana/.local/share/kestrova")]
-    public void On_linux_the_xdg_folders_count_when_they_are_absolute(string xdgConfig, string xdgData, string config, string data)
+    public void OnLinuxTheXdgFoldersCountWhenTheyAreAbsolute(string xdgConfig, string xdgData, string config, string data)
     {
         var platform = On(SystemKind.Linux, ("HOME", "/home/ana"), ("XDG_CONFIG_HOME", xdgConfig), ("XDG_DATA_HOME", xdgData));
         Assert.Equal(config, platform.ConfigFolder);
@@ -30,7 +30,7 @@ public class SystemPlatformTests
     }
 
     [Fact]
-    public void On_windows_without_appdata_the_profile_folder_gives_them_and_xdg_means_nothing()
+    public void OnWindowsWithoutAppdataTheProfileFolderGivesThemAndXdgMeansNothing()
     {
         var platform = On(SystemKind.Windows, ("USERPROFILE", @"D:\Profiles\ana"), ("XDG_CONFIG_HOME", "/srv/cfg"));
         Assert.Equal(@"D:\Profiles\ana\AppData\Roaming\kestrova", platform.ConfigFolder);
@@ -38,7 +38,7 @@ public class SystemPlatformTests
     }
 
     [Fact]
-    public void A_link_goes_to_the_shells_handler_on_windows_and_to_xdg_open_as_one_argument_on_linux()
+    public void ALinkGoesToTheShellsHandlerOnWindowsAndToXdgOpenAsOneArgumentOnLinux()
     {
         const string link = "https://example.org/a b;rm -rf ~";
         var windows = On(SystemKind.Windows).LinkOpener(link);

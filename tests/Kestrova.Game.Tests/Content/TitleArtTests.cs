@@ -13,7 +13,7 @@ public class TitleArtTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Fades))]
-    public void A_fade_runs_from_opaque_to_clear_without_smoothing_in_steps_of_at_most_one_colour_level(string which, bool darkAtTop)
+    public void AFadeRunsFromOpaqueToClearWithoutSmoothingInStepsOfAtMostOneColourLevel(string which, bool darkAtTop)
     {
         var fade = which == "down" ? TitleArt.FadeDown : TitleArt.FadeUp;
         Assert.False(fade.Smooth);

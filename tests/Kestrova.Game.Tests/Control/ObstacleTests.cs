@@ -22,7 +22,7 @@ public class ObstacleTests
     [Theory]
     [InlineData(1.3f, true)]
     [InlineData(4f, false)]
-    public void The_camera_stops_short_of_a_pines_boughs_beside_the_boom(float sideways, bool pulled)
+    public void TheCameraStopsShortOfAPinesBoughsBesideTheBoom(float sideways, bool pulled)
     {
         var match = ControlMatch.Load();
         var spot = ControlMatch.FlatSpot;
@@ -48,7 +48,7 @@ public class ObstacleTests
     }
 
     [Fact]
-    public void A_run_to_the_drones_spot_goes_round_a_trunk_in_its_way_and_ends_at_the_spot()
+    public void ARunToTheDronesSpotGoesRoundATrunkInItsWayAndEndsAtTheSpot()
     {
         var match = ControlMatch.Load();
         var spot = ControlMatch.FlatSpot;

@@ -31,7 +31,7 @@ public class ChatCadenceTests(LocalServer server) : IClassFixture<LocalServer>
         proxy.Received.Count(f => f.Names.Contains("command") && f["command"] == "5" && f["type"] == "1");
 
     [Fact]
-    public void The_lobby_asks_for_new_lines_once_a_second_and_shows_another_players_line_within_a_second_and_a_half()
+    public void TheLobbyAsksForNewLinesOnceASecondAndShowsAnotherPlayersLineWithinASecondAndAHalf()
     {
         var (me, _) = server.NewAccount();
         var (other, name) = server.NewAccount();

@@ -9,7 +9,7 @@ namespace Kestrova.Game.Tests.Hud;
 public class KillerWatchTests
 {
     [Fact]
-    public void A_user_who_is_out_watches_the_killer_then_the_nearest_one_left_until_the_match_ends()
+    public void AUserWhoIsOutWatchesTheKillerThenTheNearestOneLeftUntilTheMatchEnds()
     {
         var hud = Load();
         var bots = v.playerList.Where(p => p.no != v.player_no).ToList();
@@ -42,7 +42,7 @@ public class KillerWatchTests
     }
 
     [Fact]
-    public void A_winner_has_nothing_to_watch()
+    public void AWinnerHasNothingToWatch()
     {
         var hud = Load();
         v.total_player = 1;
