@@ -87,9 +87,6 @@ internal sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>Longest game step one frame may take: a longer stall (a dragged window, a debugger) is not caught up.</summary>
-    public const double MaxRealStep = 0.25;
-
     /// <summary>
     /// The game time a frame advances by, from the wall time since <paramref name="last"/>: whole milliseconds,
     /// the rest carried into the next frame, so the match clock keeps to the wall clock while a replay keeps each
@@ -97,8 +94,8 @@ internal sealed class DesktopHost : IDisposable
     /// </summary>
     public static float RealStep(double now, ref double last)
     {
-        double ms = Math.Clamp(Math.Floor((now - last) * 1000), 0, MaxRealStep * 1000);
-        last = ms >= MaxRealStep * 1000 ? now : last + ms / 1000;
+        double ms = Math.Clamp(Math.Floor((now - last) * 1000), 0, Time.LongestStep * 1000);
+        last = ms >= Time.LongestStep * 1000 ? now : last + ms / 1000;
         return (float)(ms / 1000);
     }
 

@@ -12,8 +12,8 @@ namespace Kestrova.Verifier;
 /// </summary>
 public static class ReplayCheck
 {
-    /// <summary>The window never steps the game more than a quarter second in one frame.</summary>
-    public const float LongestTimeStep = 0.25f;
+    /// <summary>The window never steps the game further than this in one frame.</summary>
+    public const float LongestTimeStep = (float)Kestrova.Engine.Time.LongestStep;
 
     /// <summary>Clocks of client and server may drift this much apart.</summary>
     public const long ClockSlackMs = 5_000;

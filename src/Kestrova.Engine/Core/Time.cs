@@ -3,6 +3,9 @@ namespace Kestrova.Engine;
 /// <summary>Frame and physics clocks. Inside a physics step DeltaTime is the fixed step.</summary>
 public static class Time
 {
+    /// <summary>Longest game step one frame may take: a longer stall (a dragged window, a debugger) is not caught up.</summary>
+    public const double LongestStep = 0.25;
+
     private static float frameDelta;
 
     /// <summary>Seconds of game time since the engine started, advanced once per frame.</summary>

@@ -15,13 +15,14 @@ public sealed record ServerSettings(
     OperationsSettings Operations, TimeSpan RankingCacheFor, VerificationSettings Verification)
 {
     public const string DefaultDatabase = "sqlite:kestrova.db";
+    internal const string DatabaseKey = "Db", ReportWaitKey = "Ranking:ReportWaitSeconds";
 
     public ReportRules Reports => new((long)ReportGap.TotalMilliseconds, (long)ReportWait.TotalMilliseconds, Limits.GameLogsPerMinute, Verification.RequireReplay);
 
     public static ServerSettings From(IConfiguration configuration, CountryList countries)
     {
         var read = new SettingReader(configuration);
-        var database = DatabaseTarget.Parse(read.Text("Db", DefaultDatabase));
+        var database = DatabaseTarget.Parse(read.Text(DatabaseKey, DefaultDatabase));
         var calendar = RankingCalendar.Parse(read.Text("Ranking:PeriodLength", "1 month"));
         var size = read.Whole("Ranking:HallOfFameSize", 10, 1, 100);
 
@@ -31,7 +32,7 @@ public sealed record ServerSettings(
 
         // No match ends within a minute of the last; the client sends its report and its log in one frame.
         var reportGap = read.Seconds("Ranking:ReportGapSeconds", 60, 1, 3600);
-        var reportWait = read.Seconds("Ranking:ReportWaitSeconds", 30, 1, 600);
+        var reportWait = read.Seconds(ReportWaitKey, 30, 1, 600);
         return new ServerSettings(database, calendar, size, country, reportGap, reportWait,
             ChatSettings.From(read), LimitSettings.From(read), GameLogSettings.From(read), OperationsSettings.From(read),
             TimeSpan.FromMilliseconds(read.Whole("Ranking:CacheMilliseconds", 1_000, 0, 3_600_000)),

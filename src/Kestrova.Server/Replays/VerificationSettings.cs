@@ -18,13 +18,17 @@ public sealed record VerificationSettings(
     bool RequireReplay, IReadOnlyList<string> AcceptedBuilds, int Workers, string WorkerPath,
     TimeSpan TimeLimit, int MaxReplayBytes, int MaxQueued, TimeSpan AnnouncementWindow)
 {
+    // Read by the server and handed to the verifiers it starts.
+    internal const string AcceptedBuildsKey = "Verification:AcceptedBuilds", TimeLimitKey = "Verification:TimeLimitSeconds",
+        AnnouncementWindowKey = "Chat:AnnouncementWindowSeconds";
+
     internal static VerificationSettings From(SettingReader read) => new(
         read.Flag("Ranking:RequireReplay", true),
-        read.Text("Verification:AcceptedBuilds", "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+        read.Text(AcceptedBuildsKey, "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
         read.Whole("Verification:Workers", 1, 0, 64),
         read.Text("Verification:WorkerPath", ""),
-        read.Seconds("Verification:TimeLimitSeconds", 60, 1, 3600),
+        read.Seconds(TimeLimitKey, 60, 1, 3600),
         read.Whole("Verification:MaxReplayBytes", 1024 * 1024, 1024, 64 * 1024 * 1024),
         read.Whole("Verification:MaxQueued", 1000, 1, 1_000_000),
-        read.Seconds("Chat:AnnouncementWindowSeconds", 300, 10, 86_400));
+        read.Seconds(AnnouncementWindowKey, 300, 10, 86_400));
 }

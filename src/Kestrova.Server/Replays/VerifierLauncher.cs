@@ -74,11 +74,12 @@ public sealed class VerifierLauncher(ServerSettings settings, IReplayStore store
     private IEnumerable<(string Key, string Value)> WorkerSettings()
     {
         var v = settings.Verification;
-        yield return ("Db", settings.Database.Setting);
-        yield return ("Ranking:ReportWaitSeconds", ((int)settings.ReportWait.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        yield return ("Verification:AcceptedBuilds", string.Join(',', v.AcceptedBuilds));
-        yield return ("Verification:TimeLimitSeconds", ((int)v.TimeLimit.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        yield return ("Chat:AnnouncementWindowSeconds", ((int)v.AnnouncementWindow.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        static string seconds(TimeSpan t) => ((int)t.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        yield return (ServerSettings.DatabaseKey, settings.Database.Setting);
+        yield return (ServerSettings.ReportWaitKey, seconds(settings.ReportWait));
+        yield return (VerificationSettings.AcceptedBuildsKey, string.Join(',', v.AcceptedBuilds));
+        yield return (VerificationSettings.TimeLimitKey, seconds(v.TimeLimit));
+        yield return (VerificationSettings.AnnouncementWindowKey, seconds(v.AnnouncementWindow));
     }
 
     // The setting, else the program beside the server: its own launcher where there is one, else its

@@ -19,8 +19,6 @@ public sealed partial class ScriptedPlayer : IMatchUser
 
     /// <summary>A pitch that looks just under the horizon, as one walks.</summary>
     private const float WalkingPitch = 4;
-    /// <summary>The mouse pitches the view as far per pixel as it yaws it.</summary>
-    private const float PitchPerYaw = 1;
     // Of the angle still to turn, this share goes in one frame: the view answers a frame late, and a hand
     // that went all the way each frame would swing past.
     private const float TurnGain = 0.5f;
@@ -98,8 +96,8 @@ public sealed partial class ScriptedPlayer : IMatchUser
         float dYaw = MathX.Wrap180(yaw - nowYaw), dPitch = pitch - nowPitch;
         float most = skill.TurnDegreesPerSecond * speedShare * frameTime;
         float stepYaw = Math.Clamp(dYaw * TurnGain, -most, most), stepPitch = Math.Clamp(dPitch * TurnGain, -most, most);
-        // Screen y grows upwards and a growing pitch looks down.
-        hands.MoveMouse(new Vector2(stepYaw / degreesPerPixel, -stepPitch / (degreesPerPixel * PitchPerYaw)));
+        // The mouse pitches as far per pixel as it yaws; screen y grows upwards and a growing pitch looks down.
+        hands.MoveMouse(new Vector2(stepYaw, -stepPitch) / degreesPerPixel);
         return MathF.Sqrt(dYaw * dYaw + dPitch * dPitch);
     }
 
