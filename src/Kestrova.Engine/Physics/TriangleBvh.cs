@@ -26,7 +26,7 @@ internal sealed class TriangleBvh
     }
 
     private readonly TriangleSoup soup;
-    private readonly Node[] nodes;
+    private Node[] nodes;
     private int used;
 
     public TriangleBvh(TriangleSoup soup)
@@ -35,6 +35,9 @@ internal sealed class TriangleBvh
         nodes = new Node[Math.Max(1, 2 * soup.Count)];
         used = 1;
         if (soup.Count > 0) Build(0, 0, soup.Count);
+        // Room was made for one node per triangle and as many inner ones; leaves of several triangles use
+        // well under half of it, and a match keeps its colliders for as long as it runs.
+        Array.Resize(ref nodes, used);
     }
 
     public TriangleSoup Soup => soup;
