@@ -12,6 +12,9 @@ namespace Kestrova.Desktop;
 /// </summary>
 internal sealed unsafe class GpuMeshPart : IDisposable
 {
+    /// <summary>The library's buffer (and shader attribute) slot for texture coordinates.</summary>
+    private const int TexCoordBuffer = 1;
+
     private Raylib_cs.Mesh mesh;
 
     private GpuMeshPart(Raylib_cs.Mesh mesh, int[]? sourceOf, Bounds bounds, bool indexed, bool flatFaces, bool opaqueColours)
@@ -61,12 +64,14 @@ internal sealed unsafe class GpuMeshPart : IDisposable
         var m = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = triangles.Length / 3 };
         m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        bool textured = src.Uvs.Length > 0;
+        if (textured) m.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
         for (int i = 0; i < count; i++)
         {
             int s = corner[i];
             Put3(m.Vertices, i, WorldSpace.ToGl(src.Vertices[s]));
             Put3(m.Normals, i, WorldSpace.ToGl(normals[face[i]]));
+            if (!textured) continue;
             var uv = s < src.Uvs.Length ? WorldSpace.ToGlUv(src.Uvs[s]) : Vector2.Zero;
             m.TexCoords[i * 2] = uv.X;
             m.TexCoords[i * 2 + 1] = uv.Y;
@@ -91,6 +96,7 @@ internal sealed unsafe class GpuMeshPart : IDisposable
             for (int i = 0; i < indices.Length; i++) m.Indices[i] = indices[i];
         }
         Raylib.UploadMesh(ref m, dynamic);
+        if (!textured) DropTextureCoordinates(ref m);
         bool indexed = m.Indices != null;
         FreeMainMemoryCopy(ref m);
         var bounds = Bounds.Of(corner.Select(s => src.Vertices[s]));
@@ -102,6 +108,21 @@ internal sealed unsafe class GpuMeshPart : IDisposable
         for (int i = 0; i < indices.Length; i++)
             if (indices[i] != i) return false;
         return true;
+    }
+
+    /// <summary>
+    /// The library always gives a mesh a buffer of texture coordinates; for a mesh without any (the scenery
+    /// is coloured per vertex) it would hold only zeros, a fifth of the part's memory. Without the buffer
+    /// the shader reads the attribute's constant value, which nothing sets from (0, 0): the same coordinates.
+    /// </summary>
+    private static void DropTextureCoordinates(ref Raylib_cs.Mesh m)
+    {
+        // Deleted while its vertex array is bound, so that array lets go of it and its memory goes with it.
+        Rlgl.EnableVertexArray(m.VaoId);
+        Rlgl.DisableVertexAttribute(TexCoordBuffer);
+        Rlgl.UnloadVertexBuffer(m.VboId[TexCoordBuffer]);
+        Rlgl.DisableVertexArray();
+        m.VboId[TexCoordBuffer] = 0;
     }
 
     /// <summary>The GPU keeps its own copy; the library's would only double the memory the scenery takes.</summary>
