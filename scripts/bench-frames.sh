@@ -3,6 +3,7 @@
 # which draws little more than a clear and a swap) measured in the same run: absolute times on a shared
 # machine move with its load, the ratios much less. Runs alternate between the scenes so a change of load
 # falls on all of them alike. Each run has its own throw-away HOME, so no player's files are touched.
+# The scenes are those of scripts/bench-scenes.txt (the floor first), which the screenshot comparison shares.
 #   scripts/bench-frames.sh                      # every scene, 1920x1080 and 1280x720, three runs each
 #   RUNS=1 SIZES=1280x720 SCENES="LobbyScene StartScene" scripts/bench-frames.sh
 #   GAMES="before=/tmp/old/Kestrova.Desktop.dll after=src/Kestrova.Desktop/bin/Release/net10.0/Kestrova.Desktop.dll" \
@@ -10,8 +11,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-floor=LobbyScene
-scenes=(${SCENES:-$floor StartScene MainScene HudShowcase.scope HudShowcase.drone HudShowcase.loss})
+floor=$(grep -v '^#' scripts/bench-scenes.txt | head -n 1)
+scenes=(${SCENES:-$(grep -v '^#' scripts/bench-scenes.txt)})
 sizes=(${SIZES:-1920x1080 1280x720})
 runs=${RUNS:-3}
 frames=${FRAMES:-450}

@@ -51,6 +51,7 @@ internal sealed class DesktopHost : IDisposable
         TextMetrics.Measurer = new ShapingTextMeasurer(shaper);
         text = new TextPainter(shaper);
         cache = new GpuCache();
+        Kestrova.Engine.Mesh.MarkedDrawOnly += cache.TakeDrawOnly;
         handOver = new RasteriserHandOver(softwareRasteriser);
         renderer = new SceneRenderer(cache, handOver, softwareRasteriser);
         screen = new ScreenPainter(text, cache, handOver);
@@ -177,14 +178,13 @@ internal sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// A scene change is a pause anyway: the scenery goes to the GPU now rather than in the frames where it
-    /// first comes into view, and the garbage of building the scene and of letting the scenery's arrays go
-    /// is collected, heap compacted and returned to the system, rather than lingering into play.
+    /// A scene change is a pause anyway: the scene's meshes go to the GPU now rather than in the frames where
+    /// they first come into view, and the garbage of building the scene and of uploading it is collected, heap
+    /// compacted and returned to the system, rather than lingering into play.
     /// </summary>
     private void Loaded(Scene scene)
     {
-        CollectGarbage();
-        cache!.UploadDrawOnly(scene.FindLive<MeshRenderer>().Select(r => r.Mesh).OfType<Kestrova.Engine.Mesh>());
+        cache!.UploadScene(scene.FindLive<MeshRenderer>().Select(r => r.Mesh).OfType<Kestrova.Engine.Mesh>());
         CollectGarbage();
     }
 
@@ -251,6 +251,7 @@ internal sealed class DesktopHost : IDisposable
         memory.Dispose();
         audio?.Dispose();
         renderer?.Dispose();
+        if (cache != null) Kestrova.Engine.Mesh.MarkedDrawOnly -= cache.TakeDrawOnly;
         cache?.Dispose();
         text?.Dispose();
         fonts?.Dispose();

@@ -16,7 +16,7 @@ internal sealed class DeveloperHome : IDisposable
 
     public static bool IsFor(string scene) =>
         scene.StartsWith(HudShowcase.Prefix, StringComparison.Ordinal) || scene == BotShowcase.Name || scene == DesktopTestScene.Name
-        || scene == ScriptShowcase.Name;
+        || scene == ScriptShowcase.Name || LobbyShowcase.IsFor(scene);
 
     /// <summary>Makes the folder (open to this user alone) and points the preferences at it.</summary>
     public static DeveloperHome Open()

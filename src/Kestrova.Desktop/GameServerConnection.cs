@@ -15,8 +15,11 @@ internal sealed class GameServerConnection : IDisposable
 
     private GameServerConnection(RunningServer? embedded) => this.embedded = embedded;
 
-    /// <summary>The named server, else an embedded one on <paramref name="database"/> (the user's own by default).</summary>
-    public static GameServerConnection Open(string? serverUrl, string? database = null)
+    /// <summary>
+    /// The named server, else an embedded one on <paramref name="database"/> (the user's own by default) with
+    /// any further <paramref name="settings"/>.
+    /// </summary>
+    public static GameServerConnection Open(string? serverUrl, string? database = null, IEnumerable<string>? settings = null)
     {
         if (serverUrl != null)
         {
@@ -27,7 +30,7 @@ internal sealed class GameServerConnection : IDisposable
         try
         {
             // The server makes the folder itself, open to this user alone.
-            var server = EmbeddedServer.StartAsync(database).GetAwaiter().GetResult();
+            var server = EmbeddedServer.StartAsync(["--db", "sqlite:" + database, .. settings ?? []]).GetAwaiter().GetResult();
             v.server_addres = server.EndpointUrl;
             return new GameServerConnection(server);
         }

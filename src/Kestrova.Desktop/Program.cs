@@ -47,7 +47,8 @@ public static class Program
             Log.Warn($"the scene {scene} runs on a server of its own; --server is not used");
         DirectStart.PrepareTexts(scene);
         using var signals = QuitSignals.Register();
-        using var server = GameServerConnection.Open(developerHome != null ? null : options.ServerUrl, developerHome?.DatabasePath);
+        using var server = GameServerConnection.Open(developerHome != null ? null : options.ServerUrl, developerHome?.DatabasePath,
+            LobbyShowcase.IsFor(scene) ? ShowcasePeriod.ServerSettings : []);
         // A developer scene sets the match up by hand, which no replay could repeat; its matches are not recorded.
         if (developerHome == null) KeepReplays(GameServerConnection.DataFolder());
         using var host = new DesktopHost(options);
@@ -103,6 +104,7 @@ public static class Program
         ScriptShowcase.Register();
         MatchProbe.Install();
         HudShowcase.Register();
+        LobbyShowcase.Register();
         BotShowcase.Register();
         SoundShowcase.Register();
     }

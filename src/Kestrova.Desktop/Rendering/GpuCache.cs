@@ -17,6 +17,8 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<Kestrova.Engine.Mesh, (GpuMesh? Gpu, int Version, bool Only)> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Kestrova.Engine.Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
+    private readonly int ownerThread = Environment.CurrentManagedThreadId;
+    private long releasedSinceCollection;
     private int frame;
 
     /// <summary>The 1×1 white texture that stands for "no texture".</summary>
@@ -42,24 +44,39 @@ internal sealed unsafe class GpuCache : IDisposable
     }
 
     /// <summary>
-    /// Uploads the draw-only meshes among these while a scene loads, so that play never waits for one and
-    /// their arrays go before the first frame. The arrays let go are collected every few dozen megabytes,
-    /// so they never pile up beside their GPU copies and raise the process's peak.
+    /// Uploads a draw-only mesh as soon as it is marked, while its scene is being built, so that its arrays
+    /// go at once rather than piling up with the rest of the scenery's beside their GPU copies. Only on the
+    /// window's own thread, where the GPU can be reached; elsewhere the mesh waits for <see cref="UploadScene"/>.
     /// </summary>
-    public void UploadDrawOnly(IEnumerable<Kestrova.Engine.Mesh> candidates)
+    public void TakeDrawOnly(Kestrova.Engine.Mesh mesh)
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread || mesh.Released) return;
+        Upload(mesh);
+    }
+
+    /// <summary>
+    /// Uploads the scene's meshes while it loads, so that play never waits for one and the garbage of
+    /// uploading is left before the load's last collection rather than in the first frames of play.
+    /// </summary>
+    public void UploadScene(IEnumerable<Kestrova.Engine.Mesh> meshes)
+    {
+        foreach (var mesh in meshes)
+            if (!mesh.Released) Upload(mesh);
+    }
+
+    /// <summary>
+    /// The arrays let go are collected every few dozen megabytes, so they never pile up beside their GPU
+    /// copies and raise the process's peak.
+    /// </summary>
+    private void Upload(Kestrova.Engine.Mesh mesh)
     {
         const long collectEvery = 32L << 20;
-        long released = 0;
-        foreach (var mesh in candidates)
-        {
-            if (!mesh.DrawOnly || mesh.Released) continue;
-            // Positions, normals, texture coordinates, colours and indices.
-            released += mesh.VertexCount * 52L;
-            Mesh(mesh);
-            if (released < collectEvery) continue;
-            GC.Collect();
-            released = 0;
-        }
+        // Positions, normals, texture coordinates, colours and indices.
+        if (mesh.DrawOnly) releasedSinceCollection += mesh.VertexCount * 52L;
+        Mesh(mesh);
+        if (releasedSinceCollection < collectEvery) return;
+        GC.Collect();
+        releasedSinceCollection = 0;
     }
 
     /// <summary>A mesh for one skinned renderer (its own buffers, rewritten every frame); the caller owns it.</summary>

@@ -22,7 +22,7 @@ public sealed class FontFace : IDisposable
         this.path = path;
         this.index = index;
         if (!File.Exists(path)) throw new FileNotFoundException("no such file", path);
-        blob = Blob.FromFile(path);
+        blob = MappedFontFile.Open(path);
         face = new Face(blob, index);
         if (face.GlyphCount == 0 || face.UnitsPerEm == 0)
         {

@@ -30,8 +30,26 @@ public sealed class Mesh
     /// Set on a mesh that only drawing reads (scenery no collider, probe or game code looks into) and that
     /// lives as long as the process (shared by every match): a host that keeps a copy of its own, as a
     /// window keeps one on the GPU, may then let the arrays go and keep its copy for as long as it runs.
+    /// Set once the arrays are complete: <see cref="MarkedDrawOnly"/> hears of it at once.
     /// </summary>
-    public bool DrawOnly { get; set; }
+    public bool DrawOnly
+    {
+        get => drawOnly;
+        set
+        {
+            if (value == drawOnly) return;
+            drawOnly = value;
+            if (value) MarkedDrawOnly?.Invoke(this);
+        }
+    }
+
+    /// <summary>
+    /// Raised when a mesh is marked <see cref="DrawOnly"/>, so a host that keeps its own copy takes it while
+    /// the scene is still being built: the scenery's arrays then never all sit in memory at once.
+    /// </summary>
+    public static event Action<Mesh>? MarkedDrawOnly;
+
+    private bool drawOnly;
 
     /// <summary>Whether <see cref="ReleaseArrays"/> let the vertex data go; new arrays and <see cref="Apply"/> bring it back.</summary>
     public bool Released { get; private set; }

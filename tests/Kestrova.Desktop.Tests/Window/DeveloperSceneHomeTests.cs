@@ -47,7 +47,7 @@ public class DeveloperSceneHomeTests
             Assert.Equal(1, accounts(home));
             var before = digests(home);
 
-            foreach (var scene in new[] { "HudShowcase.win", "HudShowcase.ground", "BotShowcase", "DesktopTestScene" })
+            foreach (var scene in new[] { "HudShowcase.win", "HudShowcase.ground", "BotShowcase", "DesktopTestScene", "LobbyShowcase.ranking" })
             {
                 using var game = DesktopProcess.Start(homeOf(home), "--scene", scene, "--frames", "90", "--width", "640", "--height", "360");
                 Assert.True(game.WaitForExit() == 0, scene + "\n" + game.Errors);
