@@ -27,6 +27,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly MemoryPeak memory = new();
     private readonly HashSet<string> drawFaults = new();
     private TimeSpan sceneDrawTime, screenDrawTime;
+    private RasteriserHandOver? handOver;
 
     public DesktopHost(DesktopOptions options) => this.options = options;
 
@@ -51,8 +52,9 @@ internal sealed class DesktopHost : IDisposable
         text = new TextPainter(shaper);
         cache = new GpuCache();
         Kestrova.Engine.Mesh.MarkedDrawOnly += cache.TakeDrawOnly;
-        renderer = new SceneRenderer(cache, softwareRasteriser);
-        screen = new ScreenPainter(text, cache);
+        handOver = new RasteriserHandOver(softwareRasteriser);
+        renderer = new SceneRenderer(cache, handOver, softwareRasteriser);
+        screen = new ScreenPainter(text, cache, handOver);
         audio = AudioPlayer.Open();
         Application.ClipboardWriter = text => Raylib.SetClipboardText(text);
 
@@ -140,7 +142,7 @@ internal sealed class DesktopHost : IDisposable
                 UpdateMs: (work * 1000) - physics.TotalMilliseconds - ui.TotalMilliseconds - sceneDraw.TotalMilliseconds,
                 PhysicsMs: physics.TotalMilliseconds, UiMs: ui.TotalMilliseconds, DrawMs: sceneDraw.TotalMilliseconds,
                 SwapMs: presenting * 1000, WaitMs: (presentStart - waitStart) * 1000);
-            stats.Add((work + presenting) * 1000, drawn.Draws, drawn.Vertices, drawn.Triangles, phases);
+            stats.Add((work + presenting) * 1000, drawn.Draws, drawn.Vertices, drawn.Triangles, phases, handOver!.TakeCount());
             if (lastFrame) break;
         }
         if (options.Bench)

@@ -10,11 +10,12 @@ public sealed class FrameStats
 
     private readonly List<double> workMs = new();
     private readonly List<FramePhases> phases = new();
-    private long draws, vertices, triangles;
+    private long draws, vertices, triangles, handOvers;
     private int maxDraws;
     private int seen;
 
-    public void Add(double milliseconds, int frameDraws, long frameVertices, long frameTriangles, FramePhases framePhases = default)
+    /// <param name="frameHandOvers">how often the frame's drawing was handed to a software rasteriser</param>
+    public void Add(double milliseconds, int frameDraws, long frameVertices, long frameTriangles, FramePhases framePhases = default, int frameHandOvers = 0)
     {
         if (++seen <= WarmUpFrames) return;
         workMs.Add(milliseconds);
@@ -22,6 +23,7 @@ public sealed class FrameStats
         draws += frameDraws;
         vertices += frameVertices;
         triangles += frameTriangles;
+        handOvers += frameHandOvers;
         maxDraws = Math.Max(maxDraws, frameDraws);
     }
 
@@ -53,10 +55,10 @@ public sealed class FrameStats
         return string.Format(inv,
             "{{\"frames\":{0},\"width\":{1},\"height\":{2},\"median_ms\":{3:F2},\"p95_ms\":{4:F2},\"max_ms\":{5:F2},\"process_cpu_ms_per_frame\":{6:F2}," +
             "\"draws_per_frame\":{7:F1},\"draws_max\":{8},\"vertices_per_frame\":{9:F0},\"triangles_per_frame\":{10:F0}," +
-            "\"peak_memory_mib\":{11:F1},\"peak_managed_mib\":{12:F1},\"peak_native_mib\":{13:F1},\"phases_ms\":{14}}}",
+            "\"peak_memory_mib\":{11:F1},\"peak_managed_mib\":{12:F1},\"peak_native_mib\":{13:F1},\"phases_ms\":{14},\"hand_overs_per_frame\":{15:F1}}}",
             Count, width, height, Percentile(workMs, 0.5), Percentile(workMs, 0.95), workMs.Count == 0 ? 0 : workMs.Max(),
             Count == 0 ? 0 : processCpuMs / Count, PerFrame(draws), maxDraws, PerFrame(vertices), PerFrame(triangles),
-            peak, managed, peak - managed, PhasesJson());
+            peak, managed, peak - managed, PhasesJson(), PerFrame(handOvers));
     }
 
     /// <summary>Each phase's median on its own: they need not add up to the median frame.</summary>

@@ -11,10 +11,7 @@ internal static unsafe class GlRenderer
     /// <summary>The renderer string of the current context; empty where it cannot be read.</summary>
     public static string Name()
     {
-        // The drawing library loads its GL entry points itself and keeps them in exported pointers.
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return "";
-        if (!NativeLibrary.TryGetExport(library, "glad_glGetString", out var slot)) return "";
-        var getString = (delegate* unmanaged<uint, byte*>)Marshal.ReadIntPtr(slot);
+        var getString = (delegate* unmanaged<uint, byte*>)Function("glGetString");
         if (getString == null) return "";
         return Marshal.PtrToStringUTF8((IntPtr)getString(GlRendererName)) ?? "";
     }
@@ -22,4 +19,15 @@ internal static unsafe class GlRenderer
     /// <summary>Mesa's software rasterisers, which draw on the CPU.</summary>
     public static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// A GL function the drawing library does not wrap, once a window is open; null where it has none.
+    /// The library loads its GL entry points itself and keeps them in exported pointers.
+    /// </summary>
+    public static IntPtr Function(string name)
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return IntPtr.Zero;
+        if (!NativeLibrary.TryGetExport(library, "glad_" + name, out var slot)) return IntPtr.Zero;
+        return Marshal.ReadIntPtr(slot);
+    }
 }

@@ -9,13 +9,13 @@ namespace Kestrova.Desktop;
 /// once per pass, and a texture, tint, draw range, face culling, blending or world matrix only when it differs from
 /// the previous draw's. A software rasteriser pays on the drawing thread for each such call, and the
 /// scenery draws hundreds of parts with one material and one matrix, so the repeats were most of its frame.
-/// (Handing the rasteriser its work every few dozen draws was tried and cost more than it saved: each
-/// hand-over wakes all of its threads.)
+/// The work is handed to the rasteriser in parts as it is submitted (see <see cref="RasteriserHandOver"/>).
 /// </summary>
 internal sealed unsafe class MeshPass : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
 
+    private readonly RasteriserHandOver handOver;
     private readonly ProgramState smooth, flat;
     private readonly uint white = Rlgl.GetTextureIdDefault();
     private ProgramState? current;
@@ -32,8 +32,9 @@ internal sealed unsafe class MeshPass : IDisposable
     // Front: back faces culled; Both: nothing culled; InsideFirst: drawn twice, culling front faces then back ones.
     private enum Faces { Front, Both, InsideFirst }
 
-    public MeshPass()
+    public MeshPass(RasteriserHandOver handOver)
     {
+        this.handOver = handOver;
         smooth = new ProgramState(new LitShader(flatFaces: false));
         flat = new ProgramState(new LitShader(flatFaces: true));
     }
@@ -83,7 +84,7 @@ internal sealed unsafe class MeshPass : IDisposable
         Submit(part);
     }
 
-    /// <summary>Puts back the state the library's own drawing expects.</summary>
+    /// <summary>Hands the pass's drawing over and puts back the state the library's own drawing expects.</summary>
     public void End()
     {
         SetBlend(true);
@@ -93,6 +94,7 @@ internal sealed unsafe class MeshPass : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         current = null;
+        handOver.Now();
     }
 
     public DrawCounts TakeCounts()
@@ -123,6 +125,7 @@ internal sealed unsafe class MeshPass : IDisposable
         if (part.Indexed) Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, part.VertexCount);
         counts = counts.Add(part);
+        handOver.Drew(part.TriangleCount);
     }
 
     private void SetFaces(Faces wanted)

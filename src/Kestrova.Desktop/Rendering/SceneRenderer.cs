@@ -21,11 +21,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly bool softwareRasteriser;
     private DrawBudget budget;
 
-    public SceneRenderer(GpuCache cache, bool softwareRasteriser)
+    public SceneRenderer(GpuCache cache, RasteriserHandOver handOver, bool softwareRasteriser)
     {
         this.softwareRasteriser = softwareRasteriser;
         this.cache = cache;
-        pass = new MeshPass();
+        pass = new MeshPass(handOver);
         skinned = new SkinnedMeshDrawer(cache);
         effects = new EffectDrawer(cache);
     }

@@ -14,10 +14,12 @@ internal sealed class ScreenPainter
     private readonly TextPainter text;
     private readonly ImagePainter images;
     private readonly ControlPainter controls;
+    private readonly RasteriserHandOver handOver;
 
-    public ScreenPainter(TextPainter text, GpuCache cache)
+    public ScreenPainter(TextPainter text, GpuCache cache, RasteriserHandOver handOver)
     {
         this.text = text;
+        this.handOver = handOver;
         images = new ImagePainter(cache);
         controls = new ControlPainter(text, images);
     }
@@ -32,6 +34,7 @@ internal sealed class ScreenPainter
         {
             clip.Set(item.Clip);
             DrawItem(item, clip, windowHeight);
+            handOver.Painted();
         }
         clip.Set(null);
         foreach (var label in gui.Labels)

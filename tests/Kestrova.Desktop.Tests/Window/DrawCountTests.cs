@@ -39,6 +39,19 @@ public class DrawCountTests
         Assert.InRange(phases.GetProperty("wait").GetDouble(), 0, 1000);
         foreach (var busy in new[] { "ui", "draw", "swap" })
             Assert.True(phases.GetProperty(busy).GetDouble() > 0, $"{busy} took no time: {phases}");
+        AssertHandedOverInParts(figures);
+    }
+
+    /// <summary>
+    /// On the tests' software rasteriser a frame is handed over in a few parts, so its threads draw while the rest
+    /// is submitted: never in one piece at the end (a third to a half slower), never draw by draw (each hand-over
+    /// wakes every thread).
+    /// </summary>
+    private static void AssertHandedOverInParts(JsonElement figures)
+    {
+        double parts = figures.GetProperty("hand_overs_per_frame").GetDouble();
+        int draws = figures.GetProperty("draws_max").GetInt32();
+        Assert.InRange(parts, 3, draws / 4.0);
     }
 
     /// <summary>The title flies over the same map as the match: it must not come to draw more of it than measured.</summary>
@@ -48,6 +61,7 @@ public class DrawCountTests
         var figures = Bench("StartScene");
         Assert.InRange(figures.GetProperty("draws_max").GetInt32(), 1, 2 * MeasuredTitleDraws);
         Assert.InRange(figures.GetProperty("vertices_per_frame").GetDouble(), 1, 2 * MeasuredTitleVertices);
+        AssertHandedOverInParts(figures);
     }
 
     private static JsonElement Bench(string scene)

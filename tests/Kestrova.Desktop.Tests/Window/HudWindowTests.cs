@@ -12,21 +12,7 @@ public class HudWindowTests
     private const int Width = 1280, Height = 720;
     private static readonly float Scale = MathF.Min(Width / 1920f, Height / 1080f);
 
-    private static Screenshot shot(string moment)
-    {
-        string path = Path.Combine(Path.GetTempPath(), $"kestrova-hud-{moment}-{Environment.ProcessId}.png");
-        try
-        {
-            var (code, _, errors) = DesktopProcess.Run("--scene", "HudShowcase." + moment, "--frames", "60", "--screenshot", path,
-                "--width", $"{Width}", "--height", $"{Height}", "--seed", "3");
-            Assert.True(code == 0, errors);
-            return new Screenshot(path);
-        }
-        finally
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-    }
+    private static Screenshot shot(string moment) => OfScene("HudShowcase." + moment, 60, Width, Height);
 
     // A centred element's rectangle in window pixels, top-left origin.
     private static (int X0, int Y0, int X1, int Y1) centred(HudRect r, float dx0 = 0, float dy0 = 0, float dx1 = 0, float dy1 = 0)

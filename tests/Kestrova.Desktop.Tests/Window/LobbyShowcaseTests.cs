@@ -14,21 +14,7 @@ public class LobbyShowcaseTests
     private const int Width = 1280, Height = 720;
     private const float Scale = Width / 1920f;
 
-    private static Screenshot shot(string page)
-    {
-        string path = Path.Combine(Path.GetTempPath(), $"kestrova-lobby-{page}-{Environment.ProcessId}.png");
-        try
-        {
-            var (code, _, errors) = DesktopProcess.Run("--scene", "LobbyShowcase." + page, "--frames", "90", "--screenshot", path,
-                "--width", $"{Width}", "--height", $"{Height}", "--seed", "3");
-            Assert.True(code == 0, errors);
-            return new Screenshot(path);
-        }
-        finally
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-    }
+    private static Screenshot shot(string page) => OfScene("LobbyShowcase." + page, 90, Width, Height);
 
     // A reference-layout rectangle's top edge in window pixels (the layout's origin is bottom-left).
     private static float top(Kestrova.Engine.Rect r) => (1080 - r.Y - r.Height) * Scale;

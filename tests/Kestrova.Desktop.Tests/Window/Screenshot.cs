@@ -20,6 +20,23 @@ internal sealed class Screenshot
         Raylib.UnloadImage(image);
     }
 
+    /// <summary>The last of <paramref name="frames"/> frames of a scene started on its own at seed 3 in a window of the size.</summary>
+    public static Screenshot OfScene(string scene, int frames, int width, int height)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"kestrova-shot-{scene}-{Environment.ProcessId}.png");
+        try
+        {
+            var (code, _, errors) = DesktopProcess.Run("--scene", scene, "--frames", $"{frames}", "--screenshot", path,
+                "--width", $"{width}", "--height", $"{height}", "--seed", "3");
+            Assert.True(code == 0, errors);
+            return new Screenshot(path);
+        }
+        finally
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+    }
+
     /// <summary>Pixels already in memory, row 0 the top row (a grab of the X screen).</summary>
     public Screenshot(int width, int height, Raylib_cs.Color[] pixels)
     {
