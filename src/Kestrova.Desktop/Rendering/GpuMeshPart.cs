@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Kestrova.Desktop;
@@ -12,13 +13,17 @@ namespace Kestrova.Desktop;
 /// </summary>
 internal sealed unsafe class GpuMeshPart : IDisposable
 {
-    /// <summary>The library's buffer (and shader attribute) slot for texture coordinates.</summary>
-    private const int TexCoordBuffer = 1;
+    // The library's buffer and shader attribute slots.
+    private const int PositionSlot = 0, TexCoordBuffer = 1, NormalSlot = 2, ColorSlot = 3;
 
     private Raylib_cs.Mesh mesh;
 
-    private GpuMeshPart(Raylib_cs.Mesh mesh, int[]? sourceOf, Bounds bounds, bool indexed, bool flatFaces, bool opaqueColours)
+    /// <summary>A static part's own buffers; null for a dynamic part, whose buffers the library made.</summary>
+    private readonly uint[]? buffers;
+
+    private GpuMeshPart(Raylib_cs.Mesh mesh, uint[]? buffers, int[]? sourceOf, Bounds bounds, bool indexed, bool flatFaces, bool opaqueColours)
     {
+        this.buffers = buffers;
         OpaqueColours = opaqueColours;
         this.mesh = mesh;
         SourceOf = sourceOf;
@@ -95,12 +100,79 @@ internal sealed unsafe class GpuMeshPart : IDisposable
             m.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
             for (int i = 0; i < indices.Length; i++) m.Indices[i] = indices[i];
         }
-        Raylib.UploadMesh(ref m, dynamic);
-        if (!textured) DropTextureCoordinates(ref m);
+        uint[]? buffers = null;
+        if (dynamic)
+        {
+            Raylib.UploadMesh(ref m, dynamic);
+            if (!textured) DropTextureCoordinates(ref m);
+        }
+        else buffers = UploadInterleaved(ref m);
         bool indexed = m.Indices != null;
         FreeMainMemoryCopy(ref m);
         var bounds = Bounds.Of(corner.Select(s => src.Vertices[s]));
-        return new GpuMeshPart(m, dynamic ? corner : null, bounds, indexed, flatFaces, opaque);
+        return new GpuMeshPart(m, buffers, dynamic ? corner : null, bounds, indexed, flatFaces, opaque);
+    }
+
+    /// <summary>
+    /// A static part's vertices in one buffer, each vertex's position, normal, texture coordinates (if it has
+    /// any) and colour side by side, where the library would make a buffer of each: every buffer costs the
+    /// driver memory of its own besides its data, and the map has thousands of parts. The shader reads the
+    /// same attributes; an absent colour is white, as the library makes it.
+    /// </summary>
+    /// <returns>the buffers made, for <see cref="Dispose"/></returns>
+    private static uint[] UploadInterleaved(ref Raylib_cs.Mesh m)
+    {
+        bool textured = m.TexCoords != null, coloured = m.Colors != null;
+        int stride = 6 * sizeof(float) + (textured ? 2 * sizeof(float) : 0) + (coloured ? 4 : 0);
+        int count = m.VertexCount;
+        var data = (byte*)NativeMemory.Alloc((nuint)(count * stride));
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var v = data + i * stride;
+                Buffer.MemoryCopy(m.Vertices + i * 3, v, 12, 12);
+                Buffer.MemoryCopy(m.Normals + i * 3, v + 12, 12, 12);
+                int at = 24;
+                if (textured)
+                {
+                    Buffer.MemoryCopy(m.TexCoords + i * 2, v + at, 8, 8);
+                    at += 8;
+                }
+                if (coloured) Buffer.MemoryCopy(m.Colors + i * 4, v + at, 4, 4);
+            }
+            m.VaoId = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(m.VaoId);
+            uint vertices = Rlgl.LoadVertexBuffer(data, count * stride, false);
+            Attribute(PositionSlot, 3, Rlgl.FLOAT, false, stride, 0);
+            Attribute(NormalSlot, 3, Rlgl.FLOAT, false, stride, 12);
+            int offset = 24;
+            if (textured)
+            {
+                Attribute(TexCoordBuffer, 2, Rlgl.FLOAT, false, stride, offset);
+                offset += 8;
+            }
+            if (coloured) Attribute(ColorSlot, 4, Rlgl.UNSIGNED_BYTE, true, stride, offset);
+            else
+            {
+                var white = stackalloc float[] { 1, 1, 1, 1 };
+                Rlgl.SetVertexAttributeDefault(ColorSlot, white, (int)ShaderAttributeDataType.Vec4, 4);
+            }
+            uint[] buffers = [vertices];
+            if (m.Indices != null) buffers = [vertices, Rlgl.LoadVertexBufferElement(m.Indices, m.TriangleCount * 3 * sizeof(ushort), false)];
+            Rlgl.DisableVertexArray();
+            return buffers;
+        }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
+    }
+
+    private static void Attribute(uint slot, int size, int type, bool normalised, int stride, int offset)
+    {
+        Rlgl.SetVertexAttribute(slot, size, type, normalised, stride, offset);
+        Rlgl.EnableVertexAttribute(slot);
     }
 
     private static bool InOrder(ushort[] indices)
@@ -171,7 +243,16 @@ internal sealed unsafe class GpuMeshPart : IDisposable
         fixed (float* data = scratch) Raylib.UpdateMeshBuffer(mesh, 2, data, count * 3 * sizeof(float), 0);
     }
 
-    public void Dispose() => Raylib.UnloadMesh(mesh);
+    public void Dispose()
+    {
+        if (buffers == null)
+        {
+            Raylib.UnloadMesh(mesh);
+            return;
+        }
+        Rlgl.UnloadVertexArray(mesh.VaoId);
+        foreach (uint b in buffers) Rlgl.UnloadVertexBuffer(b);
+    }
 
     private void Fill(float[] scratch, Vector3[] source)
     {
