@@ -23,6 +23,9 @@ public partial class viewSetting : Component
     public static Image? _flag;
     public static Text? flag_caution;
 
+    // The grid's buttons whose flags are not loaded yet: a picture is decoded once its cell comes into view,
+    // so the open grid holds the pictures of the rows it shows, not of every country.
+    private readonly List<GameObject> unseen_flags = new();
     private InputField? nickname_input;
     private Dropdown? language_list;
     private Coroutine? saving;
@@ -64,7 +67,7 @@ public partial class viewSetting : Component
             obj.Transform.LocalScale = Vector3.One;
             // The button keeps its code: a flag without a picture must still be choosable by it.
             obj.Name = country.country_code ?? "";
-            Lobby_manager.show_flag(obj.GetComponent<Image>()!, country.country_code);
+            unseen_flags.Add(obj);
         }
     }
 
@@ -93,7 +96,33 @@ public partial class viewSetting : Component
 
     public void changeNickname() => v.user_nickname = nickname_input!.Text;
 
-    public void openFlagList() => _flagList!.SetActive(!_flagList.ActiveSelf);
+    public void openFlagList()
+    {
+        _flagList!.SetActive(!_flagList.ActiveSelf);
+        show_seen_flags();
+    }
+
+    /// <summary>Loads the flags of the cells the open grid shows; the grid calls it whenever it scrolls.</summary>
+    public void show_seen_flags()
+    {
+        if (unseen_flags.Count == 0 || !_flagList!.ActiveInHierarchy) return;
+        var content = RectTransform.Of(_flagContent!.GameObject);
+        // Opened in this frame, the grid's cells may not be laid out yet.
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        var view = RectTransform.Of(_flagContent.Parent!.GameObject).GetScreenCorners();
+        content.ScreenPointToLocal(view[0], out var a);
+        content.ScreenPointToLocal(view[2], out var b);
+        var shown = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        unseen_flags.RemoveAll(button =>
+        {
+            var at = button.Transform.LocalPosition;
+            var cell = RectTransform.Of(button).Rect;
+            var seen = shown.Intersect(new Rect(cell.X + at.X, cell.Y + at.Y, cell.Width, cell.Height));
+            if (seen.Width <= 0 || seen.Height <= 0) return false;
+            Lobby_manager.show_flag(button.GetComponent<Image>()!, button.Name);
+            return true;
+        });
+    }
 
     /// <summary>Every flag button's action; the button's name is its country code.</summary>
     public static void selectFlag(GameObject btn)

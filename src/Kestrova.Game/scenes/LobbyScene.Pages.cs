@@ -92,6 +92,7 @@ public static partial class LobbyScene
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Viewport = view.GetComponent<RectTransform>();
         scroll.Content = content;
+        scroll.OnValueChanged.AddListener(_ => settings.show_seen_flags());
         settings._flagContent = content.Transform;
         settings.flag_template = new Prefab("flag_button", () =>
         {
