@@ -66,6 +66,8 @@ public static partial class LobbyScene
         Button(buttons, "Button2", LobbyLayout.ShareButton, Centre, "", settings.share);
         Button(buttons, "Button3", LobbyLayout.EmailButton, Centre, "", settings.email);
 
+        // Its button stands on this page, under the flag grid, which covers the page while it is open.
+        controls_page(ui, settings);
         flag_grid(page, settings);
         page.GameObject.SetActive(false);
         return settings;

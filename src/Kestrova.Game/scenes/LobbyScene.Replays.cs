@@ -8,7 +8,7 @@ namespace Kestrova.Game;
 public static partial class LobbyScene
 {
     public const string ReplayButton = "btn_replays", ReplayPage = "page_replays";
-    private static readonly Rect replay_button = new(940, 960, 220, 80);
+    private static readonly Rect replay_button_rect = new(940, 960, 220, 80);
     private const float replay_row_height = 78;
 
     private static void replay_page(Transform ui)
@@ -19,7 +19,12 @@ public static partial class LobbyScene
         LabelAt(page, LobbyNames.ListEmpty, LobbyLayout.HofList, Centre, "", 32, TextAnchor.MiddleCenter, DimText).GameObject.SetActive(false);
         list.GameObject.AddComponent<ReplayList>().row_template = new Prefab("replay_row", replay_row);
         page.GameObject.SetActive(false);
-        Button(ui, ReplayButton, replay_button, TopRight, Texts.text(ReplayList.TitleText), () =>
+    }
+
+    // With the lobby's other buttons, under the pages, so an open page covers it and takes its clicks.
+    private static void replay_button(Transform ui)
+    {
+        Button(ui, ReplayButton, replay_button_rect, TopRight, Texts.text(ReplayList.TitleText), () =>
         {
             var shown = GameObject.Require(ReplayPage);
             shown.SetActive(!shown.ActiveSelf);

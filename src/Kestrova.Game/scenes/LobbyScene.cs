@@ -49,13 +49,13 @@ public static partial class LobbyScene
         player_info(ui);
         chat(ui, lobby);
         lobby_buttons(ui, lobby);
+        replay_button(ui);
         LabelAt(ui, LobbyNames.StartPrompt, LobbyLayout.StartCountdown, Top, "", 180, TextAnchor.MiddleCenter).GameObject.SetActive(false);
         appearance_lists(ui, lobby);
         rank_page(ui, lobby);
         hof_page(ui, lobby);
         replay_page(ui);
         var settings = setting_page(ui);
-        controls_page(ui, settings);
 
         Question(ui, LobbyNames.ExitPopup, lobby.quitGame, lobby.close_popup);
         var failures = FailurePopups.AddTo(ui);
