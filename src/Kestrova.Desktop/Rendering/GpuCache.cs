@@ -7,8 +7,9 @@ namespace Kestrova.Desktop;
 /// <summary>
 /// GPU copies of engine meshes and textures, keyed by the object itself and re-uploaded when its
 /// Version changes. Copies unused for a while are freed, so loading scene after scene does not pile up,
-/// except those of draw-only meshes: once uploaded, their arrays are let go and the GPU copy is the only
-/// one, kept for as long as the window (the scenery is shared by every match).
+/// except those of draw-only meshes: once uploaded, their arrays (or, of a mesh whose look only drawing
+/// reads, its look) are let go and the GPU copy is the only one, kept for as long as the window (the
+/// scenery is shared by every match).
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
@@ -37,7 +38,7 @@ internal sealed unsafe class GpuCache : IDisposable
         entry.Gpu?.Dispose();
         var gpu = TryUpload(mesh, dynamic: false);
         if (gpu != null) gpu.LastUsedFrame = frame;
-        bool only = gpu != null && mesh.DrawOnly;
+        bool only = gpu != null && (mesh.DrawOnly || mesh.LookDrawOnly);
         if (only) mesh.ReleaseArrays();
         meshes[mesh] = (gpu, mesh.Version, only);
         return gpu;
@@ -72,7 +73,7 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         const long collectEvery = 32L << 20;
         // Positions, normals, texture coordinates, colours and indices.
-        if (mesh.DrawOnly) releasedSinceCollection += mesh.VertexCount * 52L;
+        if (mesh.DrawOnly || mesh.LookDrawOnly) releasedSinceCollection += mesh.VertexCount * 52L;
         Mesh(mesh);
         if (releasedSinceCollection < collectEvery) return;
         GC.Collect();

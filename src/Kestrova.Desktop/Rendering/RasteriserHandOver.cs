@@ -9,7 +9,8 @@ namespace Kestrova.Desktop;
 /// game's submitting take turns instead of working side by side: handing the work over in a few parts
 /// took a third to a half off every screen's frame. Each hand-over wakes all of the rasteriser's threads,
 /// so the parts are kept large: thousands of triangles, a few screen elements. On a graphics card the
-/// driver hands work over by itself; there this does nothing.
+/// driver hands work over by itself; there this does nothing. Handing over changes when pixels are drawn,
+/// never which: <c>KESTROVA_HAND_OVER=off</c> draws each frame in one piece, to compare.
 /// </summary>
 internal sealed unsafe class RasteriserHandOver
 {
@@ -24,7 +25,8 @@ internal sealed unsafe class RasteriserHandOver
 
     public RasteriserHandOver(bool softwareRasteriser)
     {
-        if (softwareRasteriser) flush = (delegate* unmanaged<void>)GlRenderer.Function("glFlush");
+        bool wanted = softwareRasteriser && Environment.GetEnvironmentVariable("KESTROVA_HAND_OVER") != "off";
+        if (wanted) flush = (delegate* unmanaged<void>)GlRenderer.Function("glFlush");
     }
 
     /// <summary>

@@ -51,7 +51,14 @@ public sealed class Mesh
 
     private bool drawOnly;
 
-    /// <summary>Whether <see cref="ReleaseArrays"/> let the vertex data go; new arrays and <see cref="Apply"/> bring it back.</summary>
+    /// <summary>
+    /// Set on a mesh whose shape more than drawing reads (a collider is built from its vertices and
+    /// triangles) but whose look, its normals, colours and texture coordinates, only drawing reads, and that
+    /// lives as long as the process: a host that keeps a copy of its own may let the look go.
+    /// </summary>
+    public bool LookDrawOnly { get; set; }
+
+    /// <summary>Whether <see cref="ReleaseArrays"/> let vertex data go; new arrays and <see cref="Apply"/> bring it back.</summary>
     public bool Released { get; private set; }
 
     public void Apply()
@@ -61,18 +68,21 @@ public sealed class Mesh
     }
 
     /// <summary>
-    /// Drops the arrays of a draw-only mesh once its host holds them elsewhere. The version stays, since
-    /// the shape did not change: the host's copy still stands for it.
+    /// Drops the arrays of a draw-only mesh (of a <see cref="LookDrawOnly"/> one, its look) once its host holds
+    /// them elsewhere. The version stays, since the shape did not change: the host's copy still stands for it.
     /// </summary>
     public void ReleaseArrays()
     {
-        if (!DrawOnly) throw new InvalidOperationException($"mesh \"{Name}\" is read by more than drawing; its arrays must stay");
-        Vertices = Array.Empty<Vector3>();
+        if (!DrawOnly && !LookDrawOnly) throw new InvalidOperationException($"mesh \"{Name}\" is read by more than drawing; its arrays must stay");
         Normals = Array.Empty<Vector3>();
         Uvs = Array.Empty<Vector2>();
         Colors = Array.Empty<Color>();
-        Triangles = Array.Empty<int>();
-        BoneIndices = Array.Empty<int>();
+        if (DrawOnly)
+        {
+            Vertices = Array.Empty<Vector3>();
+            Triangles = Array.Empty<int>();
+            BoneIndices = Array.Empty<int>();
+        }
         Released = true;
     }
 

@@ -36,7 +36,8 @@ public sealed class MapTerrain
                 heights[j * (Cells + 1) + i] = Shape(i * CellSize - HalfSize, j * CellSize - HalfSize);
         Mesh = BuildMesh("Terrain", 1);
         FarMesh = BuildMesh("Terrain_far", FarStep);
-        // The collider and the height probe read the full mesh and the grid; the coarse copy is only drawn.
+        // The collider reads the full mesh's shape and the height probe the grid; the coarse copy is only drawn.
+        Mesh.LookDrawOnly = true;
         FarMesh.DrawOnly = true;
     }
 

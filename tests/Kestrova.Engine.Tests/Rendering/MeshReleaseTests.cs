@@ -25,4 +25,22 @@ public class MeshReleaseTests
         Assert.False(drawn.Released);
         Assert.NotEqual(version, drawn.Version);
     }
+
+    [Fact]
+    public void AMeshWhoseLookOnlyDrawingReadsKeepsItsShapeForItsCollider()
+    {
+        var ground = Mesh.HeightField(4, 1, (x, z) => x);
+        ground.Normals = new System.Numerics.Vector3[ground.VertexCount];
+        ground.Colors = new Color[ground.VertexCount];
+        ground.LookDrawOnly = true;
+        var (vertices, triangles) = (ground.Vertices, ground.Triangles);
+
+        ground.ReleaseArrays();
+
+        Assert.True(ground.Released);
+        Assert.Same(vertices, ground.Vertices);
+        Assert.Same(triangles, ground.Triangles);
+        Assert.Empty(ground.Normals);
+        Assert.Empty(ground.Colors);
+    }
 }
