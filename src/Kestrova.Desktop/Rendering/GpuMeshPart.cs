@@ -238,9 +238,9 @@ internal sealed unsafe class GpuMeshPart : IDisposable
     {
         int count = SourceOf!.Length;
         Fill(scratch, positions);
-        fixed (float* data = scratch) Raylib.UpdateMeshBuffer(mesh, 0, data, count * 3 * sizeof(float), 0);
+        fixed (float* data = scratch) Raylib.UpdateMeshBuffer(mesh, PositionSlot, data, count * 3 * sizeof(float), 0);
         Fill(scratch, normals);
-        fixed (float* data = scratch) Raylib.UpdateMeshBuffer(mesh, 2, data, count * 3 * sizeof(float), 0);
+        fixed (float* data = scratch) Raylib.UpdateMeshBuffer(mesh, NormalSlot, data, count * 3 * sizeof(float), 0);
     }
 
     public void Dispose()

@@ -171,7 +171,7 @@ public partial class Lobby_manager
         if (typing || ControlsPage.Capturing) return; // it only ended the typing in a field, or a key button's wait
         restart(select_sound);
         // The controls page stands over the settings page: back goes to the settings page.
-        if (GameObject.Find("controls_page") is { ActiveSelf: true } controls)
+        if (GameObject.Find(LobbyScene.ControlsPageName) is { ActiveSelf: true } controls)
         {
             controls.SetActive(false);
             return;

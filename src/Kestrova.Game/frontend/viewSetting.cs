@@ -50,7 +50,7 @@ public partial class viewSetting : Component
         label(page, "buttons/Button1/Text", Texts.text(13));
         label(page, "buttons/Button2/Text", Texts.text(14));
         label(page, "buttons/Button3/Text", Texts.text(15));
-        label(page, "btn_controls/Text", Texts.text(ControlsPage.TitleText));
+        label(page, LobbyScene.ControlsButton + "/Text", Texts.text(ControlsPage.TitleText));
 
         nickname_input = page.Require(LobbyNames.NicknameField).GameObject.GetComponent<InputField>();
         nickname_input!.Text = v.user_nickname ?? "";

@@ -41,13 +41,14 @@ public static class ControlsLayout
 
 public static partial class LobbyScene
 {
+    public const string ControlsButton = "btn_controls", ControlsPageName = "controls_page";
     private static readonly Color track_color = new(1, 1, 1, 0.16f);
 
     private static void controls_page(Transform ui, viewSetting settings)
     {
-        var page = page_frame(ui, "controls_page", () => GameObject.Require("controls_page").SetActive(false));
+        var page = page_frame(ui, ControlsPageName, () => GameObject.Require(ControlsPageName).SetActive(false));
         var controls = page.GameObject.AddComponent<ControlsPage>();
-        Button(settings.Transform, "btn_controls", ControlsLayout.OpenButton, Centre, "", () => page.GameObject.SetActive(true), fontSize: 30);
+        Button(settings.Transform, ControlsButton, ControlsLayout.OpenButton, Centre, "", () => page.GameObject.SetActive(true), fontSize: 30);
 
         heading(page, "heading_aim", ControlsLayout.AimX, ControlsLayout.ColumnWidth, ControlsLayout.HeadingY);
         controls.look = slider(page, "look", ControlsLayout.AimX, ControlsLayout.LookY, ControlsLayout.ColumnWidth, MouseSensitivity.MinPercent, MouseSensitivity.MaxPercent);

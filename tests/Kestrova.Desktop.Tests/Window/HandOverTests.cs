@@ -26,20 +26,6 @@ public class HandOverTests
         Assert.True(differing == 0, $"{differing} pixels of {scene} differ when handed over in parts");
     }
 
-    private static Screenshot Shot(string scene, bool handOver)
-    {
-        string path = Path.Combine(Path.GetTempPath(), $"kestrova-handover-{scene}-{handOver}-{Environment.ProcessId}.png");
-        try
-        {
-            var environment = new Dictionary<string, string> { ["KESTROVA_HAND_OVER"] = handOver ? "on" : "off" };
-            using var game = DesktopProcess.Start(environment, "--scene", scene, "--frames", "40", "--screenshot", path,
-                "--width", "1280", "--height", "720", "--seed", "3");
-            Assert.True(game.WaitForExit() == 0, game.Errors);
-            return new Screenshot(path);
-        }
-        finally
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-    }
+    private static Screenshot Shot(string scene, bool handOver) =>
+        Screenshot.OfScene(scene, 40, 1280, 720, new Dictionary<string, string> { ["KESTROVA_HAND_OVER"] = handOver ? "on" : "off" });
 }

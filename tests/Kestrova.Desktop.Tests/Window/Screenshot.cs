@@ -20,15 +20,18 @@ internal sealed class Screenshot
         Raylib.UnloadImage(image);
     }
 
-    /// <summary>The last of <paramref name="frames"/> frames of a scene started on its own at seed 3 in a window of the size.</summary>
-    public static Screenshot OfScene(string scene, int frames, int width, int height)
+    /// <summary>
+    /// The last of <paramref name="frames"/> frames of a scene started on its own at seed 3 in a window of the
+    /// size, with any further <paramref name="environment"/> (its home is a throw-away one all the same).
+    /// </summary>
+    public static Screenshot OfScene(string scene, int frames, int width, int height, IReadOnlyDictionary<string, string>? environment = null)
     {
-        string path = Path.Combine(Path.GetTempPath(), $"kestrova-shot-{scene}-{Environment.ProcessId}.png");
+        string path = Path.Combine(Path.GetTempPath(), $"kestrova-shot-{scene}-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, _, errors) = DesktopProcess.Run("--scene", scene, "--frames", $"{frames}", "--screenshot", path,
-                "--width", $"{width}", "--height", $"{height}", "--seed", "3");
-            Assert.True(code == 0, errors);
+            using var game = DesktopProcess.Start(environment ?? new Dictionary<string, string>(), "--scene", scene, "--frames", $"{frames}",
+                "--screenshot", path, "--width", $"{width}", "--height", $"{height}", "--seed", "3");
+            Assert.True(game.WaitForExit() == 0, game.Errors);
             return new Screenshot(path);
         }
         finally

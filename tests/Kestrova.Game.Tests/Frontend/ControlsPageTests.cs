@@ -15,18 +15,18 @@ public class ControlsPageTests(LocalServer server) : IClassFixture<LocalServer>
         KeyBindings.RestoreDefaults();
         world.Tap(LobbyLayout.SettingButton);
         world.Tap(ControlsLayout.OpenButton);
-        Assert.True(Object("controls_page").ActiveSelf);
+        Assert.True(Object(LobbyScene.ControlsPageName).ActiveSelf);
         return world;
     }
 
-    private static string Caption(string button) => TextOf("controls_page/" + button + "/Text").Content;
+    private static string Caption(string button) => TextOf(LobbyScene.ControlsPageName + "/" + button + "/Text").Content;
 
     [Fact]
     public void AKeyButtonTakesTheNextKeySwappingATakenOneAndEscapeOnlyCancelsTheWait()
     {
         var world = open_page();
-        Assert.Equal("text 46", TextOf("controls_page/Title").Content);
-        Assert.Equal("text 46", TextOf("setting_page/btn_controls/Text").Content);
+        Assert.Equal("text 46", TextOf(LobbyScene.ControlsPageName + "/Title").Content);
+        Assert.Equal("text 46", TextOf(LobbyNames.SettingPage + "/" + LobbyScene.ControlsButton + "/Text").Content);
         Assert.Equal(new[] { "W", "S", "A", "D", "L-Shift", "Tab", "E", "Esc" },
             KeyBindings.Actions.Select(a => Caption("key_" + a.ToString().ToLowerInvariant() + "_button")));
 
@@ -46,11 +46,11 @@ public class ControlsPageTests(LocalServer server) : IClassFixture<LocalServer>
         world.Host.Step(2);
         Assert.False(ControlsPage.Capturing);
         Assert.Equal(Key.LeftShift, KeyBindings.KeyOf(BoundAction.Run));
-        Assert.True(Object("controls_page").ActiveSelf);
+        Assert.True(Object(LobbyScene.ControlsPageName).ActiveSelf);
         world.Settle(1.2); // the lobby takes one back press a second
         world.Host.Input.TapKey(Key.Escape);
         world.Host.Step(2);
-        Assert.False(GameObject.Find("controls_page")?.ActiveSelf ?? false);
+        Assert.False(GameObject.Find(LobbyScene.ControlsPageName)?.ActiveSelf ?? false);
         Assert.True(Object(LobbyNames.SettingPage).ActiveSelf);
 
         world.Tap(ControlsLayout.OpenButton);
@@ -62,14 +62,14 @@ public class ControlsPageTests(LocalServer server) : IClassFixture<LocalServer>
     public void ADraggedSliderHoldsAtOnceAndIsWrittenWhenLetGo()
     {
         var world = open_page();
-        var track = Object("controls_page").Transform.Require<Slider>("master_slider");
+        var track = Object(LobbyScene.ControlsPageName).Transform.Require<Slider>("master_slider");
         var rect = track.RectTransform.ScreenRect;
         world.Host.Input.TouchDown(0, new Vector2(rect.X + rect.Width * 0.9f, rect.Center.Y));
         world.Host.Step();
         world.Host.Input.TouchMove(0, new Vector2(rect.X + rect.Width * 0.25f, rect.Center.Y));
         world.Host.Step();
         Assert.Equal(25, PlayerSettings.MasterVolume, 2f);
-        Assert.Equal(PlayerSettings.MasterVolume + " %", TextOf("controls_page/master_value").Content);
+        Assert.Equal(PlayerSettings.MasterVolume + " %", TextOf(LobbyScene.ControlsPageName + "/master_value").Content);
         Assert.DoesNotContain("volume_master", File.ReadAllText(PlayerPrefs.FilePath));
 
         world.Host.Input.TouchUp(0);
@@ -84,8 +84,8 @@ public class ControlsPageTests(LocalServer server) : IClassFixture<LocalServer>
         var world = open_page();
         world.Tap(ControlsLayout.QualityButton(0));
         Assert.Equal(PictureQuality.Low, PlayerSettings.Quality);
-        Assert.Equal(ScreenParts.AccentColor, Object("controls_page").Transform.Require<Image>("quality_low").Color);
-        Assert.Equal(ScreenParts.ButtonColor, Object("controls_page").Transform.Require<Image>("quality_medium").Color);
+        Assert.Equal(ScreenParts.AccentColor, Object(LobbyScene.ControlsPageName).Transform.Require<Image>("quality_low").Color);
+        Assert.Equal(ScreenParts.ButtonColor, Object(LobbyScene.ControlsPageName).Transform.Require<Image>("quality_medium").Color);
         world.Tap(ControlsLayout.QualityButton(1));
 
         bool before = PlayerSettings.InvertY;

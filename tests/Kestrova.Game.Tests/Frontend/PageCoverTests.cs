@@ -12,7 +12,7 @@ public class PageCoverTests(LocalServer server) : IClassFixture<LocalServer>
         { LobbyNames.RankPage, LobbyScene.ReplayButton, LobbyScene.ReplayPage },
         { LobbyNames.HofPage, LobbyScene.ReplayButton, LobbyScene.ReplayPage },
         { LobbyNames.SettingPage, LobbyScene.ReplayButton, LobbyScene.ReplayPage },
-        { LobbyNames.FlagList, "btn_controls", "controls_page" },
+        { LobbyNames.FlagList, LobbyScene.ControlsButton, LobbyScene.ControlsPageName },
     };
 
     [Theory]
